@@ -1,2 +1,0 @@
-namespace Ridgeline.Engine;
-internal static class EngineInfo { public const string Name = "Ridgeline.Engine"; }

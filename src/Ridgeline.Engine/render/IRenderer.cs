@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Drawing primitives in screen pixels (origin top-left, y down). The window host draws with the GPU; the headless
+/// host draws nothing. Rotations are degrees clockwise on screen.
+/// </summary>
+public interface IRenderer
+{
+    void Clear(Color color);
+
+    /// <summary>Draws a sprite (or a part of it, in 0..1 texture coordinates) into a rotated screen rectangle.</summary>
+    void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint);
+
+    /// <summary>Textured triangles; <paramref name="uv"/> in texture coordinates (may exceed 1 to tile).</summary>
+    void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint);
+
+    void DrawRect(Vector2 center, Vector2 size, float rotation, Color color);
+    void DrawCircle(Vector2 center, float radius, Color color);
+    void DrawText(string text, Vector2 topLeft, float size, Color color);
+    Vector2 MeasureText(string text, float size);
+
+    /// <summary>Clips drawing to a screen rectangle until <see cref="EndClip"/>.</summary>
+    void BeginClip(RectF rect);
+    void EndClip();
+}
+
+public readonly record struct RectF(float X, float Y, float W, float H)
+{
+    public static readonly RectF Unit = new(0, 0, 1, 1);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
+}
+
+/// <summary>Measures text roughly and draws nothing, for headless runs.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public static readonly NullRenderer Instance = new();
+
+    public void Clear(Color color) { }
+    public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
+    public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) { }
+    public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { }
+    public void DrawCircle(Vector2 center, float radius, Color color) { }
+    public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public void BeginClip(RectF rect) { }
+    public void EndClip() { }
+}

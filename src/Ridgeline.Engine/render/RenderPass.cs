@@ -1,0 +1,73 @@
+namespace Ridgeline.Engine;
+
+/// <summary>Collects what is live and draws the world through the main camera, then the canvases on top.</summary>
+public sealed class RenderPass
+{
+    readonly List<Renderable> renderables = new();
+    readonly List<Canvas> canvases = new();
+    long sequence;
+    bool unsorted;
+
+    internal List<Camera> Cameras { get; } = new();
+    internal List<ParticleSystem> Particles { get; } = new();
+    internal List<Animator> Animators { get; } = new();
+
+    /// <summary>Advances particles and animators in game time; called once per frame.</summary>
+    internal void Animate(float dt)
+    {
+        foreach (var p in Particles) p.Simulate(dt);
+        foreach (var a in Animators) a.Advance(dt);
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in Cameras)
+                if (best is null || c.Depth > best.Depth) best = c;
+            return best;
+        }
+    }
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+    public int RenderableCount => renderables.Count;
+
+    internal void Add(Renderable r)
+    {
+        r.Sequence = ++sequence;
+        renderables.Add(r);
+        unsorted = true;
+    }
+
+    internal void Remove(Renderable r) => renderables.Remove(r);
+    internal void MarkUnsorted() => unsorted = true;
+
+    internal void AddCanvas(Canvas c)
+    {
+        canvases.Add(c);
+        canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    public void Draw(IRenderer renderer)
+    {
+        var cam = MainCamera;
+        renderer.Clear(cam?.Background ?? Color.Black);
+        if (cam is not null)
+        {
+            if (unsorted)
+            {
+                renderables.Sort(static (a, b) =>
+                {
+                    var c = a.SortingOrder.CompareTo(b.SortingOrder);
+                    return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+                });
+                unsorted = false;
+            }
+            foreach (var r in renderables) r.Draw(renderer, cam);
+        }
+        foreach (var c in canvases) c.Draw(renderer);
+    }
+}

@@ -1,0 +1,109 @@
+namespace Ridgeline.Engine;
+
+/// <summary>Yield this from a routine to wait some seconds of game time (or unscaled time).</summary>
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds, bool unscaled = false)
+    {
+        Seconds = seconds;
+        Unscaled = unscaled;
+    }
+
+    public float Seconds { get; }
+    public bool Unscaled { get; }
+}
+
+/// <summary>A running timed routine. Yield null to wait one frame, a <see cref="WaitSeconds"/> or another routine.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator<object?>> Stack = new();
+    internal float Remaining;
+    internal bool Unscaled;
+    internal int StartFrame;
+
+    internal Routine(Behaviour owner, IEnumerator<object?> body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+    public bool Done { get; internal set; }
+    public void Stop() => Done = true;
+}
+
+/// <summary>Runs routines once per frame after the frame steps; they pause while the owner is inactive.</summary>
+public sealed class Routines
+{
+    readonly Game game;
+    readonly List<Routine> running = new();
+
+    internal Routines(Game game) => this.game = game;
+
+    public int Count => running.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator<object?> body)
+    {
+        var r = new Routine(owner, body) { StartFrame = game.Clock.FrameCount };
+        running.Add(r);
+        Advance(r); // Runs to its first yield at once, as callers expect.
+        return r;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in running)
+            if (r.Owner == owner) r.Done = true;
+    }
+
+    internal void Tick()
+    {
+        var clock = game.Clock;
+        var n = running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = running[i];
+            if (r.Done || r.StartFrame == clock.FrameCount) continue;
+            if (r.Owner.IsRemoved) { r.Done = true; continue; }
+            if (!r.Owner.GameObject.ActiveInHierarchy) continue;
+            if (r.Remaining > 0)
+            {
+                r.Remaining -= r.Unscaled ? clock.UnscaledDeltaTime : clock.DeltaTime;
+                if (r.Remaining > 0) continue;
+            }
+            Advance(r);
+        }
+        running.RemoveAll(r => r.Done);
+    }
+
+    void Advance(Routine r)
+    {
+        while (r.Stack.Count > 0 && !r.Done)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                game.Report(r.Owner, "routine", e);
+                r.Done = true;
+                return;
+            }
+            if (!more) { r.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null: return;
+                case WaitSeconds w:
+                    r.Remaining = w.Seconds;
+                    r.Unscaled = w.Unscaled;
+                    if (r.Remaining > 0) return;
+                    continue;
+                case IEnumerator<object?> nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default: return;
+            }
+        }
+        if (r.Stack.Count == 0) r.Done = true;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// The tweening facility. Requests run in game time unless marked unscaled, default to 1 s with an exponential
+/// ease-out, and a newer move on an object replaces an older one still running on it. Tweens pause while their
+/// object is inactive and vanish with it.
+/// </summary>
+public sealed class Tweens
+{
+    static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    readonly Game game;
+    readonly List<Tween> running = new();
+
+    internal Tweens(Game game) => this.game = game;
+
+    public int Count => running.Count;
+
+    /// <summary>Running tweens on an object (for tests and tools).</summary>
+    public IEnumerable<Tween> On(GameObject go) => running.Where(t => t.Target == go && !t.IsDone);
+
+    public Tween MoveTo(GameObject go, Vector3 position) => AddMove(new Tween(TweenKind.Move, go, position));
+
+    public Tween MoveX(GameObject go, float x) =>
+        AddMove(new Tween(TweenKind.Move, go, new Vector3(x, 0, 0)).OnAxes(Axes.X));
+
+    public Tween MoveY(GameObject go, float y) =>
+        AddMove(new Tween(TweenKind.Move, go, new Vector3(0, y, 0)).OnAxes(Axes.Y));
+
+    /// <summary>Moves along the given axes only; <paramref name="to"/>'s other coordinates are ignored.</summary>
+    public Tween MoveAxes(GameObject go, Vector3 to, Axes axes) => AddMove(new Tween(TweenKind.Move, go, to).OnAxes(axes));
+
+    public Tween ScaleTo(GameObject go, Vector3 scale) => Add(new Tween(TweenKind.Scale, go, scale));
+
+    /// <summary>Fades the alpha of every tintable graphic on the object and its children.</summary>
+    public Tween FadeTo(GameObject go, float alpha) => Add(new Tween(TweenKind.Fade, go, new Vector3(alpha, 0, 0)));
+
+    /// <summary>Shakes the rotation by up to <paramref name="amount"/> degrees per axis, decaying, then restores it.</summary>
+    public Tween ShakeRotation(GameObject go, Vector3 amount) =>
+        Add(new Tween(TweenKind.ShakeRotation, go, amount) { Seed = (int)(go.Id * 7919 % int.MaxValue) });
+
+    /// <summary>Scales to <paramref name="scale"/> in the duration, back in the next, and so on without end.</summary>
+    public Tween ScalePingPong(GameObject go, Vector3 scale) => Add(new Tween(TweenKind.ScalePingPong, go, scale));
+
+    /// <summary>Stops every tween on the object, without completions.</summary>
+    public void Stop(GameObject go)
+    {
+        foreach (var t in running)
+            if (t.Target == go) t.IsDone = true;
+    }
+
+    Tween AddMove(Tween t)
+    {
+        foreach (var old in running)
+            if (old.Target == t.Target && old.Kind == TweenKind.Move) old.IsDone = true;
+        return Add(t);
+    }
+
+    Tween Add(Tween t)
+    {
+        running.Add(t);
+        return t;
+    }
+
+    internal void Tick()
+    {
+        var clock = game.Clock;
+        var n = running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = running[i];
+            if (t.IsDone) continue;
+            var go = t.Target;
+            if (go.IsDestroyed) { t.IsDone = true; continue; }
+            if (!go.ActiveInHierarchy) continue;
+            if (!t.Begun) Begin(t);
+            t.Elapsed += t.IsUnscaled ? clock.UnscaledDeltaTime : clock.DeltaTime;
+            var p = t.Duration <= 0 ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
+            if (t.Kind == TweenKind.ScalePingPong)
+            {
+                ApplyPingPong(t);
+                continue;
+            }
+            Apply(t, Easing.Apply(t.Ease, p), p);
+            if (p >= 1f)
+            {
+                t.IsDone = true;
+                Complete(t);
+            }
+        }
+        running.RemoveAll(x => x.IsDone);
+    }
+
+    static void Begin(Tween t)
+    {
+        t.Begun = true;
+        var tr = t.Target.Transform;
+        t.From = t.Kind switch
+        {
+            TweenKind.Move => t.IsLocal ? tr.LocalPosition : tr.Position,
+            TweenKind.Scale or TweenKind.ScalePingPong => tr.LocalScale,
+            TweenKind.ShakeRotation => tr.LocalEulerAngles,
+            _ => Vector3.Zero,
+        };
+        if (t.Kind == TweenKind.Fade)
+            t.FromAlpha = t.Target.GetComponentsInChildren<ITintable>().FirstOrDefault()?.Color.A ?? 1f;
+    }
+
+    static void Apply(Tween t, float e, float p)
+    {
+        var tr = t.Target.Transform;
+        switch (t.Kind)
+        {
+            case TweenKind.Move:
+                var cur = t.IsLocal ? tr.LocalPosition : tr.Position;
+                var v = Vector3.Lerp(t.From, t.To, e);
+                var next = new Vector3(
+                    (t.Axes & Axes.X) != 0 ? v.X : cur.X,
+                    (t.Axes & Axes.Y) != 0 ? v.Y : cur.Y,
+                    (t.Axes & Axes.Z) != 0 ? v.Z : cur.Z);
+                if (t.IsLocal) tr.LocalPosition = next;
+                else tr.Position = next;
+                break;
+            case TweenKind.Scale:
+                tr.LocalScale = Vector3.Lerp(t.From, t.To, e);
+                break;
+            case TweenKind.Fade:
+                var a = t.FromAlpha + (t.To.X - t.FromAlpha) * e;
+                foreach (var g in t.Target.GetComponentsInChildren<ITintable>())
+                    g.Color = g.Color with { A = a };
+                break;
+            case TweenKind.ShakeRotation:
+                if (p >= 1f) { tr.LocalEulerAngles = t.From; break; }
+                var decay = 1f - p;
+                var rng = new Random(t.Seed + (int)(t.Elapsed * 1000));
+                tr.LocalEulerAngles = t.From + new Vector3(
+                    t.To.X * decay * (float)(rng.NextDouble() * 2 - 1),
+                    t.To.Y * decay * (float)(rng.NextDouble() * 2 - 1),
+                    t.To.Z * decay * (float)(rng.NextDouble() * 2 - 1));
+                break;
+        }
+    }
+
+    static void ApplyPingPong(Tween t)
+    {
+        var d = t.Duration <= 0 ? 1e-6f : t.Duration;
+        var cycle = t.Elapsed / d;
+        var phase = cycle % 2f;
+        var k = phase <= 1f ? phase : 2f - phase;
+        t.Target.Transform.LocalScale = Vector3.Lerp(t.From, t.To, Easing.Apply(t.Ease, k));
+    }
+
+    void Complete(Tween t)
+    {
+        if (t.CompleteAction is { } action)
+        {
+            try { action(); }
+            catch (Exception e) { game.Report(t.Target, "tween completion", e); }
+        }
+        if (t.CompleteMethod is not { } name || t.CompleteTarget is not { IsDestroyed: false } receiver) return;
+        foreach (var c in receiver.Components)
+        {
+            if (c is not Behaviour b || b.IsRemoved) continue;
+            var m = Find(b.GetType(), name);
+            if (m is null) continue;
+            try { m.Invoke(b, m.GetParameters().Length == 1 ? [t.CompleteArg] : []); }
+            catch (TargetInvocationException e) { game.Report(b, name, e.InnerException ?? e); }
+        }
+    }
+
+    static MethodInfo? Find(Type type, string name)
+    {
+        lock (Methods)
+        {
+            if (Methods.TryGetValue((type, name), out var m)) return m;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            m = type.GetMethods(flags).FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1);
+            Methods[(type, name)] = m;
+            return m;
+        }
+    }
+}

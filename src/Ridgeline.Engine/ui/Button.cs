@@ -1,0 +1,48 @@
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// A pressable UI element. Pointer down and up reach it when it is interactable; a click is a down and an up on
+/// it. Its graphics are tinted while pressed or not interactable.
+/// </summary>
+public sealed class Button : Component
+{
+    public bool Interactable { get; set; } = true;
+    public event Action? Click;
+    public event Action? PointerDown;
+    public event Action? PointerUp;
+
+    public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
+    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.55f);
+
+    internal int PressCount { get; set; }
+
+    public Color CurrentTint => !Interactable ? DisabledTint : PressCount > 0 ? PressedTint : Color.White;
+
+    public Button OnClick(Action a) { Click += a; return this; }
+    public Button OnDown(Action a) { PointerDown += a; return this; }
+    public Button OnUp(Action a) { PointerUp += a; return this; }
+
+    internal void RaiseDown() => Raise(PointerDown, "pointer down");
+    internal void RaiseUp() => Raise(PointerUp, "pointer up");
+    internal void RaiseClick() => Raise(Click, "click");
+
+    void Raise(Action? handler, string what)
+    {
+        if (handler is null) return;
+        foreach (var d in handler.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Game.Report(this, what, e); }
+        }
+    }
+
+    /// <summary>Presses the button as a pointer would: down, up and click. For keyboard shortcuts.</summary>
+    public void Press()
+    {
+        if (!IsActiveAndEnabled || !Interactable) return;
+        Game.UI.Selected = GameObject;
+        RaiseDown();
+        RaiseUp();
+        RaiseClick();
+    }
+}

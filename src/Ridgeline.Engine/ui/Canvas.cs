@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Root of a UI tree. Its descendants use canvas units as their world space: a virtual 1920x1080 area, origin at
+/// the centre, y up, scaled and letterboxed into the window.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 VirtualSize = new(1920, 1080);
+
+    public int SortOrder { get; set; }
+
+    /// <summary>Canvas units to screen pixels.</summary>
+    public float Scale
+    {
+        get
+        {
+            var s = Game.ScreenSize;
+            return Math.Min(s.X / VirtualSize.X, s.Y / VirtualSize.Y);
+        }
+    }
+
+    public Vector2 CanvasToScreen(Vector3 p)
+    {
+        var s = Game.ScreenSize;
+        var k = Scale;
+        return new Vector2(s.X / 2f + p.X * k, s.Y / 2f - p.Y * k);
+    }
+
+    public Vector3 ScreenToCanvas(Vector2 screen)
+    {
+        var s = Game.ScreenSize;
+        var k = Scale;
+        return new Vector3((screen.X - s.X / 2f) / k, (s.Y / 2f - screen.Y) / k, 0);
+    }
+
+    internal override void EngineEnable() => Game.Render.AddCanvas(this);
+    internal override void EngineDisable() => Game.Render.RemoveCanvas(this);
+
+    /// <summary>The canvas that an object belongs to, if any.</summary>
+    public static Canvas? Of(GameObject go) => go.GetComponentInParent<Canvas>();
+
+    internal void Draw(IRenderer renderer) => DrawTree(renderer, Transform);
+
+    void DrawTree(IRenderer renderer, Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { Enabled: true } g) g.Draw(renderer, this);
+        for (var i = 0; i < t.ChildCount; i++) DrawTree(renderer, t.GetChild(i));
+    }
+
+    /// <summary>Topmost raycast graphic under a screen point, in reverse draw order.</summary>
+    internal Graphic? HitTest(Vector2 screen) => Hit(Transform, ScreenToCanvas(screen));
+
+    static Graphic? Hit(Transform t, Vector3 p)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return null;
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+            if (Hit(t.GetChild(i), p) is { } g) return g;
+        var comps = go.Components;
+        for (var i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is Graphic { Enabled: true, RaycastTarget: true } g && g.Contains(p)) return g;
+        return null;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Scenes;
+
+/// <summary>The game's scenes in build order: splash, "MainScene", then the three race scenes.</summary>
+public static class SceneCatalog
+{
+    public const string Splash = "Splash";
+    public const string Main = "MainScene";
+    public static readonly string[] RaceScenes = ["GameScene", "GameSceneCity", "GameSceneIce"];
+
+    /// <summary>Registers scenes and asset loaders on a fresh game.</summary>
+    public static void Configure(Game game)
+    {
+        game.Scenes.Register(Splash, BuildSplash);
+        game.Scenes.Register(Main, BuildMain);
+        foreach (var name in RaceScenes) game.Scenes.Register(name, g => BuildRacePlaceholder(g, name));
+    }
+
+    static void BuildSplash(Game game)
+    {
+        game.MainCamera(5, Color.FromHex(0x2B2D42));
+        var canvas = game.Canvas();
+        var logo = game.Image("SplashLogo", canvas.Transform, Vector2.Zero, "ui/splash-logo");
+        var animator = logo.GameObject.AddComponent<Animator>();
+        var frames = Enumerable.Range(0, 8).Select(i => game.Assets.TryLoadSprite($"ui/splash-{i}")).OfType<Sprite>().ToArray();
+        if (frames.Length > 0) animator.AddClip("Splash", frames, 8);
+        game.Label("Title", canvas.Transform, new Vector2(0, -300), "RIDGELINE", 96, Color.FromHex(0xFFD166));
+        game.Obj("Splash").AddComponent<Splash>();
+    }
+
+    static void BuildMain(Game game)
+    {
+        game.MainCamera(10, Color.FromHex(0x8ECAE6));
+        var canvas = game.Canvas();
+        game.Label("Title", canvas.Transform, new Vector2(0, 200), "RIDGELINE", 120, Color.FromHex(0xFFB703));
+    }
+
+    static void BuildRacePlaceholder(Game game, string name)
+    {
+        game.MainCamera(10, Color.FromHex(0x8ECAE6));
+        var canvas = game.Canvas();
+        game.Label("Title", canvas.Transform, Vector2.Zero, name, 80);
+    }
+}

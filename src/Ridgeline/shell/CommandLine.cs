@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Ridgeline.Shell;
+
+/// <summary>What the command line asked for. Unknown or malformed arguments are a usage error (exit 2).</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        usage: ridgeline [options]
+               ridgeline save show [PATH]
+
+        options:
+          --data-dir DIR   keep the save file, preferences and log in DIR
+          --headless       run without a window or sound
+          --frames N       run at most N frames, then quit
+          --script FILE    feed scripted input (one 'WHEN VERB [ARG]' a line)
+          --state          print the game's state as one JSON line on exit
+          --level N        start in the race of level N (1-19)
+          --autopilot      let the game drive the race
+          --tour DIR       save a screenshot of every screen into DIR (window only)
+          --soak N         play N full cycles headless and print a summary
+          --help           show this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScriptFile { get; private set; }
+    public bool State { get; private set; }
+    public int? Level { get; private set; }
+    public bool Autopilot { get; private set; }
+    public string? TourDir { get; private set; }
+    public int? Soak { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>"save show [PATH]": the save file to print ("" for the default one).</summary>
+    public string? SaveShow { get; private set; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        var i = 0;
+        if (args.Count > 0 && args[0] == "save")
+        {
+            if (args.Count < 2 || args[1] != "show") throw new UsageException("expected 'save show [PATH]'");
+            i = 2;
+            c.SaveShow = "";
+            if (i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal)) c.SaveShow = args[i++];
+        }
+        for (; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--data-dir": c.DataDir = Value(args, ref i, a); break;
+                case "--headless": c.Headless = true; break;
+                case "--frames": c.Frames = Number(args, ref i, a, 0, int.MaxValue); break;
+                case "--script": c.ScriptFile = Value(args, ref i, a); break;
+                case "--state": c.State = true; break;
+                case "--level": c.Level = Number(args, ref i, a, 1, 19); break;
+                case "--autopilot": c.Autopilot = true; break;
+                case "--tour": c.TourDir = Value(args, ref i, a); break;
+                case "--soak": c.Soak = Number(args, ref i, a, 1, 1_000_000); break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new UsageException($"unknown argument '{a}'");
+            }
+        }
+        if (c.SaveShow is not null && (c.Headless || c.Frames is not null || c.ScriptFile is not null || c.Level is not null || c.TourDir is not null || c.Soak is not null))
+            throw new UsageException("'save show' takes only --data-dir");
+        if (c.TourDir is not null && c.Headless) throw new UsageException("--tour needs a window; drop --headless");
+        return c;
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i, string flag)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"{flag} needs a value");
+        return args[++i];
+    }
+
+    static int Number(IReadOnlyList<string> args, ref int i, string flag, int min, int max)
+    {
+        var text = Value(args, ref i, flag);
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new UsageException($"{flag} needs a whole number from {min} to {max}, got '{text}'");
+        return n;
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,65 @@
+using Ridgeline.Engine;
+using Ridgeline.Scenes;
+
+namespace Ridgeline.Shell;
+
+/// <summary>Builds a configured game from the command line and runs it in the chosen host.</summary>
+public static class GameRunner
+{
+    /// <summary>Hooks that later start-up options (level, autopilot, soak, tour) plug into.</summary>
+    public static readonly List<Action<Game, CommandLine>> StartHooks = new();
+
+    public static Game CreateGame(CommandLine cmd, IAudioDevice? audio = null, bool echoLog = true) =>
+        CreateGame(cmd.DataDir ?? DataDirectory.Default(), audio, echoLog);
+
+    public static Game CreateGame(string dataDir, IAudioDevice? audio = null, bool echoLog = true)
+    {
+        var game = new Game(new GameOptions { DataDirectory = dataDir, Audio = audio, EchoLog = echoLog });
+        SceneCatalog.Configure(game);
+        return game;
+    }
+
+    /// <summary>Loads the first scene: the splash, unless a start hook chose another.</summary>
+    public static void Start(Game game, CommandLine cmd)
+    {
+        foreach (var hook in StartHooks) hook(game, cmd);
+        if (game.Scenes.Active.BuildIndex < 0 && !game.Scenes.LoadPending) game.Scenes.LoadNow(SceneCatalog.Splash);
+        else if (game.Scenes.LoadPending) game.Step(0);
+    }
+
+    public static int RunHeadless(CommandLine cmd, TextWriter stdout, TextWriter stderr)
+    {
+        var script = LoadScript(cmd, stderr, out var bad);
+        if (bad) return 2;
+        using var game = CreateGame(cmd);
+        var host = new HeadlessHost(game) { Script = script };
+        Start(game, cmd);
+        var code = 0;
+        try { host.Run(cmd.Frames ?? (script is null ? 600 : 1_000_000)); }
+        catch (ScriptException e)
+        {
+            stderr.WriteLine($"script {cmd.ScriptFile}: {e.Message}");
+            code = 2;
+        }
+        if (code == 0 && script?.PendingWait is { } w)
+        {
+            stderr.WriteLine($"script {cmd.ScriptFile}: line {w.LineNumber}: '{w.Arg}' never became pressable before the run ended");
+            code = 3;
+        }
+        game.Shutdown();
+        if (cmd.State) stdout.WriteLine(StateReport.ToJson(game, host.Frame));
+        return code;
+    }
+
+    internal static ScriptRunner? LoadScript(CommandLine cmd, TextWriter stderr, out bool bad)
+    {
+        bad = false;
+        if (cmd.ScriptFile is null) return null;
+        try { return new ScriptRunner(Script.Parse(File.ReadAllText(cmd.ScriptFile))); }
+        catch (ScriptException e) { stderr.WriteLine($"script {cmd.ScriptFile}: {e.Message}"); }
+        catch (IOException e) { stderr.WriteLine($"cannot read script {cmd.ScriptFile}: {e.Message}"); }
+        catch (UnauthorizedAccessException e) { stderr.WriteLine($"cannot read script {cmd.ScriptFile}: {e.Message}"); }
+        bad = true;
+        return null;
+    }
+}
