@@ -28,6 +28,9 @@ public sealed class GameObject
         set => name = value ?? "";
     }
 
+    /// <summary>Physics layer index (0 to 31); named through <see cref="Layers"/>.</summary>
+    public int Layer { get; set; }
+
     public bool ActiveSelf => activeSelf;
     public bool IsDestroyed { get; private set; }
     internal bool DestroyQueued { get; set; }
