@@ -6,12 +6,17 @@ namespace Ridgeline.Tests.Persistence;
 // Decodes a save stream with the platform's own decoder, to check our bytes against an independent reader.
 internal static class ReferenceDecoder
 {
-    public static GamePrefs Decode(byte[] bytes)
+    public static GamePrefs Decode(byte[] bytes) => Decode(bytes, ourMemberOrder: true);
+
+    public static GamePrefs DecodeAnyOrder(byte[] bytes) => Decode(bytes, ourMemberOrder: false);
+
+    static GamePrefs Decode(byte[] bytes, bool ourMemberOrder)
     {
         using var ms = new MemoryStream(bytes);
         ClassRecord root = NrbfDecoder.DecodeClassRecord(ms);
         Assert.Equal("GamePrefs", root.TypeName.FullName);
-        Assert.Equal(SaveLayout.RootMembers, root.MemberNames);
+        if (ourMemberOrder)
+            Assert.Equal(SaveLayout.RootMembers, root.MemberNames);
 
         var p = new GamePrefs
         {
@@ -38,7 +43,8 @@ internal static class ReferenceDecoder
             {
                 var c = Assert.IsAssignableFrom<ClassRecord>(e);
                 Assert.Equal("VehicleConfig", c.TypeName.FullName);
-                Assert.Equal(SaveLayout.ConfigMembers, c.MemberNames);
+                if (ourMemberOrder)
+                    Assert.Equal(SaveLayout.ConfigMembers, c.MemberNames);
                 return new VehicleConfig
                 {
                     wheelIndex = c.GetInt32("wheelIndex"),
