@@ -1,0 +1,156 @@
+using System.Globalization;
+
+namespace Ridgeline.Persistence;
+
+/// <summary>How a load went; the keeper continues from the new-game record unless a record was loaded.</summary>
+public enum SaveLoadOutcome
+{
+    Loaded,
+    NoFile,
+    /// <summary>The file could not be read; it was moved aside (or, failing that, left alone) and never deleted.</summary>
+    Unreadable,
+}
+
+/// <summary>
+/// The save file "GamePrefs.dat" in the data directory: read, write that never leaves a torn file, and an
+/// unreadable file kept aside instead of being overwritten.
+/// </summary>
+public sealed class SaveFile
+{
+    public const string FileName = "GamePrefs.dat";
+    const string TempSuffix = ".tmp";
+    static readonly TimeSpan StaleTemp = TimeSpan.FromMinutes(1);
+
+    readonly Action<string> log;
+    readonly Func<DateTime> utcNow;
+    // Set when an unreadable file could not be moved aside: writing would destroy it, so writes are held.
+    bool holdWrites;
+
+    public SaveFile(string dataDirectory, Action<string>? log = null, Func<DateTime>? utcNow = null)
+    {
+        DataDirectory = dataDirectory;
+        this.log = log ?? (_ => { });
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+    }
+
+    public string DataDirectory { get; }
+
+    /// <summary>The data directory followed by "/GamePrefs.dat".</summary>
+    public string FilePath => DataDirectory + "/" + FileName;
+
+    public bool Exists => File.Exists(FilePath);
+
+    /// <summary>Reads the file; <see cref="SaveFormatException"/> when it is not a record, I/O errors as they come.</summary>
+    public GamePrefs Read() => Read(FilePath);
+
+    public static GamePrefs Read(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        return SaveReader.Read(stream);
+    }
+
+    /// <summary>
+    /// Loads the record if there is a file. A file that cannot be read is kept aside as
+    /// "GamePrefs.dat.unreadable-&lt;UTC time&gt;" with one log line, so the next write cannot replace it.
+    /// </summary>
+    public SaveLoadOutcome TryLoad(out GamePrefs prefs)
+    {
+        prefs = default;
+        RemoveStaleTemps();
+        if (!File.Exists(FilePath))
+            return SaveLoadOutcome.NoFile;
+        try
+        {
+            prefs = Read();
+            holdWrites = false;
+            return SaveLoadOutcome.Loaded;
+        }
+        catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
+        {
+            prefs = default;
+            string reason = OneLine(e.Message);
+            try
+            {
+                string aside = KeepAside();
+                log($"save file unreadable ({reason}); kept as {Path.GetFileName(aside)}; starting a new game");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                holdWrites = true;
+                log($"save file unreadable ({reason}) and could not be kept aside ({OneLine(moveError.Message)}); " +
+                    "starting a new game without saving over it");
+            }
+            return SaveLoadOutcome.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// Writes the record to a temporary file in the same folder, flushes it to disk and renames it over the save
+    /// file, so a crash at any moment leaves either the old file or the new one. Failures are logged, not thrown.
+    /// </summary>
+    public bool Write(in GamePrefs prefs)
+    {
+        if (holdWrites)
+        {
+            log($"save not written: the unreadable {FileName} could not be kept aside");
+            return false;
+        }
+        string temp = Path.Combine(DataDirectory, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
+        try
+        {
+            byte[] bytes = SaveWriter.Write(prefs);
+            Directory.CreateDirectory(DataDirectory);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            log($"save not written to {FilePath}: {OneLine(e.Message)}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception)
+            {
+                // Best effort: a leftover temporary file is removed at a later load.
+            }
+            return false;
+        }
+    }
+
+    string KeepAside()
+    {
+        string stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.unreadable-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{FilePath}.unreadable-{stamp}-{n}";
+        File.Move(FilePath, aside, overwrite: false);
+        return aside;
+    }
+
+    // Temporary files of writes that were cut short; young ones may belong to a write still running.
+    void RemoveStaleTemps()
+    {
+        try
+        {
+            if (!Directory.Exists(DataDirectory))
+                return;
+            foreach (string temp in Directory.EnumerateFiles(DataDirectory, FileName + ".*" + TempSuffix))
+            {
+                if (utcNow() - File.GetLastWriteTimeUtc(temp) > StaleTemp)
+                    File.Delete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers do no harm; try again at the next load.
+        }
+    }
+
+    static string OneLine(string s) => s.ReplaceLineEndings(" ");
+}
