@@ -14,6 +14,7 @@ public static class GameRunner
 
     public static Game CreateGame(string dataDir, IAudioDevice? audio = null, bool echoLog = true)
     {
+        Startup.EnsureRegistered();
         var game = new Game(new GameOptions { DataDirectory = dataDir, Audio = audio, EchoLog = echoLog });
         SceneCatalog.Configure(game);
         return game;
