@@ -1,1 +1,35 @@
-return 0;
+using System.Reflection;
+using Ridgeline.Bench;
+
+// Usage: dotnet run -c Release --project bench -- [--quick] [NAME...]
+// Every public static class here with `Run(bool quick)` returning (name, value, unit) figures is a benchmark group;
+// NAME selects groups or figures by prefix (e.g. "save", "physics.fixed-step").
+var quick = args.Contains("--quick");
+var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var groups = typeof(BenchUtil).Assembly.GetTypes()
+    .Select(t => (type: t, run: t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(bool)])))
+    .Where(x => x.run is not null && x.run.ReturnType == typeof(IEnumerable<(string, double, string)>))
+    .OrderBy(x => x.type.Name)
+    .ToList();
+
+bool Wanted(string name) => filters.Length == 0 || filters.Any(f => name.StartsWith(f, StringComparison.Ordinal) || f.StartsWith(name, StringComparison.Ordinal));
+
+var failed = false;
+foreach (var (type, run) in groups)
+{
+    var group = BenchUtil.GroupName(type);
+    if (!Wanted(group) && filters.All(f => !f.StartsWith(group + ".", StringComparison.Ordinal) && !f.StartsWith(group, StringComparison.Ordinal)))
+        continue;
+    try
+    {
+        foreach (var (name, value, unit) in (IEnumerable<(string, double, string)>)run!.Invoke(null, [quick])!)
+            if (filters.Length == 0 || filters.Any(f => name.StartsWith(f, StringComparison.Ordinal) || group.StartsWith(f, StringComparison.Ordinal)))
+                Console.WriteLine($"{name}: {BenchUtil.Format(value)} {unit}");
+    }
+    catch (TargetInvocationException e)
+    {
+        Console.Error.WriteLine($"{group}: failed: {e.InnerException?.Message ?? e.Message}");
+        failed = true;
+    }
+}
+return failed ? 1 : 0;
