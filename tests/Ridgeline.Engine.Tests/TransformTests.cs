@@ -1,0 +1,75 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Engine.Tests;
+
+public class TransformTests
+{
+    static Game NewGame() => new(new GameOptions { EchoLog = false, AssetsRoot = Path.GetTempPath() });
+
+    [Fact]
+    public void World_placement_composes_through_parents_and_round_trips()
+    {
+        using var game = NewGame();
+        var parent = game.CreateObject("p");
+        parent.Transform.Position = new Vector3(10, 5, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = game.CreateObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        AssertNear(new Vector3(10, 7, 0), child.Transform.Position);
+        Assert.Equal(90, child.Transform.Rotation, 3);
+
+        child.Transform.Position = new Vector3(0, 0, 0);
+        AssertNear(new Vector3(0, 0, 0), child.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_the_world_placement_only_when_asked(bool keep)
+    {
+        using var game = NewGame();
+        var a = game.CreateObject("a");
+        a.Transform.Position = new Vector3(3, 4, 0);
+        var b = game.CreateObject("b");
+        b.Transform.Position = new Vector3(-2, 1, 0);
+        b.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+
+        a.Transform.SetParent(b.Transform, keep);
+
+        Assert.Same(b.Transform, a.Transform.Parent);
+        Assert.Equal(0, a.Transform.SiblingIndex);
+        if (keep) AssertNear(new Vector3(3, 4, 0), a.Transform.Position);
+        else AssertNear(new Vector3(-2 + 1.5f, 1 + 2, 0), a.Transform.Position);
+        Assert.DoesNotContain(a, game.Scenes.Active.Roots);
+    }
+
+    [Fact]
+    public void Children_are_ordered_and_addressed_by_index_with_a_clear_error()
+    {
+        using var game = NewGame();
+        var p = game.CreateObject("p");
+        foreach (var n in new[] { "x", "y", "z" }) game.CreateObject(n, p.Transform);
+        Assert.Equal("y", p.Transform.GetChild(1).GameObject.Name);
+        p.Transform.GetChild(2).SetSiblingIndex(0);
+        Assert.Equal("zxy", string.Concat(p.Transform.Children.Select(c => c.GameObject.Name)));
+        var e = Assert.Throws<IndexOutOfRangeException>(() => p.Transform.GetChild(3));
+        Assert.Equal("'p' has no child 3 (it has 3)", e.Message);
+    }
+
+    [Fact]
+    public void Active_in_hierarchy_follows_the_parents()
+    {
+        using var game = NewGame();
+        var p = game.CreateObject("p");
+        var c = game.CreateObject("c", p.Transform);
+        p.SetActive(false);
+        Assert.True(c.ActiveSelf);
+        Assert.False(c.ActiveInHierarchy);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
