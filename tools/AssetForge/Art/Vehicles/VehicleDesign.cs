@@ -1,0 +1,53 @@
+using SkiaSharp;
+
+namespace AssetForge.Art.Vehicles;
+
+/// <summary>Suggested physics for a vehicle template; relative between vehicles, tuned for local scale 1.</summary>
+public sealed record Tuning(float Mass, float MotorSpeed, float MotorTorque, float SuspensionFrequency, float SuspensionDamping, float AirTorque);
+
+/// <summary>
+/// One vehicle body. Everything is in world units at local scale 1 with y up, in the design's own frame
+/// (wheel centres near y = 0); the forge recentres it so the sprite pivot is the middle of the extents.
+/// </summary>
+public sealed class VehicleDesign
+{
+    public required string Name { get; init; }
+    public required SKColor[] Colours { get; init; }
+    /// <summary>Extents of the body drawing, outline included.</summary>
+    public required float Left { get; init; }
+    public required float Right { get; init; }
+    public required float Bottom { get; init; }
+    public required float Top { get; init; }
+    public required (float X, float Y) FrontWheel { get; init; }
+    public required (float X, float Y) BackWheel { get; init; }
+    /// <summary>Scale of the wheel sprite (radius 2.45 at scale 1).</summary>
+    public float WheelScale { get; init; } = 1;
+    public required (float X, float Y) CenterOfMass { get; init; }
+    public required (float X, float Y) Exhaust { get; init; }
+    public required (float X, float Y) Spoiler { get; init; }
+    public required (float X, float Y) Roof { get; init; }
+    public required (float X, float Y) Horn { get; init; }
+    public required (float X, float Y) Turbo { get; init; }
+    public required (float X, float Y, float W, float H) CrashSensor { get; init; }
+    /// <summary>Convex, anticlockwise, at most 8 vertices.</summary>
+    public required (float X, float Y)[] Chassis { get; init; }
+    public required Tuning Tuning { get; init; }
+    public required Action<SKCanvas, SKColor> Draw { get; init; }
+
+    public float CentreX => (Left + Right) / 2;
+    public float CentreY => (Bottom + Top) / 2;
+
+    /// <summary>Fails on a chassis the physics cannot take: more than 8 vertices, clockwise or concave.</summary>
+    public void Validate()
+    {
+        if (Chassis.Length is < 3 or > 8) throw new InvalidOperationException($"{Name}: chassis has {Chassis.Length} vertices (3 to 8)");
+        for (int i = 0; i < Chassis.Length; i++)
+        {
+            var (a, b, c) = (Chassis[i], Chassis[(i + 1) % Chassis.Length], Chassis[(i + 2) % Chassis.Length]);
+            if ((b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X) <= 1e-4f)
+                throw new InvalidOperationException($"{Name}: chassis is not convex and anticlockwise at vertex {(i + 1) % Chassis.Length}");
+        }
+    }
+
+    public (float X, float Y) Local((float X, float Y) p) => (p.X - CentreX, p.Y - CentreY);
+}

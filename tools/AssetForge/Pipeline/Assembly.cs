@@ -1,0 +1,35 @@
+using AssetForge.Art;
+using SkiaSharp;
+
+namespace AssetForge.Pipeline;
+
+/// <summary>Puts a vehicle together from its sprites and mounting points, the way the game's template will.</summary>
+public static class Assembly
+{
+    /// <param name="x">Screen position of the body pivot.</param>
+    /// <param name="pxPerUnit">Drawing scale in pixels per world unit.</param>
+    public static void Draw(SKCanvas c, int v, float x, float y, float pxPerUnit, IReadOnlyDictionary<string, (SpriteAsset Sprite, SKImage Image)> sprites)
+    {
+        var d = Catalog.Vehicles[v];
+        void Put(string path, (float X, float Y) at, float scale = 1)
+        {
+            if (!sprites.TryGetValue(path, out var s)) return;
+            var local = d.Local(at);
+            float k = pxPerUnit / s.Sprite.Ppu * scale;
+            float w = s.Image.Width * k, h = s.Image.Height * k;
+            float left = x + local.X * pxPerUnit - s.Sprite.PivotX * w;
+            float top = y - local.Y * pxPerUnit - (1 - s.Sprite.PivotY) * h;
+            c.DrawImage(s.Image, SKRect.Create(left, top, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        }
+        var turbo = d.Turbo;
+        Put($"2/{v}", d.Exhaust);
+        Put($"0/{v}/0", (d.CentreX, d.CentreY));
+        Put($"1/{v}", d.BackWheel, d.WheelScale);
+        Put($"1/{v}", d.FrontWheel, d.WheelScale);
+        Put($"3/{v}", d.Spoiler);
+        Put($"4/{v}", d.Roof);
+        Put($"5/{v}", d.Horn);
+        Put($"6/{v}", turbo);
+        if (Catalog.FlameOffset(v) is { } fo) Put("fx/flame", (turbo.X + fo.X, turbo.Y + fo.Y), 0.6f);
+    }
+}
