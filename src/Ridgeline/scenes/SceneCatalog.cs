@@ -35,6 +35,7 @@ public static class SceneCatalog
         game.MainCamera(10, Color.FromHex(0x8ECAE6));
         var canvas = game.Canvas();
         game.Label("Title", canvas.Transform, new Vector2(0, 200), "RIDGELINE", 120, Color.FromHex(0xFFB703));
+        game.Obj("GameSettings").AddComponent<GameSettings>();
     }
 
     static void BuildRacePlaceholder(Game game, string name)

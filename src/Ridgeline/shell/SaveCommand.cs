@@ -1,3 +1,6 @@
+using Ridgeline.Engine;
+using Ridgeline.Persistence;
+
 namespace Ridgeline.Shell;
 
 /// <summary>"save show [PATH]": prints the save file as JSON.</summary>
@@ -5,7 +8,7 @@ public static class SaveCommand
 {
     public static int Show(CommandLine cmd, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("save show is not available yet");
-        return 1;
+        var path = string.IsNullOrEmpty(cmd.SaveShow) ? new SaveFile(cmd.DataDir ?? DataDirectory.Default()).FilePath : cmd.SaveShow;
+        return SaveShow.Run(path, stdout, stderr);
     }
 }
