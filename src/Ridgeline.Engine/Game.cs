@@ -141,8 +141,9 @@ public sealed class Game : IDisposable
         accumulator += Clock.DeltaTime;
         var h = Clock.FixedDeltaTime;
         var steps = 0;
+        var maxSteps = (int)MathF.Ceiling(Clock.MaxDeltaTime / h) + 1;
         // A small tolerance keeps 50 steps a second exact when frame times are rounded.
-        while (accumulator >= h - 1e-6f && steps < 8)
+        while (accumulator >= h - 1e-6f && steps < maxSteps)
         {
             accumulator -= h;
             steps++;
@@ -156,7 +157,7 @@ public sealed class Game : IDisposable
             finally { Clock.InFixedStep = false; }
             Clock.FixedTime += h;
         }
-        if (steps == 8) accumulator = 0;
+        if (steps == maxSteps) accumulator = 0;
     }
 
     public void Draw(IRenderer renderer) => Render.Draw(renderer);

@@ -11,7 +11,7 @@ public sealed class TestGame : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "assets"));
         Game = new Game(new GameOptions { EchoLog = false, AssetsRoot = Path.Combine(Root, "assets"), DataDirectory = Path.Combine(Root, "data") });
         foreach (var (name, build) in scenes) Game.Scenes.Register(name, build);
-        Host = new HeadlessHost(Game);
+        Host = new HeadlessHost(Game) { DrawFrames = true };
     }
 
     public string Root { get; }

@@ -14,13 +14,16 @@ public sealed class HeadlessHost
     public ScriptRunner? Script { get; set; }
     public int Frame { get; private set; }
 
+    /// <summary>Also run the draw pass (into nothing) each frame, to exercise drawing code in tests.</summary>
+    public bool DrawFrames { get; set; }
+
     /// <summary>Steps one frame, applying the script's events due before it.</summary>
     public void StepFrame()
     {
         Game.Input.BeginFrame();
         Script?.Apply(Game, Frame);
         Game.Step(FrameDelta);
-        Game.Draw(NullRenderer.Instance);
+        if (DrawFrames) Game.Draw(NullRenderer.Instance);
         Frame++;
     }
 
