@@ -50,6 +50,18 @@ internal static class SaveLayout
         _ => Kind.BoolArray,
     };
 
+    /// <summary>The member's BinaryTypeEnumeration in the root class record.</summary>
+    public static byte BinaryTypeOf(int member) => KindOf(member) switch
+    {
+        Kind.Int32 => NrbfRecord.TypePrimitive,
+        Kind.ConfigArray => NrbfRecord.TypeClass,
+        _ => NrbfRecord.TypePrimitiveArray,
+    };
+
+    /// <summary>The PrimitiveTypeEnumeration of a count or of a primitive array's elements.</summary>
+    public static byte PrimitiveTypeOf(int member) =>
+        KindOf(member) == Kind.BoolArray ? NrbfRecord.PrimitiveBoolean : NrbfRecord.PrimitiveInt32;
+
     public static int GetCount(in GamePrefs p, int member) => member switch
     {
         0 => p.totalCoin,

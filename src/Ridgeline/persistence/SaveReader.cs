@@ -172,12 +172,7 @@ public ref struct SaveReader
         for (int i = 0; i < count; i++)
         {
             int m = order[i];
-            byte expected = SaveLayout.KindOf(m) switch
-            {
-                SaveLayout.Kind.Int32 => TypePrimitive,
-                SaveLayout.Kind.ConfigArray => TypeClass,
-                _ => TypePrimitiveArray,
-            };
+            byte expected = SaveLayout.BinaryTypeOf(m);
             byte bt = Byte();
             if (bt != expected)
                 throw Fail(pos - 1, $"member '{SaveLayout.RootMembers[m]}' has binary type {bt}, expected {expected}");
@@ -185,19 +180,10 @@ public ref struct SaveReader
         for (int i = 0; i < count; i++)
         {
             int m = order[i];
-            switch (SaveLayout.KindOf(m))
-            {
-                case SaveLayout.Kind.Int32:
-                case SaveLayout.Kind.IntArray:
-                    ExpectPrimitive(PrimitiveInt32, SaveLayout.RootMembers[m]);
-                    break;
-                case SaveLayout.Kind.BoolArray:
-                    ExpectPrimitive(PrimitiveBoolean, SaveLayout.RootMembers[m]);
-                    break;
-                default:
-                    ExpectClassType("VehicleConfig[]"u8, SaveLayout.RootMembers[m]);
-                    break;
-            }
+            if (SaveLayout.KindOf(m) == SaveLayout.Kind.ConfigArray)
+                ExpectClassType("VehicleConfig[]"u8, SaveLayout.RootMembers[m]);
+            else
+                ExpectPrimitive(SaveLayout.PrimitiveTypeOf(m), SaveLayout.RootMembers[m]);
         }
         ExpectLibrary();
 

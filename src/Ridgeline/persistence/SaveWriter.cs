@@ -46,29 +46,17 @@ public static class SaveWriter
         foreach (var name in SaveLayout.RootMembers)
             w.String(name);
         for (int m = 0; m < SaveLayout.RootMembers.Length; m++)
-        {
-            w.Byte(SaveLayout.KindOf(m) switch
-            {
-                SaveLayout.Kind.Int32 => TypePrimitive,
-                SaveLayout.Kind.ConfigArray => TypeClass,
-                _ => TypePrimitiveArray,
-            });
-        }
+            w.Byte(SaveLayout.BinaryTypeOf(m));
         for (int m = 0; m < SaveLayout.RootMembers.Length; m++)
         {
-            switch (SaveLayout.KindOf(m))
+            if (SaveLayout.KindOf(m) == SaveLayout.Kind.ConfigArray)
             {
-                case SaveLayout.Kind.Int32:
-                case SaveLayout.Kind.IntArray:
-                    w.Byte(PrimitiveInt32);
-                    break;
-                case SaveLayout.Kind.BoolArray:
-                    w.Byte(PrimitiveBoolean);
-                    break;
-                default:
-                    w.String(SaveLayout.ConfigArrayClass);
-                    w.Int(LibraryId);
-                    break;
+                w.String(SaveLayout.ConfigArrayClass);
+                w.Int(LibraryId);
+            }
+            else
+            {
+                w.Byte(SaveLayout.PrimitiveTypeOf(m));
             }
         }
         w.Int(LibraryId);
