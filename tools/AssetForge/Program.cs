@@ -10,11 +10,14 @@ public static class Program
           --out DIR         write into DIR instead (its fonts/ copy is used when present)
           --only PREFIX     limit to asset files whose path starts with PREFIX (repeatable)
           --sheet FILE.png  draw every sprite on one labelled contact sheet instead of writing assets
+          --assembled FILE.png [--parts N]
+                            draw each vehicle put together from its mounts, with parts of index vehicle+N
         """;
 
     public static int Main(string[] args)
     {
-        string? outDir = null, sheet = null;
+        string? outDir = null, sheet = null, assembled = null;
+        int partOffset = 0;
         var only = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -26,6 +29,8 @@ public static class Program
                     case "--out": outDir = Value(); break;
                     case "--sheet": sheet = Value(); break;
                     case "--only": only.Add(Value()); break;
+                    case "--assembled": assembled = Value(); break;
+                    case "--parts": partOffset = int.TryParse(Value(), out var n) && n >= 0 ? n : throw new ArgumentException("--parts needs a number 0 to 9"); break;
                     case "-h" or "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown argument {args[i]}");
                 }
@@ -47,6 +52,12 @@ public static class Program
         var forge = Forge.Create(Path.GetFullPath(root));
         bool Wanted(string file) => only.Count == 0 || only.Any(p => file.StartsWith(p, StringComparison.Ordinal));
 
+        if (assembled != null)
+        {
+            File.WriteAllBytes(assembled, ContactSheet.RenderAssembled(forge.Sprites, partOffset));
+            Console.WriteLine($"assembled vehicles written to {assembled}");
+            return 0;
+        }
         if (sheet != null)
         {
             var sprites = forge.Sprites.Where(s => Wanted(s.File)).ToList();

@@ -9,7 +9,7 @@ public class SpriteAssetTests
     {
         for (int v = 0; v < 10; v++)
             for (int i = 0; i < 3; i++) yield return $"0/{v}/{i}";
-        for (int c = 1; c <= 1; c++)
+        for (int c = 1; c <= 6; c++)
             for (int i = 0; i < 10; i++) yield return $"{c}/{i}";
     }
 

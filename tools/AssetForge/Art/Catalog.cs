@@ -37,15 +37,46 @@ public static class Catalog
             }
         }
         foreach (var s in Wheels.Sprites()) yield return s;
+        foreach (var (category, designs, group) in PartCategories)
+            for (int i = 0; i < designs.Length; i++) yield return designs[i].Sprite($"{category}/{i}", group);
+        foreach (var s in Effects.Sprites()) yield return s;
     }
+
+    /// <summary>Categories 2 to 6: exhaust, spoiler, roof item, horn, turbo.</summary>
+    public static readonly (int Category, PartDesign[] Designs, string Group)[] PartCategories =
+    [
+        (2, Exhausts.Designs, "exhausts"),
+        (3, Spoilers.Designs, "spoilers"),
+        (4, RoofItems.Designs, "roof items"),
+        (5, Horns.Designs, "horns"),
+        (6, Turbos.Designs, "turbos"),
+    ];
 
     public static IEnumerable<SoundAsset> Sounds()
     {
         yield break;
     }
 
-    public static string PartsJson() => "{}\n";
+    public static string PartsJson()
+    {
+        var sb = new System.Text.StringBuilder("{\n");
+        sb.Append("  \"note\": \"each part sprite's pivot is its mounting point: place the pivot on the vehicle's mount of the same name; exhausts run back from their right end, spoilers, roof items, horns and turbos stand on their base; turbo nozzles are where fx/flame's pivot (its root) goes, in world units from the turbo's pivot at scale 1\",\n");
+        sb.Append("  \"flame\": \"fx/flame\",\n");
+        foreach (var (category, designs, group) in PartCategories)
+        {
+            sb.Append($"  {Json.Str(group)}: [\n");
+            for (int i = 0; i < designs.Length; i++)
+            {
+                var d = designs[i];
+                sb.Append($"    {{\"path\": \"{category}/{i}\", \"name\": {Json.Str(d.Name)}");
+                if (d.Nozzle is { } n) sb.Append($", \"nozzle\": {Json.Vec(n)}");
+                sb.Append(i < designs.Length - 1 ? "},\n" : "}\n");
+            }
+            sb.Append(category < 6 ? "  ],\n" : "  ]\n");
+        }
+        return sb.Append("}\n").ToString();
+    }
 
     /// <summary>Where turbo v's nozzle is, relative to its mounting point.</summary>
-    public static (float X, float Y)? FlameOffset(int v) => null;
+    public static (float X, float Y)? FlameOffset(int v) => Turbos.Designs[v].Nozzle;
 }

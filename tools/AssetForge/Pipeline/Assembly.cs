@@ -8,7 +8,7 @@ public static class Assembly
 {
     /// <param name="x">Screen position of the body pivot.</param>
     /// <param name="pxPerUnit">Drawing scale in pixels per world unit.</param>
-    public static void Draw(SKCanvas c, int v, float x, float y, float pxPerUnit, IReadOnlyDictionary<string, (SpriteAsset Sprite, SKImage Image)> sprites)
+    public static void Draw(SKCanvas c, int v, float x, float y, float pxPerUnit, IReadOnlyDictionary<string, (SpriteAsset Sprite, SKImage Image)> sprites, int partOffset = 0)
     {
         var d = Catalog.Vehicles[v];
         void Put(string path, (float X, float Y) at, float scale = 1)
@@ -22,14 +22,15 @@ public static class Assembly
             c.DrawImage(s.Image, SKRect.Create(left, top, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
         }
         var turbo = d.Turbo;
-        Put($"2/{v}", d.Exhaust);
+        int p = (v + partOffset) % 10;
+        Put($"2/{p}", d.Exhaust);
         Put($"0/{v}/0", (d.CentreX, d.CentreY));
-        Put($"1/{v}", d.BackWheel, d.WheelScale);
-        Put($"1/{v}", d.FrontWheel, d.WheelScale);
-        Put($"3/{v}", d.Spoiler);
-        Put($"4/{v}", d.Roof);
-        Put($"5/{v}", d.Horn);
-        Put($"6/{v}", turbo);
-        if (Catalog.FlameOffset(v) is { } fo) Put("fx/flame", (turbo.X + fo.X, turbo.Y + fo.Y), 0.6f);
+        Put($"1/{p}", d.BackWheel, d.WheelScale);
+        Put($"1/{p}", d.FrontWheel, d.WheelScale);
+        Put($"3/{p}", d.Spoiler);
+        Put($"4/{p}", d.Roof);
+        Put($"5/{p}", d.Horn);
+        Put($"6/{p}", turbo);
+        if (Catalog.FlameOffset(p) is { } fo) Put("fx/flame", (turbo.X + fo.X, turbo.Y + fo.Y), 0.6f);
     }
 }

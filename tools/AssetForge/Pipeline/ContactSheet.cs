@@ -66,6 +66,28 @@ public static class ContactSheet
         });
     }
 
+    /// <summary>Every vehicle put together large, with the parts of its own index, for reviewing mounts.</summary>
+    public static byte[] RenderAssembled(IReadOnlyList<SpriteAsset> sprites, int partOffset = 0)
+    {
+        var byPath = new Dictionary<string, (SpriteAsset, SKImage)>();
+        var list = sprites.ToList();
+        var images = new SKImage[list.Count];
+        Parallel.For(0, list.Count, i => images[i] = SKImage.FromEncodedData(list[i].Render()));
+        for (int i = 0; i < list.Count; i++) byPath[list[i].Path] = (list[i], images[i]);
+        const int cellW = 760, cellH = 560;
+        return Png.Render(cellW * 2 + 2 * Pad, cellH * 5 + 2 * Pad, c =>
+        {
+            c.Clear(new SKColor(0xF4, 0xF1, 0xEA));
+            for (int v = 0; v < Catalog.Vehicles.Count; v++)
+            {
+                float x = Pad + v % 2 * cellW, y = Pad + v / 2 * cellH;
+                Checker(c, new SKRect(x + 6, y + 6, x + cellW - 6, y + cellH - 40));
+                Assembly.Draw(c, v, x + cellW / 2f, y + cellH * 0.42f, 50, byPath, partOffset);
+                Label(c, $"{v} {Catalog.Vehicles[v].Name}", x + 12, y + cellH - 12, 26, Palette.Ink);
+            }
+        });
+    }
+
     static void Checker(SKCanvas c, SKRect r)
     {
         using var a = Ink.Fill(new SKColor(0xFF, 0xFF, 0xFF));
