@@ -65,6 +65,7 @@ public static class Program
             Console.WriteLine($"contact sheet of {sprites.Count} sprites written to {sheet}");
             return 0;
         }
+        Tracks.WriteAll(root, Wanted);
         return Writer.WriteAll(forge, root, Wanted);
     }
 }

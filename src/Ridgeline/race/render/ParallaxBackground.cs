@@ -1,0 +1,97 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Race.Render;
+
+/// <summary>
+/// The sky and the distant scenery behind a track. Each layer repeats sideways and moves with a fraction of the
+/// camera's motion (0 stays on screen, 1 is fixed in the world); a layer without art is drawn as soft hills.
+/// </summary>
+public sealed class ParallaxBackground : Renderable
+{
+    public sealed record Layer(Sprite? Art, float Parallax, float Height, float Lift, Color Tint, float Wavelength = 40f, float Amplitude = 0.35f);
+
+    readonly Vector2[] screen = new Vector2[6 * 64];
+    readonly Vector2[] uv = new Vector2[6 * 64];
+
+    public Sprite? Sky { get; set; }
+    public Color SkyTop { get; set; } = Color.FromHex(0x5FA8E8);
+    public Color SkyBottom { get; set; } = Color.FromHex(0xCDE8F6);
+    public List<Layer> Layers { get; } = new();
+
+    /// <summary>World height the vertical parallax is measured from (the track's start height).</summary>
+    public float ReferenceY { get; set; }
+
+    public override void Draw(IRenderer renderer, Camera camera)
+    {
+        var view = camera.ViewRect;
+        var size = camera.Game.ScreenSize;
+        if (Sky is not null) renderer.DrawSprite(Sky, RectF.Unit, size / 2, size, new Vector2(0.5f), 0, Color.White);
+        else DrawGradient(renderer, size);
+        var cam = camera.Transform.Position;
+        foreach (var layer in Layers)
+        {
+            // Higher ground raises the camera; far layers sink less than near ones, which reads as depth.
+            var sink = (cam.Y - ReferenceY) * layer.Parallax * 0.3f;
+            var bottom = view.Y + layer.Lift * view.H - Math.Max(0, sink);
+            var height = layer.Height * view.H;
+            var shift = cam.X * (1 - layer.Parallax);
+            if (layer.Art is { } art) DrawArt(renderer, camera, art, layer, view, bottom, height, shift);
+            else DrawHills(renderer, camera, layer, view, bottom, height, shift);
+        }
+    }
+
+    void DrawGradient(IRenderer renderer, Vector2 size)
+    {
+        const int bands = 12;
+        for (var i = 0; i < bands; i++)
+        {
+            var t = (i + 0.5f) / bands;
+            var c = new Color(
+                SkyTop.R + (SkyBottom.R - SkyTop.R) * t,
+                SkyTop.G + (SkyBottom.G - SkyTop.G) * t,
+                SkyTop.B + (SkyBottom.B - SkyTop.B) * t);
+            renderer.DrawRect(new Vector2(size.X / 2, size.Y * t), new Vector2(size.X + 2, size.Y / bands + 2), 0, c);
+        }
+    }
+
+    static void DrawArt(IRenderer renderer, Camera camera, Sprite art, Layer layer, RectF view, float bottom, float height, float shift)
+    {
+        var width = height * art.Width / art.Height;
+        var k = MathF.Floor((view.X - shift) / width);
+        for (var x = shift + k * width; x < view.X + view.W; x += width)
+        {
+            var center = camera.WorldToScreen(new Vector3(x + width / 2, bottom + height / 2, 0));
+            var px = camera.ScreenScale;
+            renderer.DrawSprite(art, RectF.Unit, center, new Vector2(width * px + 1, height * px), new Vector2(0.5f), 0, layer.Tint);
+        }
+    }
+
+    void DrawHills(IRenderer renderer, Camera camera, Layer layer, RectF view, float bottom, float height, float shift)
+    {
+        var n = 0;
+        var step = view.W / 48f;
+        var floor = view.Y - 1;
+        for (var x = view.X; x < view.X + view.W + step; x += step)
+        {
+            var ya = bottom + height * Profile((x - shift) / layer.Wavelength, layer.Amplitude);
+            var yb = bottom + height * Profile((x + step - shift) / layer.Wavelength, layer.Amplitude);
+            var a = camera.WorldToScreen(new Vector3(x, ya, 0));
+            var b = camera.WorldToScreen(new Vector3(x + step, yb, 0));
+            var c = camera.WorldToScreen(new Vector3(x + step, floor, 0));
+            var d = camera.WorldToScreen(new Vector3(x, floor, 0));
+            screen[n] = a; screen[n + 1] = b; screen[n + 2] = c;
+            screen[n + 3] = a; screen[n + 4] = c; screen[n + 5] = d;
+            n += 6;
+            if (n + 6 > screen.Length) { renderer.DrawTriangles(null, screen.AsSpan(0, n), uv.AsSpan(0, n), layer.Tint); n = 0; }
+        }
+        if (n > 0) renderer.DrawTriangles(null, screen.AsSpan(0, n), uv.AsSpan(0, n), layer.Tint);
+    }
+
+    // A rolling skyline between 1 - amplitude and 1 of the layer's height; two waves keep it from looking regular.
+    static float Profile(float t, float amplitude)
+    {
+        var w = 0.5f + 0.3f * MathF.Sin(t * MathF.Tau) + 0.2f * MathF.Sin(t * MathF.Tau * 2.7f + 1.3f);
+        return 1 - amplitude + amplitude * w;
+    }
+}
