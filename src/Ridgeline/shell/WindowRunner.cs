@@ -1,11 +1,51 @@
+using Ridgeline.Engine;
+
 namespace Ridgeline.Shell;
 
-/// <summary>Plays the game in a window.</summary>
+/// <summary>Plays the game in a window: the same game, start-up and script handling as a headless run.</summary>
 public static class WindowRunner
 {
     public static int Run(CommandLine cmd, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("the window host is not available yet; use --headless");
-        return 1;
+        var script = GameRunner.LoadScript(cmd, stderr, out var bad);
+        if (bad) return 2;
+
+        using var window = WindowHost.Open(new WindowOptions(), out var error);
+        if (window is null)
+        {
+            stderr.WriteLine($"ridgeline: {error}");
+            return 1;
+        }
+
+        var audio = RaylibAudio.Open(null, out var audioNote);
+        var game = GameRunner.CreateGame(cmd, audio);
+        int code = 0, frame;
+        try
+        {
+            if (audioNote is not null) game.Log.Info(audioNote);
+            window.Script = script;
+            GameRunner.Start(game, cmd);
+            try { window.Run(game, cmd.Frames); }
+            catch (ScriptException e)
+            {
+                stderr.WriteLine($"script {cmd.ScriptFile}: {e.Message}");
+                code = 2;
+            }
+            if (code == 0 && script?.PendingWait is { } w)
+            {
+                stderr.WriteLine($"script {cmd.ScriptFile}: line {w.LineNumber}: '{w.Arg}' never became pressable before the run ended");
+                code = 3;
+            }
+            game.Shutdown();
+            frame = window.Frame;
+        }
+        finally
+        {
+            window.Dispose();
+            game.Dispose();
+        }
+        // Last, so it stays the last line of standard output.
+        if (cmd.State) stdout.WriteLine(StateReport.ToJson(game, frame));
+        return code;
     }
 }

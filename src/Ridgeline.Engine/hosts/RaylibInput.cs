@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Feeds the window's keyboard, mouse and first gamepad into <see cref="Input"/>. Only changes are reported (key
+/// edges, mouse moves), so scripted input given in the same frame is not overwritten by an idle device.
+/// </summary>
+public sealed class RaylibInput
+{
+    /// <summary>Our keys and the window library's, matched by name.</summary>
+    internal static readonly (Key key, KeyboardKey raylib)[] Keys = MapKeys();
+
+    static readonly (PadButton button, GamepadButton raylib)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
+        (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+    ];
+
+    bool focused = true;
+    bool padWasConnected;
+
+    internal static (Key, KeyboardKey)[] MapKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k == Key.Null) continue;
+            if (!Enum.TryParse<KeyboardKey>(k.ToString(), false, out var rk))
+                throw new InvalidOperationException($"key {k} has no window-library key of the same name");
+            list.Add((k, rk));
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Reads this frame's device changes; call after <see cref="Input.BeginFrame"/>.</summary>
+    public void Poll(Input input)
+    {
+        var nowFocused = Raylib.IsWindowFocused();
+        if (focused && !nowFocused)
+        {
+            // Keys released while another window has focus never reach us: let go of everything now.
+            input.ReleaseAll();
+        }
+        focused = nowFocused;
+
+        foreach (var (key, rk) in Keys)
+        {
+            if (Raylib.IsKeyPressed(rk)) input.SetKey(key, true);
+            if (Raylib.IsKeyReleased(rk)) input.SetKey(key, false);
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        var delta = Raylib.GetMouseDelta();
+        if (delta != Vector2.Zero) input.PointerMove(0, mouse);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(0, mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(0, mouse);
+
+        var pad = Raylib.IsGamepadAvailable(0);
+        input.GamepadConnected = pad;
+        if (pad)
+        {
+            input.LeftTrigger = Trigger(GamepadAxis.LeftTrigger);
+            input.RightTrigger = Trigger(GamepadAxis.RightTrigger);
+            foreach (var (b, rb) in PadButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, rb)) input.SetPadButton(b, true);
+                if (Raylib.IsGamepadButtonReleased(0, rb)) input.SetPadButton(b, false);
+            }
+        }
+        else if (padWasConnected)
+        {
+            input.LeftTrigger = input.RightTrigger = 0;
+            foreach (var (b, _) in PadButtons) input.SetPadButton(b, false);
+        }
+        padWasConnected = pad;
+    }
+
+    // Trigger axes rest at -1 and read +1 fully pressed.
+    static float Trigger(GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(0, axis) + 1f) / 2f, 0f, 1f);
+}

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Ridgeline.Engine;
+
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Ridgeline";
+}
+
+/// <summary>
+/// Plays a game in a resizable desktop window: vsync and a 60 fps target, F11 toggles fullscreen, the mouse is the
+/// primary pointer. Frame time comes from a stopwatch (the library's own counter is unreliable on virtual
+/// displays) and is clamped so a stall does not jump the game forward.
+/// </summary>
+public sealed unsafe class WindowHost : IDisposable
+{
+    /// <summary>Longest frame passed to the game; a longer stall (a window drag, a slow load) plays as this.</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    readonly RaylibInput input = new();
+    RaylibRenderer? renderer;
+    bool closed;
+
+    WindowHost() { }
+
+    /// <summary>Opens the window, or says why it cannot (no display, no graphics library) without throwing.</summary>
+    public static WindowHost? Open(WindowOptions options, out string? error)
+    {
+        error = null;
+        if (OperatingSystem.IsLinux() && LinuxDisplayProblem() is { } problem)
+        {
+            error = problem;
+            return null;
+        }
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!Raylib.IsWindowReady())
+            {
+                error = $"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (is an X server running there? or use --headless)";
+                return null;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            error = $"the graphics library cannot be loaded: {e.Message}";
+            return null;
+        }
+        // Escape pauses the game; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(320, 180);
+        return new WindowHost();
+    }
+
+    /// <summary>
+    /// The window library crashes the process when its display cannot be opened (it goes on to use an OpenGL that
+    /// never loaded), so on Linux the X display and OpenGL are checked first.
+    /// </summary>
+    static string? LinuxDisplayProblem()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "no display: DISPLAY is not set (start an X server, or use --headless)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "no display: the X11 library (libX11.so.6) is not installed (use --headless)";
+        try
+        {
+            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var handle = open(0);
+            if (handle == 0) return $"no display: cannot open X display '{display}' (is an X server running there? or use --headless)";
+            close(handle);
+        }
+        finally { NativeLibrary.Free(x11); }
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
+            return "no OpenGL: libGL.so.1 is not installed (install Mesa, or use --headless)";
+        NativeLibrary.Free(gl);
+        return null;
+    }
+
+    public int Frame { get; private set; }
+    public ScriptRunner? Script { get; set; }
+
+    /// <summary>True once the player closed the window.</summary>
+    public bool CloseRequested { get; private set; }
+
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public RaylibRenderer Renderer => renderer ?? throw new InvalidOperationException("no game attached");
+
+    /// <summary>Runs frames until the window is closed, the game quits, or <paramref name="maxFrames"/> ran; then shuts the game down.</summary>
+    public void Run(Game game, int? maxFrames = null)
+    {
+        renderer ??= new RaylibRenderer(game.Log, FontFile(game));
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        try
+        {
+            while (!game.QuitRequested && (maxFrames is null || Frame < maxFrames))
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    CloseRequested = true;
+                    break;
+                }
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = Frame == 0 ? 1f / 60f : (float)Math.Clamp(now - last, 0, MaxFrameDelta);
+                last = now;
+                StepFrame(game, dt);
+            }
+        }
+        finally
+        {
+            // Closing the window ends the game the same way a quit does: destruction hooks run.
+            game.Shutdown();
+        }
+    }
+
+    void StepFrame(Game game, float dt)
+    {
+        game.Input.BeginFrame();
+        input.Poll(game.Input);
+        Script?.Apply(game, Frame);
+        if (game.Input.KeyDown(Key.F11)) ToggleFullscreen();
+        var size = Size;
+        if (size.X > 0 && size.Y > 0) game.ScreenSize = size;
+        game.Step(dt);
+
+        Raylib.BeginDrawing();
+        game.Draw(renderer!);
+        if (Script is { Shots.Count: > 0 })
+        {
+            // Drawn into the back buffer but not yet shown: flush the batch and read it before the swap.
+            Rlgl.DrawRenderBatchActive();
+            foreach (var path in Script.Shots) SaveScreenshot(game.Log, path);
+        }
+        Raylib.EndDrawing();
+        Frame++;
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor and back to the same window; the game carries on.</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Saves what was drawn this frame as a PNG, creating the folder (the library's own screenshot drops folders).</summary>
+    static void SaveScreenshot(Log log, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) log.Info($"screenshot saved to {full}");
+            else log.Error($"screenshot {full} could not be written");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot {path} could not be written: {e.Message}");
+        }
+    }
+
+    static string? FontFile(Game game)
+    {
+        try
+        {
+            var file = game.Assets.FontFile();
+            if (File.Exists(file)) return file;
+            // Until the game ships its own font file, take the first TTF among the assets' fonts.
+            var dir = Path.Combine(game.Assets.Root, "fonts");
+            if (Directory.Exists(dir))
+            {
+                var any = Directory.GetFiles(dir, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault();
+                if (any is not null) return any;
+            }
+            return file;
+        }
+        catch (AssetException) { return null; }
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        renderer?.Dispose();
+        renderer = null;
+        Raylib.CloseWindow();
+    }
+}
