@@ -10,13 +10,14 @@ public static class Program
           --out DIR         write into DIR instead (its fonts/ copy is used when present)
           --only PREFIX     limit to asset files whose path starts with PREFIX (repeatable)
           --sheet FILE.png  draw every sprite on one labelled contact sheet instead of writing assets
+          --worlds FILE.png draw a mock race screen of each world
           --assembled FILE.png [--parts N]
                             draw each vehicle put together from its mounts, with parts of index vehicle+N
         """;
 
     public static int Main(string[] args)
     {
-        string? outDir = null, sheet = null, assembled = null;
+        string? outDir = null, sheet = null, assembled = null, worlds = null;
         int partOffset = 0;
         var only = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -30,6 +31,7 @@ public static class Program
                     case "--sheet": sheet = Value(); break;
                     case "--only": only.Add(Value()); break;
                     case "--assembled": assembled = Value(); break;
+                    case "--worlds": worlds = Value(); break;
                     case "--parts": partOffset = int.TryParse(Value(), out var n) && n >= 0 ? n : throw new ArgumentException("--parts needs a number 0 to 9"); break;
                     case "-h" or "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown argument {args[i]}");
@@ -52,6 +54,12 @@ public static class Program
         var forge = Forge.Create(Path.GetFullPath(root));
         bool Wanted(string file) => only.Count == 0 || only.Any(p => file.StartsWith(p, StringComparison.Ordinal));
 
+        if (worlds != null)
+        {
+            File.WriteAllBytes(worlds, WorldPreview.Render(forge.Sprites));
+            Console.WriteLine($"world previews written to {worlds}");
+            return 0;
+        }
         if (assembled != null)
         {
             File.WriteAllBytes(assembled, ContactSheet.RenderAssembled(forge.Sprites, partOffset));

@@ -40,6 +40,8 @@ public static class Catalog
         foreach (var (category, designs, group) in PartCategories)
             for (int i = 0; i < designs.Length; i++) yield return designs[i].Sprite($"{category}/{i}", group);
         foreach (var s in Effects.Sprites()) yield return s;
+        foreach (var s in RaceProps.Sprites()) yield return s;
+        foreach (var s in Worlds.Sprites()) yield return s;
     }
 
     /// <summary>Categories 2 to 6: exhaust, spoiler, roof item, horn, turbo.</summary>
