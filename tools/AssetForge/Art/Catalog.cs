@@ -42,6 +42,9 @@ public static class Catalog
         foreach (var s in Effects.Sprites()) yield return s;
         foreach (var s in RaceProps.Sprites()) yield return s;
         foreach (var s in Worlds.Sprites()) yield return s;
+        foreach (var s in Ui.Hud.Sprites()) yield return s;
+        foreach (var s in Ui.Menu.Sprites()) yield return s;
+        foreach (var s in Ui.Shell.Sprites()) yield return s;
     }
 
     /// <summary>Categories 2 to 6: exhaust, spoiler, roof item, horn, turbo.</summary>
