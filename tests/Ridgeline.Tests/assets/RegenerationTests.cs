@@ -10,7 +10,11 @@ public class RegenerationTests
     [Theory]
     [InlineData("0/4/1.png")]
     [InlineData("1/7.png")]
+    [InlineData("ui/results-panel.png")]
+    [InlineData("worlds/ice/ground-edge.png")]
+    [InlineData("audio/sfx/11.wav")]
     [InlineData("vehicles.json")]
+    [InlineData("parts.json")]
     [InlineData("sprites.json")]
     public void Regenerating_gives_the_committed_bytes(string file)
     {

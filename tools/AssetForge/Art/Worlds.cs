@@ -257,7 +257,7 @@ public static class Worlds
                 {
                     float x = 128 + i * 256;
                     Lamp(c, x);
-                    Bush(c, x + 128, 292, 0.9f, t.Near);
+                    Wrapped(LayerW, x + 128, xx => Bush(c, xx, 292, 0.9f, t.Near));
                 }
                 break;
             default:
@@ -402,9 +402,11 @@ public static class Worlds
             case "city":
                 {
                     Ink.Draw(c, Shapes.Rect(0, surface - 8, EdgeW, surface + 30), Ink.Linear(0, surface - 8, 0, surface + 30, [Palette.Shade(t.Top, 0.25f), t.Top]));
-                    for (int i = 0; i < 8; i++) Ink.Stroked(c, Shapes.Line((i * 64 + 0.5f, surface - 8), (i * 64 + 0.5f, surface + 30)), Palette.Shade(t.Top, -0.2f), 3);
+                    for (int i = 0; i < 8; i++) Ink.Stroked(c, Shapes.Line((i * 64 + 32, surface - 8), (i * 64 + 32, surface + 30)), Palette.Shade(t.Top, -0.2f), 3);
                     var kerb = Shapes.Rect(0, surface + 30, EdgeW, surface + 50);
-                    Ink.Clipped(c, kerb, () => { for (int i = 0; i < 8; i++) Ink.Draw(c, Shapes.Rect(i * 64, surface + 30, i * 64 + 32, surface + 50), i % 2 == 0 ? Palette.Red : Palette.White); });
+                    // Blocks straddle the tile edge so the join falls inside a block, not on a colour change.
+                    Ink.Clipped(c, kerb, () => { for (int i = -1; i < 8; i++) Ink.Draw(c, Shapes.Rect(i * 64 + 16, surface + 30, i * 64 + 48, surface + 50), Palette.Red); });
+                    Ink.Clipped(c, kerb, () => { for (int i = -1; i < 8; i++) Ink.Draw(c, Shapes.Rect(i * 64 + 48, surface + 30, i * 64 + 80, surface + 50), Palette.White); });
                     Ink.Stroked(c, Shapes.Line((-5, surface - 7), (EdgeW + 5, surface - 7)), Palette.InkSoft, 4);
                     Ink.Stroked(c, Shapes.Line((-5, surface + 50), (EdgeW + 5, surface + 50)), Palette.InkSoft, 4);
                     Ink.Draw(c, Shapes.Rect(0, surface + 52, EdgeW, EdgeH), Ink.Linear(0, surface + 52, 0, EdgeH, [Palette.WithAlpha(Palette.Ink, 0.35f), Palette.WithAlpha(Palette.Ink, 0)]));

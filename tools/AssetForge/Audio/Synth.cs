@@ -13,7 +13,8 @@ public static class Synth
             Wave.Sine => (float)Math.Sin(2 * Math.PI * p),
             Wave.Triangle => (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p),
             Wave.Square => p < 0.5 ? 0.8f : -0.8f,
-            Wave.Pulse25 => p < 0.25 ? 0.8f : -0.8f,
+            // Levels chosen so the pulse has no DC offset.
+            Wave.Pulse25 => p < 0.25 ? 0.9f : -0.3f,
             _ => (float)(2 * p - 1),
         };
     }
@@ -112,6 +113,7 @@ public static class Synth
     /// <summary>Scales to the given peak and fades the last milliseconds so clips never end in a click.</summary>
     public static float[] Finish(float[] x, int rate, float peak = 0.85f, float fadeMs = 8)
     {
+        HighPass(x, rate, 20);
         float max = 0;
         foreach (var v in x) max = Math.Max(max, Math.Abs(v));
         if (max > 0) Gain(x, peak / max);
@@ -124,6 +126,16 @@ public static class Synth
     public static float[] Drive(float[] x, float amount)
     {
         for (int i = 0; i < x.Length; i++) x[i] = MathF.Tanh(x[i] * amount) / MathF.Tanh(amount);
+        return x;
+    }
+
+    /// <summary>Removes a constant offset; safe for loops, unlike a filter.</summary>
+    public static float[] RemoveMean(float[] x)
+    {
+        double sum = 0;
+        foreach (var v in x) sum += v;
+        float m = (float)(sum / x.Length);
+        for (int i = 0; i < x.Length; i++) x[i] -= m;
         return x;
     }
 
