@@ -18,17 +18,7 @@ public static class SceneCatalog
         foreach (var name in RaceScenes) game.Scenes.Register(name, g => BuildRacePlaceholder(g, name));
     }
 
-    static void BuildSplash(Game game)
-    {
-        game.MainCamera(5, Color.FromHex(0x2B2D42));
-        var canvas = game.Canvas();
-        var logo = game.Image("SplashLogo", canvas.Transform, Vector2.Zero, "ui/splash-logo");
-        var animator = logo.GameObject.AddComponent<Animator>();
-        var frames = Enumerable.Range(0, 8).Select(i => game.Assets.TryLoadSprite($"ui/splash-{i}")).OfType<Sprite>().ToArray();
-        if (frames.Length > 0) animator.AddClip("Splash", frames, 8);
-        game.Label("Title", canvas.Transform, new Vector2(0, -300), "RIDGELINE", 96, Color.FromHex(0xFFD166));
-        game.Obj("Splash").AddComponent<Splash>();
-    }
+    static void BuildSplash(Game game) => SplashScene.Build(game);
 
     static void BuildMain(Game game)
     {
