@@ -12,6 +12,7 @@ public static class Metadata
         yield return new AssetFile("sprites.json", () => Json.Bytes(SpritesJson(sprites)));
         yield return new AssetFile("vehicles.json", () => Json.Bytes(VehiclesJson(Catalog.Vehicles)));
         yield return new AssetFile("parts.json", () => Json.Bytes(Catalog.PartsJson()));
+        yield return new AssetFile("worlds.json", () => Json.Bytes(WorldsJson()));
         yield return new AssetFile("audio/slots.txt", () => Json.Bytes(SlotsText(sounds)));
     }
 
@@ -50,6 +51,22 @@ public static class Metadata
             sb.Append(v < designs.Count - 1 ? "    },\n" : "    }\n");
         }
         return sb.Append("  ]\n}\n").ToString();
+    }
+
+    /// <summary>How the world layers fit together: which way each tiles, where the edge strip's surface line runs, suggested parallax.</summary>
+    public static string WorldsJson()
+    {
+        var sb = new StringBuilder("{\n");
+        sb.Append($"  \"worlds\": [{string.Join(", ", Worlds.Themes.Select(t => Json.Str(t.Name)))}],\n");
+        sb.Append("  \"layers\": {\n");
+        sb.Append("    \"sky\": {\"tiles\": \"none\", \"parallax\": 0},\n");
+        sb.Append("    \"far\": {\"tiles\": \"x\", \"parallax\": 0.1},\n");
+        sb.Append("    \"mid\": {\"tiles\": \"x\", \"parallax\": 0.3},\n");
+        sb.Append("    \"near\": {\"tiles\": \"x\", \"parallax\": 0.6},\n");
+        sb.Append("    \"ground-fill\": {\"tiles\": \"xy\"},\n");
+        sb.Append($"    \"ground-edge\": {{\"tiles\": \"x\", \"surface\": {Json.Num(Worlds.EdgeSurface)}, \"note\": \"the terrain surface line runs at this fraction of the strip's height from its top; grass or snow stands above it\"}}\n");
+        sb.Append("  }\n}\n");
+        return sb.ToString();
     }
 
     public static string SlotsText(IReadOnlyList<SoundAsset> sounds)

@@ -178,10 +178,11 @@ public static class Menu
             var ray = Shapes.Poly(new SKPoint(960, 760), new SKPoint(960 + 2400 * MathF.Cos(a0), 760 + 2400 * MathF.Sin(a0)), new SKPoint(960 + 2400 * MathF.Cos(a1), 760 + 2400 * MathF.Sin(a1)));
             Ink.Draw(c, ray, Palette.WithAlpha(Palette.White, 0.12f));
         }
+        static float HillY(float x, float baseY, float amp, float f, float ph) => baseY - amp * MathF.Sin(x * f + ph) - amp * 0.4f * MathF.Sin(x * f * 2.3f + ph * 2);
         SKPath Hill(float baseY, float amp, float f, float ph)
         {
             var pts = new List<(float, float)> { (0, 1090) };
-            for (int x = 0; x <= 1920; x += 10) pts.Add((x, baseY - amp * MathF.Sin(x * f + ph) - amp * 0.4f * MathF.Sin(x * f * 2.3f + ph * 2)));
+            for (int x = 0; x <= 1920; x += 10) pts.Add((x, HillY(x, baseY, amp, f, ph)));
             pts.Add((1920, 1090));
             return Shapes.Poly(pts);
         }
@@ -200,8 +201,9 @@ public static class Menu
             var cloud = Shapes.Union(Shapes.RoundRect(x - 130 * s, y, x + 130 * s, y + 50 * s, 25 * s), Shapes.Circle(x - 50 * s, y, 50 * s), Shapes.Circle(x + 30 * s, y - 10 * s, 62 * s), Shapes.Circle(x + 95 * s, y + 10 * s, 40 * s));
             Ink.Draw(c, cloud, Palette.White);
         }
-        foreach (var (x, y) in new[] { (150f, 860f), (1750f, 850f), (1600f, 870f) })
+        foreach (var x in new[] { 150f, 1600f, 1750f })
         {
+            float y = HillY(x, 880, 40, 0.005f, 4) + 12;
             Ink.Cel(c, Shapes.RoundRect(x - 9, y - 60, x + 9, y + 10, 4), Palette.Brown, 5);
             var crown = Shapes.Union(Shapes.Circle(x, y - 100, 50), Shapes.Circle(x - 36, y - 70, 36), Shapes.Circle(x + 36, y - 70, 36));
             Ink.Cel(c, crown, Palette.Green, 5);
