@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Ridgeline.Engine;
 
@@ -25,21 +26,58 @@ public sealed class Prefs
 
     public void SetInt(string key, int value)
     {
-        if (key.Contains('=') || key.Contains('\n')) throw new ArgumentException($"bad preference key '{key}'");
+        if (!IsStorableKey(key)) throw new ArgumentException($"bad preference key '{key}'");
         values[key] = value;
         Save();
     }
 
+    /// <summary>Real preference files are a few lines; anything much larger is not ours and is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    // A key must come back from the file as it went in: no separator, no line break, not a comment, not trimmed away.
+    static bool IsStorableKey(string key) =>
+        key.Length > 0 && key.IndexOfAny(['=', '\n', '\r']) < 0 && key[0] != '#' && key.Trim().Length == key.Length;
+
     void Load()
     {
-        if (file is null || !File.Exists(file)) return;
-        string[] lines;
-        try { lines = File.ReadAllLines(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (file is null) return;
+        if (Directory.Exists(file))
         {
-            log?.Warn($"cannot read preferences {file}: {e.Message}; using defaults");
+            log?.Warn($"preferences {file} is a folder, not a file; using defaults");
             return;
         }
+        if (!File.Exists(file)) return;
+        byte[] bytes;
+        try
+        {
+            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (f.Length > MaxFileBytes)
+            {
+                log?.Warn($"preferences {file} is {f.Length} bytes, more than preferences can take; it is ignored and replaced at the next change");
+                return;
+            }
+            bytes = new byte[f.Length];
+            f.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warn($"cannot read preferences {file}: {OneLine(e.Message)}; using defaults");
+            return;
+        }
+
+        // Binary junk has no lines worth reporting one by one: say so once.
+        string text;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (DecoderFallbackException) { text = "\0"; }
+        if (text.StartsWith('\uFEFF')) text = text[1..]; // a byte order mark from a hand edit
+        if (text.Contains('\0'))
+        {
+            log?.Warn($"preferences {file} is not a text file of key=value lines; it is ignored and replaced at the next change");
+            return;
+        }
+
+        var lines = text.Split('\n');
+        int bad = 0;
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
@@ -47,12 +85,26 @@ public sealed class Prefs
             var eq = line.IndexOf('=');
             if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
             {
-                log?.Warn($"preferences {file} line {i + 1} is malformed ('{line}'); it is ignored");
+                if (++bad <= MalformedLinesShown)
+                    log?.Warn($"preferences {file} line {i + 1} is malformed ('{Printable(line)}'); it is ignored");
                 continue;
             }
-            values[line[..eq]] = v;
+            values[line[..eq].TrimEnd()] = v;
         }
+        if (bad > MalformedLinesShown)
+            log?.Warn($"preferences {file}: {bad - MalformedLinesShown} more malformed lines ignored");
     }
+
+    const int MalformedLinesShown = 3;
+
+    // Text from a damaged file goes into a one-line message: no control characters, and short.
+    static string Printable(string s)
+    {
+        var clean = new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return clean.Length > 60 ? clean[..60] + "..." : clean;
+    }
+
+    static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
     void Save()
     {
@@ -72,7 +124,7 @@ public sealed class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"cannot write preferences {file}: {e.Message}");
+            log?.Error($"cannot write preferences {file}: {OneLine(e.Message)}");
         }
     }
 }
