@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Ridgeline.Persistence;
@@ -5,6 +6,7 @@ namespace Ridgeline.Persistence;
 /// <summary>How a load went; the keeper continues from the new-game record unless a record was loaded.</summary>
 public enum SaveLoadOutcome
 {
+    /// <summary>A record was loaded: from the file, or the newer one a failed write left in memory.</summary>
     Loaded,
     NoFile,
     /// <summary>The file could not be read; it was moved aside (or, failing that, left alone) and never deleted.</summary>
@@ -25,6 +27,11 @@ public sealed class SaveFile
     readonly Func<DateTime> utcNow;
     // Set when an unreadable file could not be moved aside: writing would destroy it, so writes are held.
     bool holdWrites;
+
+    // Records whose write failed, by full save path. Progress passes between scenes through the save file, so
+    // without this a folder that cannot be written would send every scene back to a new game; the next load in
+    // this process continues from the record instead, until a write succeeds.
+    static readonly ConcurrentDictionary<string, GamePrefs> unsaved = new(StringComparer.Ordinal);
 
     public SaveFile(string dataDirectory, Action<string>? log = null, Func<DateTime>? utcNow = null)
     {
@@ -54,6 +61,20 @@ public sealed class SaveFile
     /// "GamePrefs.dat.unreadable-&lt;UTC time&gt;" with one log line, so the next write cannot replace it.
     /// </summary>
     public SaveLoadOutcome TryLoad(out GamePrefs prefs)
+    {
+        var outcome = TryLoadFile(out prefs);
+        if (unsaved.TryGetValue(UnsavedKey, out var kept))
+        {
+            prefs = kept.DeepCopy();
+            log($"continuing from the progress kept in memory: it could not be written to {FilePath}");
+            return SaveLoadOutcome.Loaded;
+        }
+        return outcome;
+    }
+
+    string UnsavedKey => Path.GetFullPath(FilePath);
+
+    SaveLoadOutcome TryLoadFile(out GamePrefs prefs)
     {
         prefs = default;
         RemoveStaleTemps();
@@ -93,6 +114,7 @@ public sealed class SaveFile
         if (holdWrites)
         {
             log($"save not written: the unreadable {FileName} could not be kept aside");
+            unsaved[UnsavedKey] = prefs.DeepCopy();
             return false;
         }
         string temp = Path.Combine(DataDirectory, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
@@ -106,11 +128,13 @@ public sealed class SaveFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            unsaved.TryRemove(UnsavedKey, out _);
             return true;
         }
         catch (Exception e)
         {
-            log($"save not written to {FilePath}: {OneLine(e.Message)}");
+            log($"save not written to {FilePath}: {OneLine(e.Message).TrimEnd('.')}; the progress is kept in memory");
+            unsaved[UnsavedKey] = prefs.DeepCopy();
             try
             {
                 File.Delete(temp);
