@@ -133,7 +133,8 @@ public sealed class SaveFile
         }
         catch (Exception e)
         {
-            log($"save not written to {FilePath}: {OneLine(e.Message).TrimEnd('.')}; the progress is kept in memory");
+            string reason = FileInTheWay(DataDirectory) is { } file ? $"{file} is a file, not a folder" : OneLine(e.Message).TrimEnd('.');
+            log($"save not written to {FilePath}: {reason}; the progress is kept in memory");
             unsaved[UnsavedKey] = prefs.DeepCopy();
             try
             {
@@ -174,6 +175,25 @@ public sealed class SaveFile
         {
             // Leftovers do no harm; try again at the next load.
         }
+    }
+
+    // The platform says only that a part of the path is missing when a file stands where a folder should be.
+    static string? FileInTheWay(string directory)
+    {
+        try
+        {
+            for (string? d = Path.GetFullPath(directory); d is not null; d = Path.GetDirectoryName(d))
+            {
+                if (File.Exists(d))
+                    return d;
+                if (Directory.Exists(d))
+                    return null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+        }
+        return null;
     }
 
     static string OneLine(string s) => s.ReplaceLineEndings(" ");

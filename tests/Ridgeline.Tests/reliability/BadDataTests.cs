@@ -58,10 +58,21 @@ public class BadDataTests(ITestOutputHelper output)
         // Data directory
         new Case("data directory under a regular file",
             dir => Path.Combine(Write(dir, "plain-file", "not a folder"), "plain-file", "ridgeline"),
-            ["plain-file/ridgeline is not usable", "save not written to "]),
+            ["plain-file/ridgeline is not usable", "/plain-file is a file, not a folder; the progress is kept in memory"]),
         new Case("save file name taken by a folder",
             dir => { Directory.CreateDirectory(Path.Combine(dir, SaveFile.FileName)); return dir; },
-            ["save not written to "]),
+            ["GamePrefs.dat: Is a directory", "continuing from the progress kept in memory"],
+            dir =>
+            {
+                // Once the way is clear, the next write puts the progress kept in memory on disk.
+                Directory.Delete(Path.Combine(dir, SaveFile.FileName));
+                using (var scenes = new KeeperScenes(dir))
+                {
+                    scenes.Load("Race");
+                    scenes.Load("Race");
+                }
+                Assert.Equal(Progress(GamePrefs.NewGame()), new SaveFile(dir).Read());
+            }),
 
         // Assets
         new Case("missing sprite",
