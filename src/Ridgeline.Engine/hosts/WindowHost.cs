@@ -100,6 +100,7 @@ public sealed unsafe class WindowHost : IDisposable
     public void Run(Game game, int? maxFrames = null)
     {
         renderer ??= new RaylibRenderer(game.Log, FontFile(game));
+        Frame = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         try

@@ -235,8 +235,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var c = ToRl(tint);
         var count = screen.Length - screen.Length % 3;
         var hasUv = uv.Length >= count;
-        Rlgl.SetTexture(t?.Gpu.Id ?? Rlgl.GetTextureIdDefault());
+        // Begin first: a change of draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(t?.Gpu.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < count; i += 3)
         {

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using Ridgeline.Engine.Tests.Window;
+
+namespace Ridgeline.Tests.Window;
+
+/// <summary>The real executable in a real window: on the session's display, or on a private Xvfb.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-smoke-").FullName;
+
+    public WindowSmokeTests()
+    {
+        // A silent sound device: the real audio path runs without making noise or needing a sound card.
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+    }
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    (int code, string stdout, string stderr) RunGame(string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(typeof(global::Ridgeline.Shell.WindowRunner).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(dir, "data"));
+        start.Environment["HOME"] = dir;
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the game did not end within 60 s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [WindowFact]
+    public void The_splash_renders_in_a_window_and_hands_over_to_the_main_scene()
+    {
+        using var display = new VirtualDisplay();
+        Assert.True(display.Available, display.SkipReason);
+        var splash = Path.Combine(dir, "shots", "splash.png");
+        var main = Path.Combine(dir, "shots", "main.png");
+        var script = Path.Combine(dir, "smoke.txt");
+        // The splash waits 2.3 s of game time; at most 60 frames a second, 200 frames take longer than that.
+        File.WriteAllText(script, $"# smoke run\n10 shot {splash}\n195 shot {main}\n");
+
+        var (code, stdout, stderr) = RunGame(display.Name, "--script", script, "--frames", "200", "--state");
+
+        Assert.True(code == 0, $"exit code {code}\n{stderr}");
+        var state = JsonDocument.Parse(stdout.TrimEnd().Split('\n')[^1]).RootElement;
+        Assert.Equal("MainScene", state.GetProperty("scene").GetString());
+        Assert.Equal(200, state.GetProperty("frame").GetInt32());
+        foreach (var shot in new[] { splash, main })
+        {
+            Assert.True(File.Exists(shot), $"no screenshot {shot}\n{stderr}");
+            var (w, h, colours) = Colours(shot);
+            Assert.Equal((1280, 720), (w, h));
+            // Not one flat colour: at least two colours that each cover a visible area (background and title).
+            var visible = colours.Values.Count(n => n > w * h / 1000);
+            Assert.True(visible >= 2, $"{Path.GetFileName(shot)} shows {visible} colour(s)");
+        }
+    }
+
+    static (int w, int h, Dictionary<int, int> colours) Colours(string png)
+    {
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            var counts = new Dictionary<int, int>();
+            for (var y = 0; y < img.Height; y += 2)
+            for (var x = 0; x < img.Width; x += 2)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                var key = (c.R << 16) | (c.G << 8) | c.B;
+                counts[key] = counts.GetValueOrDefault(key) + 4;
+            }
+            return (img.Width, img.Height, counts);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [Theory]
+    [InlineData(null, "no display: DISPLAY is not set")]
+    [InlineData(":4711", "cannot open X display ':4711'")]
+    public void Without_a_usable_display_the_window_run_says_so_and_exits_1(string? display, string message)
+    {
+        var (code, _, stderr) = RunGame(display, "--frames", "5");
+        Assert.Equal(1, code);
+        Assert.Contains(message, stderr);
+    }
+}
