@@ -64,28 +64,29 @@ public sealed class WindowSmokeTests : IDisposable
         foreach (var shot in new[] { splash, main })
         {
             Assert.True(File.Exists(shot), $"no screenshot {shot}\n{stderr}");
-            var (w, h, colours) = Colours(shot);
+            var (w, h, share) = OffBackground(shot);
             Assert.Equal((1280, 720), (w, h));
-            // Not one flat colour: at least two colours that each cover a visible area (background and title).
-            var visible = colours.Values.Count(n => n > w * h / 1000);
-            Assert.True(visible >= 2, $"{Path.GetFileName(shot)} shows {visible} colour(s)");
+            // Not one flat colour: a fair part of the picture differs clearly from its commonest colour.
+            Assert.True(share > 0.003, $"{Path.GetFileName(shot)}: only {share:P2} of the pixels differ from the background");
         }
     }
 
-    static (int w, int h, Dictionary<int, int> colours) Colours(string png)
+    /// <summary>The share of pixels that differ clearly from the picture's commonest colour.</summary>
+    static (int w, int h, double share) OffBackground(string png)
     {
         var img = Raylib.LoadImage(png);
         try
         {
-            var counts = new Dictionary<int, int>();
+            var pixels = new List<(int r, int g, int b)>();
             for (var y = 0; y < img.Height; y += 2)
             for (var x = 0; x < img.Width; x += 2)
             {
                 var c = Raylib.GetImageColor(img, x, y);
-                var key = (c.R << 16) | (c.G << 8) | c.B;
-                counts[key] = counts.GetValueOrDefault(key) + 4;
+                pixels.Add((c.R, c.G, c.B));
             }
-            return (img.Width, img.Height, counts);
+            var bg = pixels.GroupBy(p => p).MaxBy(g => g.Count())!.Key;
+            var off = pixels.Count(p => Math.Abs(p.r - bg.r) + Math.Abs(p.g - bg.g) + Math.Abs(p.b - bg.b) > 48);
+            return (img.Width, img.Height, (double)off / pixels.Count);
         }
         finally { Raylib.UnloadImage(img); }
     }
