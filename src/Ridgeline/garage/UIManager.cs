@@ -30,6 +30,11 @@ public sealed class UIManager : Behaviour
     /// <summary>Asked before the play button is made pressable on arrival: it stays locked for a vehicle not owned.</summary>
     public GarageManager? garageManager;
 
+    bool buyButtonShown;
+
+    /// <summary>The buy button was last sent in (and has not been taken out since).</summary>
+    public bool BuyButtonShown => buyButtonShown && buyButton is { ActiveInHierarchy: true };
+
     static GameObject Need(GameObject? go, string field) =>
         go ?? throw new InvalidOperationException($"UIManager.{field} is not set");
 
@@ -132,8 +137,13 @@ public sealed class UIManager : Behaviour
         }
     }
 
+    // How often the buy button was asked in and out (for checks of the dressing's requests).
+    internal int BuyShowRequests, BuyHideRequests;
+
     public void BuyButton(bool status)
     {
+        if (status) BuyShowRequests++;
+        else BuyHideRequests++;
         var buy = Need(buyButton, nameof(buyButton));
         if (status)
         {
@@ -183,6 +193,7 @@ public sealed class UIManager : Behaviour
         var anchor = (shown ? anchors.finalPosition : anchors.startPosition)
             ?? throw new InvalidOperationException($"'{element.Name}' has no {(shown ? "finalPosition" : "startPosition")} anchor");
         var target = anchor.Transform.Position;
+        if (element == buyButton) buyButtonShown = shown;
         var tween = axis == Axes.Y ? Game.Tweens.MoveY(element, target.Y) : Game.Tweens.MoveX(element, target.X);
         tween.Time(SlideTime).Linear();
         if (completion is not null) tween.OnComplete(completion, GameObject, argument);
@@ -221,11 +232,14 @@ public sealed class UIManager : Behaviour
     public void UpdateCoinText(int before, int after)
     {
         var label = Need(coinText, nameof(coinText)).Transform.GetChild(0).GameObject.GetComponent<Text>();
-        if (label is not null) label.Value = after.ToString(CultureInfo.InvariantCulture);
+        coinLabel = after.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Value = coinLabel;
     }
 
-    /// <summary>What the coin counter's label shows now.</summary>
-    public string CoinLabel => coinText?.Transform.GetChild(0).GameObject.GetComponent<Text>()?.Value ?? "";
+    string coinLabel = "";
+
+    /// <summary>What the coin counter's label was last given (kept for the state line after the scene is gone).</summary>
+    public string CoinLabel => coinLabel;
 
     /// <summary>Shakes the coin counter by up to 10 degrees about z for the default second.</summary>
     public void ShakeCoins()

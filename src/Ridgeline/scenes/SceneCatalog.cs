@@ -14,19 +14,11 @@ public static class SceneCatalog
     public static void Configure(Game game)
     {
         game.Scenes.Register(Splash, BuildSplash);
-        game.Scenes.Register(Main, BuildMain);
+        game.Scenes.Register(Main, MainScene.Build);
         foreach (var name in RaceScenes) game.Scenes.Register(name, g => BuildRacePlaceholder(g, name));
     }
 
     static void BuildSplash(Game game) => SplashScene.Build(game);
-
-    static void BuildMain(Game game)
-    {
-        game.MainCamera(10, Color.FromHex(0x8ECAE6));
-        var canvas = game.Canvas();
-        game.Label("Title", canvas.Transform, new Vector2(0, 200), "RIDGELINE", 120, Color.FromHex(0xFFB703));
-        game.Obj("GameSettings").AddComponent<GameSettings>();
-    }
 
     static void BuildRacePlaceholder(Game game, string name)
     {

@@ -12,6 +12,7 @@ public static class Startup
             if (done) return;
             done = true;
             // Each subsystem adds one line here.
+            GarageState.Register();
         }
     }
 }
