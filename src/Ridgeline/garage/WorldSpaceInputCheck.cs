@@ -90,6 +90,12 @@ public sealed class WorldSpaceInputCheck : Behaviour
         return hit is not null && hit.GameObject.GetComponent<TypeScript>() is not null && hit.GameObject.Name == ButtonName;
     }
 
+    /// <summary>A counted press, as a finger on the resting button gives (the tour uses it); ignored otherwise.</summary>
+    public void PressResting()
+    {
+        if (checkInput) Press();
+    }
+
     void Press()
     {
         timer = 0;

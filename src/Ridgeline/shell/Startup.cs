@@ -13,6 +13,7 @@ public static class Startup
             done = true;
             // Each subsystem adds one line here.
             GarageState.Register();
+            ScreenTour.Register();
         }
     }
 }

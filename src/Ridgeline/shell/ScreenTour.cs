@@ -1,0 +1,109 @@
+using Ridgeline.Engine;
+using Ridgeline.Scenes;
+
+namespace Ridgeline.Shell;
+
+/// <summary>
+/// --tour DIR: plays through every screen of the game as a player would and saves one picture of each into DIR
+/// (splash, start menu, vehicle select, customise, level select, loading, race, pause, results, garage prompt).
+/// </summary>
+public static class ScreenTour
+{
+    public static readonly string[] Screens =
+        ["splash", "start-menu", "vehicle-select", "customise", "level-select", "loading", "race", "pause", "results", "garage-prompt"];
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Game, ScriptRunner> scripts = new();
+
+    /// <summary>The script the window host runs for a tour: no input of its own; the tour's driver asks for the pictures.</summary>
+    public static ScriptRunner? ScriptFor(Game game, CommandLine cmd)
+    {
+        if (cmd.TourDir is null) return null;
+        var runner = new ScriptRunner([]);
+        scripts.AddOrUpdate(game, runner);
+        return runner;
+    }
+
+    public static void Register() =>
+        GameRunner.StartHooks.Add((game, cmd) =>
+        {
+            if (cmd.TourDir is not { } dir) return;
+            var driver = game.CreateObject("ScreenTour");
+            game.Scenes.KeepAcrossLoads(driver);
+            var tour = driver.AddComponent<TourDriver>();
+            tour.Directory = dir;
+            tour.Script = scripts.TryGetValue(game, out var s) ? s : null;
+        });
+}
+
+/// <summary>Walks the screens; the pictures are handed to the window host through its script.</summary>
+public sealed class TourDriver : Behaviour
+{
+    public string Directory = ".";
+    public ScriptRunner? Script;
+    public readonly List<string> Taken = [];
+
+    protected internal override void OnStart() => StartRoutine(Walk());
+
+    // The picture is taken when this frame is drawn, so nothing may change before the next frame.
+    IEnumerator<object?> Shot(string screen)
+    {
+        var path = Path.Combine(Directory, screen + ".png");
+        Taken.Add(screen);
+        if (Script is { } s) s.Shots.Add(path);
+        Log.Info($"tour: {screen}");
+        yield return null;
+    }
+
+    static WaitSeconds Real(float s) => new(s, unscaled: true);
+
+    IEnumerator<object?> Until(Func<bool> condition, float timeout)
+    {
+        for (var t = 0f; t < timeout && !condition(); t += Time.UnscaledDeltaTime) yield return null;
+    }
+
+    IEnumerator<object?> Walk()
+    {
+        yield return Real(0.8f);
+        yield return Shot("splash");
+
+        yield return Until(() => Game.Scenes.Active.Name == SceneCatalog.Main, 10);
+        var gm = GarageManager.Latest(Game)!;
+        yield return Until(() => gm.playButtonScript is { AcceptsPress: true }, 6);
+        yield return Real(0.4f);
+        yield return Shot("start-menu");
+
+        if (gm.playButtonScript is { AcceptsPress: true } button) button.PressResting();
+        else gm.PlayButtonClicked();
+        yield return Until(() => gm.Screen == "vehicleSelect", 6);
+        // Show off the catalogue: a vehicle still to be bought, with its price.
+        gm.ShowNextVehicle();
+        gm.ShowNextVehicle();
+        yield return Real(1.2f);
+        yield return Shot("vehicle-select");
+
+        gm.ShowPrevVehicle();
+        gm.ShowPrevVehicle();
+        yield return Real(0.6f);
+        gm.NextButton();
+        yield return Real(0.4f);
+        gm.OpenVehiclePanel(GarageManager.Wheels);
+        gm.ApplyVehiclePart(4);
+        yield return Real(1.0f);
+        yield return Shot("customise");
+
+        gm.NextButton();
+        yield return Real(1.0f);
+        yield return Shot("level-select");
+
+        var tile = Game.Find("2");
+        if (tile?.GetComponent<Button>() is { } press) press.Press();
+        yield return Real(1.2f);
+        yield return Shot("loading");
+
+        yield return Until(() => SceneCatalog.RaceScenes.Contains(Game.Scenes.Active.Name), 20);
+        yield return Real(3f);
+        yield return Shot("race");
+
+        Game.QuitRequested = true;
+    }
+}
