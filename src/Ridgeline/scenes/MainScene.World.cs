@@ -3,44 +3,44 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Scenes;
 
-// The world part of the main scene: the countryside behind the start menu, the physical play button and the
-// ground it lands on, the vehicles and the garage stand.
+// The world part of the main scene: the countryside behind the start menu, the physical play button and the hill
+// it lands on, the vehicles and the garage stand.
 public static partial class MainScene
 {
+    /// <summary>The button's drawn radius in world units.</summary>
+    public const float PlayButtonRadius = 2.1f;
+
     static void BuildWorld(Game game, GarageManager gm, UIManager ui)
     {
-        // The start menu's background is the outdoors; it fades away to reveal the garage.
-        var outdoors = game.Obj("PlayBackground");
-        Layer(game, outdoors, "Sky", "worlds/countryside/sky", new Vector3(0, CameraY, 0), 1.85f, -100);
-        Layer(game, outdoors, "Far", "worlds/countryside/far", new Vector3(0, MenuGroundTop + 3.4f, 0), 1.75f, -90);
-        Layer(game, outdoors, "Mid", "worlds/countryside/mid", new Vector3(0, MenuGroundTop + 2.2f, 0), 1.75f, -80);
-        Layer(game, outdoors, "Near", "worlds/countryside/near", new Vector3(0, MenuGroundTop + 1.2f, 0), 1.75f, -70);
-        for (var i = -3; i <= 3; i++)
+        // The start menu's background is the outdoors, drawn behind the button; it fades away to reveal the garage.
+        var outdoors = game.Sprite("PlayBackground", null, new Vector3(0, CameraY, 0), "ui/menu-background", -100);
+        if (outdoors.Sprite is { } sky)
         {
-            Layer(game, outdoors, "Edge" + (i + 3), "worlds/countryside/ground-edge", new Vector3(i * 5.1f, MenuGroundTop - 0.5f, 0), 1f, -60);
-            for (var row = 0; row < 2; row++)
-                Layer(game, outdoors, $"Fill{i + 3}.{row}", "worlds/countryside/ground-fill", new Vector3(i * 5.1f, MenuGroundTop - 3.6f - row * 5.1f, 0), 1f, -61);
+            var k = 2 * CameraSize / sky.WorldSize.Y * 1.01f;
+            outdoors.Transform.LocalScale = new Vector3(k, k, 1);
         }
-        ui.playBackground = outdoors;
+        ui.playBackground = outdoors.GameObject;
 
-        var menuGround = game.Obj("MenuGround", null, new Vector3(0, MenuGroundTop - 0.5f, 0));
-        menuGround.Layer = GameLayers.Menu;
-        menuGround.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
-        menuGround.AddComponent<BoxCollider2D>().Size = new Vector2(60, 1);
+        // The hill in the middle of the background, where the button lands.
+        var hill = game.Obj("MenuGround", null, new Vector3(0, MenuGroundTop - 0.5f, 0));
+        hill.Layer = GameLayers.Menu;
+        hill.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
+        hill.AddComponent<BoxCollider2D>().Size = new Vector2(60, 1);
 
         var button = game.Obj(WorldSpaceInputCheck.ButtonName, null, WorldSpaceInputCheck.DropPosition);
         button.Layer = GameLayers.Menu;
         var face = button.AddComponent<SpriteRenderer>();
-        face.Sprite = game.Assets.TryLoadSprite("ui/play-button") ?? game.Assets.TryLoadSprite("race/coin");
+        face.Sprite = game.Assets.TryLoadSprite("world/play-button");
         face.SortingOrder = 30;
-        if (face.Sprite is { } s) button.Transform.LocalScale = new Vector3(2 * PlayButtonRadius / s.WorldSize.X, 2 * PlayButtonRadius / s.WorldSize.Y, 1);
+        var scale = face.Sprite is { } s ? 2 * PlayButtonRadius / s.WorldSize.X : 1f;
+        button.Transform.LocalScale = new Vector3(scale, scale, 1);
         var body = button.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Dynamic;
         body.Mass = 2;
         body.AngularDamping = 5;
-        var circle = button.AddComponent<CircleCollider2D>();
-        circle.Radius = PlayButtonLocalRadius(face.Sprite);
-        circle.Material = new PhysicsMaterial2D(0.9f, 0.35f);
+        // In the button's own units; its scale brings the circle to the drawn size.
+        button.AddComponent<CircleCollider2D>().Radius = PlayButtonRadius / scale;
+        button.GetComponent<CircleCollider2D>()!.Material = new PhysicsMaterial2D(0.9f, 0.35f);
         button.AddComponent<TypeScript>();
         game.Obj("EffectPoint", button.Transform);
         button.SetActive(false);
@@ -69,14 +69,16 @@ public static partial class MainScene
         check.Enabled = false;
         gm.playButtonScript = check;
 
-        var platform = game.Obj("Platform", null, new Vector3(0, PlatformTop - 0.6f, 0));
+        // The stand: its sprite's pivot is on its top face.
+        var platform = game.Obj("Platform", null, new Vector3(0, PlatformTop, 0));
         platform.Layer = GameLayers.Ground;
         var stand = platform.AddComponent<SpriteRenderer>();
-        stand.Sprite = game.Assets.TryLoadSprite("ui/platform") ?? game.Assets.TryLoadSprite("worlds/city/ground-edge");
+        stand.Sprite = game.Assets.TryLoadSprite("world/platform");
         stand.SortingOrder = 10;
-        if (stand.Sprite is { } ps) platform.Transform.LocalScale = new Vector3(16f / ps.WorldSize.X, 1.2f / ps.WorldSize.Y, 1);
         platform.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
-        platform.AddComponent<BoxCollider2D>().Size = stand.Sprite is { } pss ? pss.WorldSize : new Vector2(16, 1.2f);
+        var top = platform.AddComponent<BoxCollider2D>();
+        top.Size = new Vector2(16, 1);
+        top.Offset = new Vector2(0, -0.5f);
         platform.SetActive(false);
         gm.platform = platform;
 
@@ -85,14 +87,5 @@ public static partial class MainScene
         gm.vehicles = vehicles;
         gm.mainVehicle = vehicles.Transform.GetChild(0).GameObject;
         gm.wheelMaterial = new PhysicsMaterial2D(0.9f);
-    }
-
-    // The collider is in the button's local units; the object's scale brings it to the drawn size.
-    static float PlayButtonLocalRadius(Sprite? sprite) => sprite is null ? PlayButtonRadius : sprite.WorldSize.X / 2;
-
-    static void Layer(Game game, GameObject parent, string name, string sprite, Vector3 at, float scale, int order)
-    {
-        var sr = game.Sprite(name, parent.Transform, at, sprite, order);
-        sr.Transform.LocalScale = new Vector3(scale, scale, 1);
     }
 }

@@ -10,18 +10,20 @@ namespace Ridgeline.Scenes;
 /// </summary>
 public static partial class MainScene
 {
-    public const float CameraSize = 9.6f;
-    public const float CameraY = -1.9f;
+    public const float CameraSize = 10.5f;
+    public const float CameraY = -2.6f;
 
-    /// <summary>Top of the stand the shown vehicle drops onto.</summary>
-    public const float PlatformTop = -4.5f;
+    /// <summary>Top of the stand the shown vehicle drops onto, a little below the wheels of any vehicle at y = 2.</summary>
+    public const float PlatformTop = -4.3f;
 
-    /// <summary>Top of the ground the physical play button drops onto (it rests below height 0).</summary>
-    public const float MenuGroundTop = -2.5f;
-    public const float PlayButtonRadius = 1.8f;
+    /// <summary>
+    /// Top of the hill the physical play button drops onto (it rests below height 0): the background's middle hill
+    /// peaks at 68 % of its height from the top, and the background fills the view.
+    /// </summary>
+    public const float MenuGroundTop = CameraY + CameraSize * (1 - 2 * 0.68f);
 
     /// <summary>Where the flying play button ends: beyond the right edge, at its resting height.</summary>
-    public static readonly Vector3 PlayButtonTarget = new(21f, 0, 0);
+    public static readonly Vector3 PlayButtonTarget = new(21.5f, 0, 0);
 
     public static readonly Color GarageBackground = Color.FromHex(0x22304A);
 
@@ -50,21 +52,13 @@ public static partial class MainScene
         BuildGarage(game, canvas.Transform, anchors.Transform, ui, gm, keeper);
         BuildLevelSelect(game, canvas.Transform, anchors.Transform, ui, gm, keeper);
         BuildBackButtons(game, canvas.Transform, anchors.Transform, ui, gm);
-        gm.loadingPanel = BuildLoadingPanel(game, canvas);
+        gm.loadingPanel = LoadingPanel.Build(game, canvas);
 
         var keys = gm.GameObject.AddComponent<GarageKeys>();
         keys.garageManager = gm;
         keys.uiManager = ui;
 
         AudioRig.Build(game);
-    }
-
-    static GameObject BuildLoadingPanel(Game game, GameObject canvas)
-    {
-        var panel = game.Obj("LoadingPanel", canvas.Transform);
-        panel.AddComponent<LoadingAnimation>();
-        panel.SetActive(false);
-        return panel;
     }
 
     /// <summary>Gives an element its two anchors and puts it at the hidden or shown one.</summary>

@@ -23,7 +23,7 @@ public static class WindowRunner
         try
         {
             if (audioNote is not null) game.Log.Info(audioNote);
-            window.Script = script;
+            window.Script = ScreenTour.ScriptFor(game, cmd) ?? script;
             GameRunner.Start(game, cmd);
             try { window.Run(game, cmd.Frames); }
             catch (ScriptException e)
