@@ -1,31 +1,244 @@
 using System.Numerics;
+using AeWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Ridgeline.Engine;
 
-/// <summary>The 2D physics world of a game. Stepped in fixed steps of game time.</summary>
+/// <summary>
+/// The 2D physics world of a game, stepped in fixed steps of game time. Each step: objects moved from code push
+/// their bodies, changed colliders are rebuilt, the world steps, bodies write their objects' placements (parents
+/// before children, so a wheel under the vehicle keeps its own simulated pose), then contact notifications go out.
+/// Notifications run after Aether's step, so whatever a callback changes in the world is safe.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     readonly Game game;
+    readonly List<Rigidbody2D> bodies = new();
+    readonly List<Collider2D> colliders = new();
+    readonly List<WheelJoint2D> joints = new();
+    readonly List<Collider2D> buildQueue = new();
+    readonly List<Rigidbody2D> massQueue = new();
+    readonly List<WheelJoint2D> jointQueue = new();
+    bool bodyOrderDirty;
+    bool syncing;
 
-    internal PhysicsWorld(Game game) => this.game = game;
+    internal PhysicsWorld(Game game)
+    {
+        this.game = game;
+        Aether = new AeWorld(PhysicsConvert.ToAether(new Vector2(0, -9.81f)));
+        Aether.ContactManager.BeginContact = OnBeginContact;
+        Aether.ContactManager.EndContact = OnEndContact;
+    }
 
-    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+    internal AeWorld Aether { get; }
 
-    /// <summary>A collider on a layer of the mask that overlaps the circle, or null.</summary>
-    public Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask) => null;
+    public Vector2 Gravity
+    {
+        get => PhysicsConvert.FromAether(Aether.Gravity);
+        set => Aether.Gravity = PhysicsConvert.ToAether(value);
+    }
 
-    /// <summary>A collider on a layer of the mask that contains the point, triggers included, or null.</summary>
-    public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.Everything) => null;
-
-    /// <summary>Bodies taking part in the simulation.</summary>
-    public int BodyCount => 0;
+    /// <summary>Bodies taking part in the simulation (rigid bodies and the static bodies of lone colliders).</summary>
+    public int BodyCount
+    {
+        get
+        {
+            Sync();
+            var n = 0;
+            foreach (var b in Aether.BodyList)
+                if (b.Enabled) n++;
+            return n;
+        }
+    }
 
     /// <summary>Runs before the behaviours' physics steps: pushes moved objects into their bodies.</summary>
-    internal void BeforeStep() => BeforeStepImpl();
+    internal void BeforeStep() => Sync();
 
     /// <summary>Advances the world and writes body poses back to objects, then delivers contacts.</summary>
-    internal void Step(float dt) => StepImpl(dt);
+    internal void Step(float dt)
+    {
+        // Behaviours' physics steps may have moved objects since BeforeStep.
+        Sync();
+        var gravity = Aether.Gravity;
+        foreach (var rb in bodies)
+            if (rb.IsLive && rb.Body is not null) rb.BeforeWorldStep(gravity);
+        Aether.Step(dt);
+        foreach (var rb in bodies)
+            if (rb.IsLive && rb.Body is not null) rb.AfterWorldStep();
+        WriteBack();
+        CollectContacts();
+        DeliverContacts();
+    }
 
-    partial void BeforeStepImpl();
-    partial void StepImpl(float dt);
+    // ---- registration (called by the components' lifecycle hooks)
+
+    internal void Register(Rigidbody2D rb)
+    {
+        if (!bodies.Contains(rb)) bodies.Add(rb);
+        bodyOrderDirty = true;
+        // Joints waiting for this body may be made now.
+        foreach (var j in joints)
+            if (j.Joint is null) QueueJoint(j);
+    }
+
+    internal void Unregister(Rigidbody2D rb)
+    {
+        bodies.Remove(rb);
+        massQueue.Remove(rb);
+    }
+
+    internal void Register(Collider2D c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        colliders.Add(c);
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        colliders.Remove(c);
+        if (c.QueuedForBuild) { buildQueue.Remove(c); c.QueuedForBuild = false; }
+    }
+
+    internal void Register(WheelJoint2D j)
+    {
+        if (j.Registered) return;
+        j.Registered = true;
+        joints.Add(j);
+    }
+
+    internal void Unregister(WheelJoint2D j)
+    {
+        j.Registered = false;
+        joints.Remove(j);
+        jointQueue.Remove(j);
+    }
+
+    internal void QueueBuild(Collider2D c)
+    {
+        if (c.QueuedForBuild || c.IsRemoved) return;
+        c.QueuedForBuild = true;
+        buildQueue.Add(c);
+    }
+
+    internal void QueueMass(Rigidbody2D rb)
+    {
+        if (!massQueue.Contains(rb)) massQueue.Add(rb);
+    }
+
+    internal void QueueJoint(WheelJoint2D j)
+    {
+        if (!jointQueue.Contains(j)) jointQueue.Add(j);
+    }
+
+    /// <summary>A body came or went: the colliders below it may belong elsewhere now.</summary>
+    internal void QueueCollidersOf(Rigidbody2D rb)
+    {
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider2D>())
+            if (c.IsLive) QueueBuild(c);
+    }
+
+    internal void BodyRemoved(Rigidbody2D rb)
+    {
+        foreach (var j in joints)
+        {
+            if (j.Joint is null || (j.Joint.BodyA != rb.Body && j.Joint.BodyB != rb.Body)) continue;
+            j.BodyGone();
+            QueueJoint(j);
+        }
+    }
+
+    // ---- keeping bodies and objects in step
+
+    /// <summary>
+    /// Brings the world up to date with the scene: moves made from code since the last write-back (seen through
+    /// <see cref="Transform.Version"/>), then pending collider builds, mass settings and joints.
+    /// </summary>
+    internal void Sync()
+    {
+        if (syncing) return;
+        syncing = true;
+        try
+        {
+            if (bodyOrderDirty) SortBodies();
+            foreach (var rb in bodies)
+            {
+                if (rb.Body is null || !rb.IsLive) continue;
+                var v = rb.Transform.Version;
+                if (v == rb.SyncedVersion) continue;
+                rb.SyncedVersion = v;
+                rb.PlacementChanged();
+                bodyOrderDirty = true;
+            }
+            foreach (var c in colliders)
+            {
+                if (!c.IsLive) continue;
+                var v = c.Transform.Version;
+                if (v == c.SyncedVersion) continue;
+                c.SyncedVersion = v;
+                if (!c.QueuedForBuild) c.PlacementChanged();
+            }
+            Flush();
+        }
+        finally { syncing = false; }
+    }
+
+    void Flush()
+    {
+        for (var i = 0; i < buildQueue.Count; i++)
+        {
+            var c = buildQueue[i];
+            c.QueuedForBuild = false;
+            c.SyncedVersion = c.Transform.Version;
+            c.Rebuild();
+        }
+        buildQueue.Clear();
+        for (var i = 0; i < massQueue.Count; i++) massQueue[i].ApplyMassSettings();
+        massQueue.Clear();
+        for (var i = jointQueue.Count - 1; i >= 0; i--)
+            if (jointQueue[i].TryBuild()) jointQueue.RemoveAt(i);
+        foreach (var j in joints) j.CheckScale();
+    }
+
+    /// <summary>Writes each moving body's pose into its object; parents first, so children are placed last.</summary>
+    void WriteBack()
+    {
+        if (bodyOrderDirty) SortBodies();
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body is null || !rb.IsLive || rb.BodyType == BodyType.Static) continue;
+            var p = body.Position;
+            var a = body.Rotation;
+            if (p == rb.WrittenPosition && a == rb.WrittenRotation && rb.Transform.Version == rb.SyncedVersion) continue;
+            var t = rb.Transform;
+            t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+            t.Rotation = PhysicsConvert.AngleFromAether(a);
+            rb.WrittenPosition = p;
+            rb.WrittenRotation = a;
+        }
+        // Our own writes moved these objects and everything below them; that is not a move from code.
+        foreach (var rb in bodies) rb.SyncedVersion = rb.Transform.Version;
+        foreach (var c in colliders) c.SyncedVersion = c.Transform.Version;
+    }
+
+    void SortBodies()
+    {
+        foreach (var rb in bodies)
+        {
+            var d = 0;
+            for (var t = rb.Transform.Parent; t is not null; t = t.Parent) d++;
+            rb.Depth = d;
+        }
+        // Insertion sort: stable, and the list is nearly always in order already.
+        for (var i = 1; i < bodies.Count; i++)
+        {
+            var x = bodies[i];
+            var j = i - 1;
+            while (j >= 0 && bodies[j].Depth > x.Depth) { bodies[j + 1] = bodies[j]; j--; }
+            bodies[j + 1] = x;
+        }
+        bodyOrderDirty = false;
+    }
 }

@@ -1,9 +1,37 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AeShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 
 namespace Ridgeline.Engine;
 
-/// <summary>A convex polygon in the object's space.</summary>
+/// <summary>
+/// A polygon outline in the object's space. Outlines beyond Aether's 8 vertices, and concave ones, are split into
+/// convex parts; outlines with no area or crossing themselves fail with a message naming the object.
+/// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    public Vector2[] Points { get; set; } = [];
+    Vector2[] points = [];
+
+    public Vector2[] Points
+    {
+        get => points;
+        set
+        {
+            value ??= [];
+            ShapeCheck.Finite(this, value, "point");
+            if (value.Length < 3)
+                throw PhysicsShapeException.For(this, $"polygon needs at least 3 points, it has {value.Length}");
+            points = (Vector2[])value.Clone();
+            MarkDirty();
+        }
+    }
+
+    private protected override void BuildShapes(in ShapeFrame frame, List<AeShape> into)
+    {
+        if (points.Length == 0) return;
+        var outline = new nkast.Aether.Physics2D.Common.Vector2[points.Length];
+        for (var i = 0; i < points.Length; i++) outline[i] = frame.Point(points[i] + Offset);
+        foreach (var piece in ShapeCheck.ConvexPieces(this, outline, $"polygon of {points.Length} points"))
+            into.Add(new PolygonShape(piece, Density));
+    }
 }
