@@ -15,15 +15,8 @@ public static class SceneCatalog
     {
         game.Scenes.Register(Splash, BuildSplash);
         game.Scenes.Register(Main, MainScene.Build);
-        foreach (var name in RaceScenes) game.Scenes.Register(name, g => BuildRacePlaceholder(g, name));
+        foreach (var world in RaceWorld.All) game.Scenes.Register(world.Scene, g => RaceScene.Build(g, world));
     }
 
     static void BuildSplash(Game game) => SplashScene.Build(game);
-
-    static void BuildRacePlaceholder(Game game, string name)
-    {
-        game.MainCamera(10, Color.FromHex(0x8ECAE6));
-        var canvas = game.Canvas();
-        game.Label("Title", canvas.Transform, Vector2.Zero, name, 80);
-    }
 }

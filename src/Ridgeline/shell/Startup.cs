@@ -14,6 +14,7 @@ public static class Startup
             // Each subsystem adds one line here.
             GarageState.Register();
             ScreenTour.Register();
+            RaceStart.Register();
         }
     }
 }
