@@ -53,9 +53,7 @@ public static class RaceStart
         {
             var holder = game.CreateObject("VehicleSingleton");
             holder.AddComponent<VehicleSingleton>(h => h.isPersistant = true);
-            var vehicle = VehicleFactory.Build(game, index, holder.Transform);
-            vehicle.Name = "Vehicle";
-            VehicleFactory.Dress(vehicle, index, config);
+            VehicleFactory.Build(game, index, holder.Transform, config, "Vehicle");
         });
     }
 
