@@ -36,17 +36,17 @@ public static class RaceScene
 
         var canvas = game.Canvas("Canvas", 10);
         var hud = game.Obj("inGameUI", canvas.Transform);
-        var right = Pedal(game, hud, "RightPedal", new Vector2(770, -365), GameSceneManager.RightReleasedScale, "ui/pedal-gas", Color.FromHex(0x80B918));
-        var left = Pedal(game, hud, "LeftPedal", new Vector2(-770, -365), GameSceneManager.LeftReleasedScale, "ui/pedal-brake", Color.FromHex(0xE63946));
-        var boost = Boost(game, hud, new Vector2(505, -395));
+        var right = Pedal(game, hud, "RightPedal", new Vector2(790, -355), GameSceneManager.RightReleasedScale, "ui/pedal-right", new Vector2(180, 270), Color.FromHex(0x80B918));
+        var left = Pedal(game, hud, "LeftPedal", new Vector2(-775, -385), GameSceneManager.LeftReleasedScale, "ui/pedal-left", new Vector2(230, 210), Color.FromHex(0xE63946));
+        var boost = Boost(game, hud, new Vector2(560, -420));
 
         var topBar = game.Obj("TopBar", canvas.Transform);
-        var (coinText, coinIcon) = Counter(game, topBar, "Coins", new Vector2(-800, 470), "race/coin", Gold, Gold);
-        var (flipText, _) = Counter(game, topBar, "Flips", new Vector2(-520, 470), "ui/flip", Color.FromHex(0x90E0EF), Color.White);
+        var (coinText, coinIcon) = Counter(game, topBar, "Coins", new Vector2(-790, 470), "ui/coin-icon", Gold, Gold);
+        var (flipText, _) = Counter(game, topBar, "Flips", new Vector2(-500, 470), "ui/flip-icon", Color.FromHex(0x9B5DE5), Color.White);
         var level = game.Label("LevelLabel", topBar.Transform, new Vector2(0, 478), $"{world.Title} · LEVEL {GameSceneManager.currentLevel}", 44, Color.White, new Vector2(760, 70));
         level.Outline = new Color(0, 0, 0, 0.6f);
-        Switch(game, topBar, "MusicButton", new Vector2(875, 470), "ui/music", gm => gm.mm?.MusicOnOffButton());
-        Switch(game, topBar, "SoundButton", new Vector2(760, 470), "ui/sound", gm => gm.sm?.MusicOnOffButton());
+        Switch(game, topBar, "MusicButton", new Vector2(880, 472), "ui/switch-music", gm => gm.mm?.MusicOnOffButton());
+        Switch(game, topBar, "SoundButton", new Vector2(770, 472), "ui/switch-sound", gm => gm.sm?.MusicOnOffButton());
 
         var coinLerpPos = game.Obj("coinLerpPos", topBar.Transform, coinIcon.Transform.LocalPosition);
         var worldSpaceLerpPos = game.Obj("worldSpaceLerpPos");
@@ -95,13 +95,14 @@ public static class RaceScene
         pedal.OnUp(up);
     }
 
-    static Button Pedal(Game game, GameObject hud, string name, Vector2 at, float restScale, string sprite, Color fallback)
+    static Button Pedal(Game game, GameObject hud, string name, Vector2 at, float restScale, string sprite, Vector2 art, Color fallback)
     {
-        // The holder is the pressable object; its child 0 is the image the press animates.
+        // The holder is the pressable object; its child 0 is the image the press animates. The image rests at the
+        // release scale, so it is sized to show its art at that scale.
         var holder = game.Obj(name, hud.Transform, new Vector3(at, 0));
         var button = holder.AddComponent<Button>();
         button.PressedTint = Color.White; // The handlers tint the image themselves.
-        var img = game.Image("Image", holder.Transform, Vector2.Zero, sprite, new Vector2(150, 190), null);
+        var img = game.Image("Image", holder.Transform, Vector2.Zero, sprite, art / restScale);
         if (img.Sprite is null) img.Color = fallback;
         img.Transform.LocalScale = new Vector3(restScale);
         return button;
@@ -109,12 +110,15 @@ public static class RaceScene
 
     static Button Boost(Game game, GameObject hud, Vector2 at)
     {
-        game.Image("BoostBack", hud.Transform, at, "ui/boost-back", new Vector2(170, 170), new Color(0, 0, 0, 0.45f));
-        var button = game.Button("BoostButton", hud.Transform, at, "ui/boost", new Vector2(170, 170));
+        // The empty face shows through where the lit face has not refilled yet.
+        var back = game.Image("BoostEmpty", hud.Transform, at, "ui/boost-empty", new Vector2(190, 190));
+        if (back.Sprite is null) back.Color = new Color(0.35f, 0.36f, 0.42f, 0.8f);
+        var button = game.Button("BoostButton", hud.Transform, at, "ui/boost-button", new Vector2(190, 190));
+        button.DisabledTint = Color.White; // the fill shows the wait
         var img = button.GameObject.GetComponent<Image>()!;
         img.FillMethod = FillMethod.Vertical;
         if (img.Sprite is null) img.Color = Color.FromHex(0xFF9F1C);
-        var label = game.Label("Label", button.Transform, new Vector2(0, 0), "BOOST", 34, Color.White, new Vector2(170, 50));
+        var label = game.Label("Label", button.Transform, new Vector2(0, -118), "BOOST", 30, Color.White, new Vector2(190, 44));
         label.Outline = new Color(0, 0, 0, 0.7f);
         return button;
     }
@@ -122,22 +126,28 @@ public static class RaceScene
     static (Text text, GameObject icon) Counter(Game game, GameObject bar, string name, Vector2 at, string sprite, Color iconFallback, Color textColor)
     {
         var holder = game.Obj(name, bar.Transform, new Vector3(at, 0));
-        game.Image("Back", holder.Transform, new Vector2(40, 0), null, new Vector2(250, 86), Panel);
-        var icon = game.Image("Icon", holder.Transform, new Vector2(-50, 0), sprite, new Vector2(70, 70));
+        var back = game.Image("Back", holder.Transform, Vector2.Zero, "ui/counter-bg", new Vector2(260, 96));
+        if (back.Sprite is null) back.Color = Panel;
+        var icon = game.Image("Icon", holder.Transform, new Vector2(-88, 0), sprite, new Vector2(84, 84));
         if (icon.Sprite is null) icon.Color = iconFallback;
-        var text = game.Label("Count", holder.Transform, new Vector2(70, 0), "0", 60, textColor, new Vector2(160, 80), TextAlign.Left);
+        var text = game.Label("Count", holder.Transform, new Vector2(40, 0), "0", 58, textColor, new Vector2(150, 80), TextAlign.Left);
         text.Outline = new Color(0, 0, 0, 0.6f);
         return (text, icon.GameObject);
     }
 
     static void Switch(Game game, GameObject bar, string name, Vector2 at, string sprite, Action<GameSceneManager> press)
     {
-        var b = game.Button(name, bar.Transform, at, sprite, new Vector2(90, 90));
+        var b = game.Button(name, bar.Transform, at, sprite, new Vector2(100, 103));
         var img = b.GameObject.GetComponent<Image>()!;
         if (img.Sprite is null) img.Color = Panel with { A = 0.8f };
         // Child 0: the off marker, shown while the switch is off.
-        var off = game.Image("Off", b.Transform, Vector2.Zero, "ui/switch-off", new Vector2(90, 12), Color.FromHex(0xE63946));
-        if (off.Sprite is null) off.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        var off = game.Image("Off", b.Transform, Vector2.Zero, "ui/switch-off", new Vector2(100, 103));
+        if (off.Sprite is null)
+        {
+            off.Size = new Vector2(100, 12);
+            off.Color = Color.FromHex(0xE63946);
+            off.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        }
         off.GameObject.SetActive(false);
         if (img.Sprite is null)
             game.Label("Glyph", b.Transform, Vector2.Zero, name == "SoundButton" ? "SFX" : "MUS", 30, Color.White, new Vector2(90, 40));
