@@ -117,9 +117,11 @@ public static class RaceScene
         button.DisabledTint = Color.White; // the fill shows the wait
         var img = button.GameObject.GetComponent<Image>()!;
         img.FillMethod = FillMethod.Vertical;
-        if (img.Sprite is null) img.Color = Color.FromHex(0xFF9F1C);
-        var label = game.Label("Label", button.Transform, new Vector2(0, -118), "BOOST", 30, Color.White, new Vector2(190, 44));
-        label.Outline = new Color(0, 0, 0, 0.7f);
+        if (img.Sprite is null)
+        {
+            img.Color = Color.FromHex(0xFF9F1C);
+            game.Label("Label", button.Transform, Vector2.Zero, "BOOST", 34, Color.White, new Vector2(190, 44)).Outline = new Color(0, 0, 0, 0.7f);
+        }
         return button;
     }
 
