@@ -13,8 +13,11 @@ namespace Ridgeline.Engine;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    /// <summary>Baked font sizes: each text draws from the smallest one that is not much smaller than asked.</summary>
-    static readonly int[] FontSizes = [32, 96, 192];
+    /// <summary>
+    /// Baked font sizes, about 1.5x apart: each text draws from the smallest one at least as large as asked, so glyphs
+    /// are only ever scaled down (through mipmaps), never blown up.
+    /// </summary>
+    static readonly int[] FontSizes = [14, 20, 28, 40, 56, 80, 112, 160];
 
     readonly Log log;
     readonly List<Sprite> loaded = new();
@@ -83,7 +86,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (fonts.Length == 1) return fonts[0];
         for (var i = 0; i < fonts.Length; i++)
-            if (fonts[i].BaseSize >= size * 0.85f) return fonts[i];
+            if (fonts[i].BaseSize >= size) return fonts[i];
         return fonts[^1];
     }
 
