@@ -133,7 +133,7 @@ public sealed class PedalAndBoostTests
         Assert.Equal(200f, f.Body.Mass);
     }
 
-    [Fact(Skip = "needs the physics behaviour on main")]
+    [Fact]
     public void Boost_pushes_the_body_forward()
     {
         using var f = new RaceFixture();
