@@ -142,4 +142,26 @@ public class CatalogueTests
             Assert.Equal(locked[i], tile.Transform.GetChild(0).GameObject.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void Choosing_wheels_rebuilds_both_wheel_colliders_every_time_with_the_wheel_material_and_fresh_probes()
+    {
+        using var run = new MainSceneRun();
+        run.ToCustomise();
+        run.Gm.OpenVehiclePanel(GarageManager.Wheels);
+        var wheels = new[] { run.Vehicle(0).Transform.GetChild(0).GameObject, run.Vehicle(0).Transform.GetChild(1).GameObject };
+        foreach (var w in wheels) w.Transform.LocalScale = new System.Numerics.Vector3(1.25f, 1.25f, 1);
+        var before = wheels.Select(w => w.GetComponent<Ridgeline.Engine.CircleCollider2D>()).ToArray();
+
+        run.Gm.ApplyVehiclePart(0);
+
+        foreach (var (w, old) in wheels.Zip(before))
+        {
+            var colliders = w.GetComponents<Ridgeline.Engine.CircleCollider2D>();
+            var fresh = Assert.Single(colliders);
+            Assert.NotSame(old, fresh);
+            Assert.Same(run.Gm.wheelMaterial, fresh.Material);
+            Assert.Equal(1.25f * 2.8f, w.GetComponent<WheelColliderScript>()!.Radius, 4);
+        }
+    }
 }
