@@ -7,6 +7,9 @@ namespace Ridgeline;
 // The four screens of the main scene (start menu, vehicle select, customise, level select) and the way between them.
 public partial class GarageManager
 {
+    /// <summary>How often the physical play button has arrived (for checks).</summary>
+    internal int PlayButtonArrivals { get; private set; }
+
     /// <summary>Where a vehicle shown by browsing is placed, just above the platform.</summary>
     public static readonly Vector3 BrowsePosition = new(0, 2, 0);
 
@@ -47,6 +50,7 @@ public partial class GarageManager
     /// <summary>Called by the physical play button when its fly-away ends.</summary>
     public void PlayButtonClicked()
     {
+        PlayButtonArrivals++;
         UI.OpenStartMenu(false);
         ShowVehicleSelectMenu();
         platform?.SetActive(true);

@@ -1,0 +1,52 @@
+namespace Ridgeline.Tests.Garage;
+
+[Collection(Persistence.ProcessValuesCollection.Name)]
+public class KeyTests
+{
+    const string Escape = "+0 key Escape\n+1 keyup Escape";
+
+    [Theory]
+    // screen reached, the screen Escape leads to
+    [InlineData("vehicleSelect", "startMenu")]
+    [InlineData("customise", "vehicleSelect")]
+    [InlineData("levelSelect", "customise")]
+    [InlineData("startMenu", "startMenu")]
+    public void Escape_is_the_back_button_of_each_garage_screen(string screen, string after)
+    {
+        using var run = new MainSceneRun();
+        if (screen != "startMenu") run.ToVehicleSelect();
+        if (screen is "customise" or "levelSelect") { run.Gm.NextButton(); run.Seconds(0.6f); }
+        if (screen == "levelSelect") { run.Gm.NextButton(); run.Seconds(0.6f); }
+        Assert.Equal(screen, run.Gm.Screen);
+        run.Play(Escape);
+        run.Seconds(0.6f);
+        Assert.Equal(after, run.Gm.Screen);
+    }
+
+    [Fact]
+    public void Keys_wait_for_the_button_to_arrive_and_arrows_browse_within_the_catalogue()
+    {
+        using var run = new MainSceneRun();
+        run.Gm.PlayButtonClicked();
+        run.Frames(2);
+        run.Play(Escape);
+        Assert.Equal("vehicleSelect", run.Gm.Screen);
+        run.Seconds(0.6f);
+        run.Play("+0 key Right\n+1 keyup Right");
+        Assert.Equal(1, run.Gm.VehicleIndex);
+        // The arrow back is still sliding in.
+        run.Play("+0 key Left\n+1 keyup Left");
+        Assert.Equal(1, run.Gm.VehicleIndex);
+        run.Seconds(0.6f);
+        run.Play("+0 key Left\n+1 keyup Left");
+        run.Seconds(0.6f);
+        Assert.Equal(0, run.Gm.VehicleIndex);
+        run.Play("+0 key Left\n+1 keyup Left");
+        Assert.Equal(0, run.Gm.VehicleIndex);
+        // Enter on a vehicle not owned does nothing: the play button is locked.
+        run.Play("+0 key Right\n+1 keyup Right");
+        run.Seconds(0.6f);
+        run.Play("+0 key Enter\n+1 keyup Enter");
+        Assert.Equal("vehicleSelect", run.Gm.Screen);
+    }
+}

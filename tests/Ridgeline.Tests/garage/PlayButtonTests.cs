@@ -1,0 +1,128 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Tests.Garage;
+
+[Collection(Persistence.ProcessValuesCollection.Name)]
+public class PlayButtonTests
+{
+    // The start menu with the button held by the test: no gravity, so only the heights the test sets count.
+    static (MainSceneRun run, WorldSpaceInputCheck check, GameObject button) Menu()
+    {
+        var run = new MainSceneRun();
+        var check = run.Gm.playButtonScript!;
+        var button = check.playButton!;
+        var body = button.GetComponent<Rigidbody2D>()!;
+        body.GravityScale = 0;
+        body.Velocity = Vector2.Zero;
+        return (run, check, button);
+    }
+
+    static void Hold(MainSceneRun run, GameObject button, Func<int, float> height, int frames)
+    {
+        for (var f = 0; f < frames; f++)
+        {
+            button.Transform.Position = new Vector3(0, height(f), 0);
+            run.Host.StepFrame();
+        }
+    }
+
+    [Theory]
+    // a height held still, and whether the button then takes presses
+    [InlineData(-3.5f, true)]
+    [InlineData(-0.001f, true)]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, false)]
+    public void The_button_takes_presses_only_once_two_samples_a_tenth_apart_find_it_still_below_zero(float y, bool rests)
+    {
+        var (run, check, button) = Menu();
+        using (run)
+        {
+            Hold(run, button, _ => y, 5);
+            Assert.False(check.AcceptsPress);
+            Hold(run, button, _ => y, 20);
+            Assert.Equal(rests, check.AcceptsPress);
+            Assert.Equal(!rests, check.IsFalling);
+            if (!rests) return;
+            Assert.Equal(BodyType.Kinematic, button.GetComponent<Rigidbody2D>()!.BodyType);
+            // The target is brought to the resting height.
+            Assert.Equal(y, check.playButtonLerpPos!.Transform.Position.Y);
+        }
+    }
+
+    [Fact]
+    public void Any_movement_between_samples_restarts_the_wait()
+    {
+        var (run, check, button) = Menu();
+        using (run)
+        {
+            // A bounce that changes by a hair every frame never rests.
+            Hold(run, button, f => -2f - f * 1e-4f, 120);
+            Assert.False(check.AcceptsPress);
+            Assert.True(check.IsFalling);
+        }
+    }
+
+    [Fact]
+    public void A_press_while_falling_does_nothing_and_the_press_at_rest_flies_it_to_the_target_once()
+    {
+        var (run, check, button) = Menu();
+        using (run)
+        {
+            Hold(run, button, f => 8f - f * 0.2f, 10);
+            run.Play("+0 key Enter\n+1 keyup Enter");
+            Assert.False(check.IsFlying);
+            Hold(run, button, _ => -3f, 20);
+            Assert.True(check.AcceptsPress);
+
+            run.Play("+0 key Enter\n+1 keyup Enter");
+            Assert.True(check.IsFlying);
+            Assert.True(check.particleEffect!.ActiveSelf);
+            var target = check.playButtonLerpPos!.Transform.Position;
+            var turns = new List<float>();
+            var last = button.Transform.LocalEulerAngles.Z;
+            for (var i = 0; i < 600 && check.IsFlying; i++)
+            {
+                run.Host.StepFrame();
+                turns.Add(last - button.Transform.LocalEulerAngles.Z);
+                last = button.Transform.LocalEulerAngles.Z;
+                // The effect rides on the button's child 0, placed there before the frame's move.
+                if (check.IsFlying) Assert.True(Vector3.Distance(button.Transform.GetChild(0).Position, check.particleEffect.Transform.Position) < 1f);
+            }
+            Assert.False(check.IsFlying);
+            Assert.True(Vector3.Distance(button.Transform.Position, target) < WorldSpaceInputCheck.ArrivalDistance);
+            Assert.False(check.Enabled);
+            Assert.False(check.particleEffect.GetComponent<ParticleSystem>()!.IsPlaying);
+            Assert.Equal(1, run.Gm.PlayButtonArrivals);
+            // Faster and faster: each frame turns further than the one before.
+            Assert.True(turns.Zip(turns.Skip(1)).All(p => p.Second > p.First));
+
+            Assert.Equal("vehicleSelect", run.Gm.Screen);
+            check.PressResting();
+            run.Frames(120);
+            Assert.Equal(1, run.Gm.PlayButtonArrivals);
+            Assert.False(check.IsFlying);
+        }
+    }
+
+    [Fact]
+    public void A_new_drop_starts_from_above_upright_and_waits_for_rest_again()
+    {
+        var (run, check, button) = Menu();
+        using (run)
+        {
+            Hold(run, button, _ => -3f, 20);
+            check.PressResting();
+            run.Frames(400);
+            Assert.Equal(1, run.Gm.PlayButtonArrivals);
+            run.Gm.BackToMainMenu();
+            Assert.True(check.Enabled);
+            Assert.True(check.IsFalling);
+            Assert.False(check.AcceptsPress);
+            Assert.Equal(WorldSpaceInputCheck.DropPosition, button.Transform.Position);
+            Assert.Equal(Vector3.Zero, button.Transform.EulerAngles);
+            Assert.Equal(BodyType.Dynamic, button.GetComponent<Rigidbody2D>()!.BodyType);
+            Assert.False(check.particleEffect!.ActiveSelf);
+        }
+    }
+}
