@@ -13,12 +13,13 @@ public static class Tracks
     public const int Levels = 19;
 
     // Heights the game agrees on: gates stand 3.5 above the ground (respawn 1 higher); a vehicle body rides
-    // about 2.8 above the ground and its roof about 4.1, so coins at 2.4 are driven through and coins above
-    // 6.5 need a jump.
+    // about 2.8 above the ground and its roof about 4.1, so coins at 2.4 are driven through and coins from
+    // 5.8 up (their lower edge above the roof) need a jump.
     const float GateHeight = 3.5f;
     const float StartHeight = 4f;
     const float GroundCoin = 2.4f;
     const float RideHeight = 2.8f;
+    const float AirCoin = 5.8f;
 
     public static string WorldOf(int level) => level <= 6 ? "countryside" : level <= 11 ? "city" : "ice";
 
@@ -197,51 +198,64 @@ public static class Tracks
             RowOfCoins(x - 6, 3);
         }
 
-        /// <summary>A short ramp that throws the vehicle; coins hang along its flight, out of reach from the ground.</summary>
+        /// <summary>
+        /// A straight ramp up to a short flat lip. A ramp that steepens towards its lip, or one that falls away
+        /// right after it, pitches the vehicle nose down in the air; a straight one throws it level.
+        /// </summary>
+        (float X, float Y) Ramp(float h, float slope)
+        {
+            const float entry = 2f;
+            var baseY = y;
+            var x0 = x;
+            // Round the foot of the ramp: the slope grows from 0 to its value over the first units.
+            for (var i = 1; i <= 4; i++)
+            {
+                var t = i / 4f;
+                Add(x0 + entry * t, baseY + slope * entry * t * t / 2);
+            }
+            var rest = h - slope * entry / 2;
+            var len = Math.Max(1f, rest / slope);
+            var n = Math.Max(2, (int)(len / 2));
+            var y1 = y;
+            for (var i = 1; i <= n; i++) Add(x0 + entry + len * i / n, y1 + rest * i / n);
+            var lip = (x, y);
+            Flat(2.5f);
+            return lip;
+        }
+
+        /// <summary>A ramp that throws a fast vehicle; coins hang along its flight, out of reach from the ground.</summary>
         void Kicker()
         {
             Flat(18);
-            var h = 1.8f + 1.8f * d;
-            // The lip stays below 42 degrees so a slow vehicle can still roll over it.
-            var len = Math.Max(6f + 2f * (1 - d), 2 * h / 0.9f);
-            var baseY = y;
+            var h = 1.6f + 1.4f * d;
+            var slope = 0.22f + 0.13f * d;
             var x0 = x;
-            var n = 6;
-            for (var i = 1; i <= n; i++)
-            {
-                var t = i / (float)n;
-                Add(x0 + len * t, baseY + h * t * t);
-            }
-            var lipX = x;
-            var lipY = y;
-            // Launch slope at the lip: d(h t^2)/dx = 2h/len.
-            Arc(lipX, lipY, 2 * h / len, 15f, [4, 7, 10, 13]);
-            Add(x + 1.2f, baseY + h * 0.4f);
-            Add(x + 1.0f, baseY);
+            var (lipX, lipY) = Ramp(h, slope);
+            Arc(lipX, lipY, slope, 22f, [6, 9, 12, 15]);
+            // The back falls away gently and the landing keeps falling, so a vehicle thrown far comes down
+            // along the ground.
+            Smooth(12, -h);
             noCoins.Add((x0, x + 20));
-            Flat(24);
+            Flat(6);
+            Smooth(36, -Math.Min(2, maxSlope * 36 / 3f));
+            Flat(10);
         }
 
         /// <summary>A ramp over a gap in the ground; the vehicle must jump it or fall into the fall zone below.</summary>
         void Gap()
         {
-            Flat(30);
+            // A long run-up: a vehicle still flying from the feature before comes down before the ramp.
+            Flat(40);
             var h = 2f + 1.5f * d;
-            var len = 10f;
+            var slope = 0.25f + 0.1f * d;
             var x0 = x;
             var baseY = y;
-            var n = 7;
-            for (var i = 1; i <= n; i++)
-            {
-                var t = i / (float)n;
-                Add(x0 + len * t, baseY + h * t * t);
-            }
+            var (_, lipY) = Ramp(h, slope);
             var lipX = x;
-            var lipY = y;
             // The lip's cliff face: the ground falls away below the ramp.
             Add(lipX + 0.6f, baseY - 6);
             var width = 5f + 9f * d + 2f * dw;
-            Arc(lipX, lipY, 2 * h / len, 15f, [width * 0.3f, width * 0.55f, width * 0.8f]);
+            Arc(lipX, lipY, slope * 0.5f, 15f, [width * 0.3f, width * 0.55f, width * 0.8f]);
             var landX = lipX + width;
             var landY = lipY - 1.5f;
             falls.Add((lipX + width / 2, Math.Min(lipY, landY) - 10, width - 1.6f, 8));
@@ -356,6 +370,13 @@ public static class Tracks
             }
             coins.Clear();
             coins.AddRange(settled);
+            // Flight coins hang above the roof of a vehicle driving underneath, so only a jump takes them.
+            for (var i = 0; i < airCoins.Count; i++)
+            {
+                var (ax, ay) = airCoins[i];
+                var ground = GroundAt(ax);
+                if (!float.IsNaN(ground)) airCoins[i] = (ax, Math.Max(ay, ground + AirCoin));
+            }
         }
 
         string Write(float finishX)

@@ -13,6 +13,8 @@ public static class SceneCatalog
     /// <summary>Registers scenes and asset loaders on a fresh game.</summary>
     public static void Configure(Game game)
     {
+        Race.Track.TrackLoader.Register(game);
+        VehicleFactory.RegisterTemplates(game);
         game.Scenes.Register(Splash, BuildSplash);
         game.Scenes.Register(Main, MainScene.Build);
         foreach (var world in RaceWorld.All) game.Scenes.Register(world.Scene, g => RaceScene.Build(g, world));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgeline.Engine;
 
 namespace Ridgeline;
@@ -5,6 +6,11 @@ namespace Ridgeline;
 /// <summary>The vehicle body's drive controller: motors of grounded wheels, air rotation, flips, turbo, coins.</summary>
 public sealed class Vehicle2DController : Behaviour
 {
+    public const int CoinType = 99;
+    public const float FlipThreshold = 200f;
+    public const float TurboForce = 250000f;
+    public const int CoinSound = 11;
+
     public WheelJoint2D? frontwheel;
     public WheelJoint2D? backwheel;
     public JointMotor2D motorFront;
@@ -24,4 +30,143 @@ public sealed class Vehicle2DController : Behaviour
     public float value;
     public bool useTurbo;
     public GameObject? coinLerpPos;
+
+    // Space is read inside physics steps; a frame with several steps must fire the turbo only once.
+    int turboFrame = -1;
+
+    protected internal override void OnStart()
+    {
+        speedF = 1200;
+        speedB = 1200;
+        torqueF = 7000;
+        torqueB = 7000;
+        rb = GameObject.GetComponent<Rigidbody2D>();
+        ApplyCenterOfMass();
+    }
+
+    protected internal override void OnFixedStep()
+    {
+        // Garage and menu copies of a vehicle have no race controller; they just stand there.
+        var gm = gameSceneManager;
+        if (gm is null) return;
+        var h = Time.FixedDeltaTime;
+
+        if (gm.left || gm.right)
+        {
+            if (fronWheelOnGround)
+            {
+                value = 0;
+                motorFront.motorSpeed = speedF * movement * mult;
+                motorFront.maxMotorTorque = torqueF;
+                frontwheel!.Motor = motorFront;
+                frontwheel.UseMotor = true;
+            }
+            if (backWheelOnGround)
+            {
+                value = 0;
+                motorBack.motorSpeed = speedB * movement * mult;
+                motorBack.maxMotorTorque = torqueB;
+                backwheel!.Motor = motorBack;
+                backwheel.UseMotor = true;
+            }
+        }
+        else
+        {
+            movement = 0;
+            frontwheel!.UseMotor = false;
+            backwheel!.UseMotor = false;
+        }
+
+        if (useTurbo) mult = MoveTowards(mult, 1f, h);
+
+        if (!fronWheelOnGround && !backWheelOnGround && AirStep(gm, h) is var (d, s))
+        {
+            var z = Transform.EulerAngles.Z;
+            Transform.EulerAngles = new Vector3(0, 0, z + d);
+            value += s * 0.5f * carRotationSpeed * h;
+            if (MathF.Abs(value) >= FlipThreshold)
+            {
+                value = 0;
+                SuccesfullFlip();
+            }
+        }
+
+        ApplyCenterOfMass();
+
+        if (Input.KeyDown(Key.Space) && turboFrame != Time.FrameCount)
+        {
+            turboFrame = Time.FrameCount;
+            UseTurbo();
+        }
+    }
+
+    /// <summary>Rotation step in degrees and accumulator sign while airborne; null when the body is left alone.</summary>
+    (float d, float s)? AirStep(GameSceneManager gm, float h)
+    {
+        if (gm.right) return (0.25f * carRotationSpeed * h, 1);
+        if (gm.left) return (-0.25f * carRotationSpeed * h, -1);
+        return gm.lastButtonIsRight switch
+        {
+            1 => (carRotationSpeed * h / 9f, 1),
+            0 => (carRotationSpeed * h / -9f, -1),
+            _ => null,
+        };
+    }
+
+    void ApplyCenterOfMass()
+    {
+        if (rb is null) return;
+        var marker = Transform.GetChild(VehicleLayout.CenterOfMass).LocalPosition;
+        rb.CenterOfMass = new Vector2(marker.X, marker.Y);
+    }
+
+    static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    protected internal override void OnTriggerEnter(Collider2D other)
+    {
+        var coin = other.GameObject;
+        if (coin.GetComponent<TypeScript>() is not { type: CoinType }) return;
+        var gm = gameSceneManager;
+        if (gm is null || gm.vehicleCrashed || !gm.gameStarted) return;
+        var box = coin.GetComponent<BoxCollider2D>();
+        // Chassis and roof sensor may report the same coin in one step; the disabled collider marks it taken.
+        if (box is { Enabled: false }) return;
+        if (box is not null) box.Enabled = false;
+
+        if (coinLerpPos is not null) coin.Transform.SetParent(coinLerpPos.Transform, true);
+        var scale = coin.Transform.LocalScale;
+        Game.Tweens.ScaleTo(coin, new Vector3(0, 0, scale.Z)).Time(6f);
+        Game.Tweens.MoveTo(coin, new Vector3(0, 0, coin.Transform.LocalPosition.Z)).Time(0.5f).Linear().Local()
+            .OnComplete(nameof(DisableCoin), GameObject, coin);
+        coinCount++;
+        gm.sm?.PlaySound(CoinSound);
+        if (gm.cointext is not null) gm.cointext.Value = coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void SuccesfullFlip() => gameSceneManager?.VehicleFlip();
+
+    public void UseTurbo()
+    {
+        var body = GameObject.GetComponent<Rigidbody2D>();
+        body?.AddForce(Transform.Right * TurboForce);
+        StartRoutine(turboTimer());
+        Flame?.SetActive(true);
+    }
+
+    IEnumerator<object?> turboTimer()
+    {
+        yield return new WaitSeconds(1f);
+        useTurbo = false;
+        Flame?.SetActive(false);
+    }
+
+    GameObject? Flame =>
+        Transform.ChildCount > VehicleLayout.Turbo && Transform.GetChild(VehicleLayout.Turbo).ChildCount > 0
+            ? Transform.GetChild(VehicleLayout.Turbo).GetChild(0).GameObject
+            : null;
+
+    public void ResetRotation() => value = 0;
+
+    public void DisableCoin(GameObject coin) => coin.SetActive(false);
 }

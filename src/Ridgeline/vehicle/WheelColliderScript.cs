@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgeline.Engine;
 
 namespace Ridgeline;
@@ -5,6 +6,8 @@ namespace Ridgeline;
 /// <summary>A wheel's ground probe: an overlap circle against the ground layers, once a frame.</summary>
 public sealed class WheelColliderScript : Behaviour
 {
+    public const float ProbeFactor = 2.8f;
+
     public bool isw1;
     public Vehicle2DController? vehicle;
     public int mask;
@@ -12,6 +15,22 @@ public sealed class WheelColliderScript : Behaviour
 
     public float Radius => radius;
 
+    protected internal override void OnStart()
+    {
+        vehicle = Transform.Parent?.GameObject.GetComponent<Vehicle2DController>();
+        CalculateOverlapCircleRadius();
+    }
+
+    protected internal override void OnFrame()
+    {
+        var p = Transform.Position;
+        var grounded = Game.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, mask) is not null;
+        if (isw1) vehicle!.fronWheelOnGround = grounded;
+        else vehicle!.backWheelOnGround = grounded;
+        if (grounded) vehicle.value = 0;
+    }
+
     /// <summary>Probe radius from the wheel's and the body's x scale.</summary>
-    public void CalculateOverlapCircleRadius() => radius = Transform.LocalScale.X * 2.8f * (Transform.Parent?.LocalScale.X ?? 1f);
+    public void CalculateOverlapCircleRadius() =>
+        radius = Transform.LocalScale.X * ProbeFactor * (Transform.Parent?.LocalScale.X ?? 1f);
 }
