@@ -45,8 +45,10 @@ public sealed class Rigidbody2D : Component
             if (bodyType == value) return;
             bodyType = value;
             if (Body is null) return;
-            // Aether keeps the pose; its contacts are remade, which the contact tracker does not count as new.
+            // Aether keeps the pose but drops the body's contacts. Setting the pose again finds them at once, so
+            // they touch again in the next step and the contact tracker does not take them for new ones.
             Body.BodyType = PhysicsConvert.ToAether(value);
+            Body.SetTransform(Body.Position, Body.Rotation);
             ApplyMassSettings();
         }
     }

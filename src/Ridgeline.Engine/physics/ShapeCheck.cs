@@ -40,7 +40,10 @@ internal static class ShapeCheck
     public static List<Vertices> ConvexPieces(Collider2D c, AeVector2[] outline, string what)
     {
         var v = Distinct(outline, closed: true, Weld);
-        if (v.Count < 3) throw PhysicsShapeException.For(c, $"{what} needs at least 3 distinct points, it has {v.Count}");
+        if (v.Count < 3)
+            throw PhysicsShapeException.For(c, outline.Length >= 3
+                ? $"{what} has no area (zero size): only {v.Count} of its points are apart"
+                : $"{what} needs at least 3 distinct points, it has {v.Count}");
         var area = SignedArea(v);
         if (MathF.Abs(area) < MinArea) throw PhysicsShapeException.For(c, $"{what} has no area (zero size)");
         if (area < 0) v.Reverse();
