@@ -28,8 +28,19 @@ public sealed class RaylibInput
         (PadButton.DpadDown, GamepadButton.LeftFaceDown),
     ];
 
+    /// <summary>Our key for each window-library key code.</summary>
+    static readonly Key[] ByCode = CodeTable();
+
+    readonly bool[] tapped = new bool[Enum.GetValues<Key>().Length];
     bool focused = true;
     bool padWasConnected;
+
+    static Key[] CodeTable()
+    {
+        var table = new Key[Keys.Max(k => (int)k.raylib) + 1];
+        foreach (var (key, rk) in Keys) table[(int)rk] = key;
+        return table;
+    }
 
     internal static (Key, KeyboardKey)[] MapKeys()
     {
@@ -55,10 +66,19 @@ public sealed class RaylibInput
         }
         focused = nowFocused;
 
+        // A key pressed and let go between two frames never shows as down; the library's queue of presses still
+        // has it, so it reaches the game as a press and a release in the same frame.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code < 0 || code >= ByCode.Length || ByCode[code] == Key.Null) continue;
+            input.SetKey(ByCode[code], true);
+            tapped[(int)ByCode[code]] = true;
+        }
         foreach (var (key, rk) in Keys)
         {
             if (Raylib.IsKeyPressed(rk)) input.SetKey(key, true);
-            if (Raylib.IsKeyReleased(rk)) input.SetKey(key, false);
+            if (Raylib.IsKeyReleased(rk) || (tapped[(int)key] && !Raylib.IsKeyDown(rk))) input.SetKey(key, false);
+            tapped[(int)key] = false;
         }
 
         var mouse = Raylib.GetMousePosition();
