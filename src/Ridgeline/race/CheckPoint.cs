@@ -2,8 +2,26 @@ using Ridgeline.Engine;
 
 namespace Ridgeline;
 
-/// <summary>A checkpoint of the track: moves the respawn point forward once.</summary>
+/// <summary>A checkpoint of the track: the vehicle body passing it moves the respawn point here, once.</summary>
 public sealed class CheckPoint : Behaviour
 {
+    /// <summary>Effect slot of the checkpoint chime.</summary>
+    public const int Sound = 17;
+
     public GameSceneManager? gm;
+
+    protected internal override void OnTriggerEnter(Collider2D other)
+    {
+        // The body only: the wheels and the crash sensor have names of their own.
+        if (other.GameObject.Name != GameSceneManager.VehicleName) return;
+        var manager = gm ?? throw new InvalidOperationException($"checkpoint '{GameObject.Name}' has no race controller; it must be a direct child of the track's checkpoint container");
+        // Passed while crashed, it stays armed for the next pass.
+        if (manager.vehicleCrashed) return;
+        manager.sm!.PlaySound(Sound);
+        var p = Transform.Position;
+        manager.lastCheckPoint = new System.Numerics.Vector2(p.X, p.Y);
+        Transform.GetChild(0).GameObject.SetActive(true);
+        Enabled = false;
+        if (GameObject.GetComponent<BoxCollider2D>() is { } box) box.Enabled = false;
+    }
 }

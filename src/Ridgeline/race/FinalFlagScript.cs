@@ -2,8 +2,16 @@ using Ridgeline.Engine;
 
 namespace Ridgeline;
 
-/// <summary>A finish flag of the track: ends the run when the vehicle body reaches it.</summary>
+/// <summary>A finish flag of the track: ends the run when the vehicle body reaches it during the run.</summary>
 public sealed class FinalFlagScript : Behaviour
 {
     public GameSceneManager? gm;
+
+    protected internal override void OnTriggerEnter(Collider2D other)
+    {
+        if (other.GameObject.Name != GameSceneManager.VehicleName) return;
+        var manager = gm ?? throw new InvalidOperationException($"finish flag '{GameObject.Name}' has no race controller; it must be a direct child of the track's checkpoint container");
+        // The finish clears gameStarted, so a flag ends a race once.
+        if (!manager.vehicleCrashed && manager.gameStarted) manager.EndGamePrep();
+    }
 }

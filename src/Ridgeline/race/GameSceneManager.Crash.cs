@@ -1,0 +1,100 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline;
+
+// Crashes, the respawn delay and leaving the race for the main scene.
+public partial class GameSceneManager
+{
+    public const string ControllerName = "GameController";
+
+    /// <summary>The vehicle body's name: checkpoints and flags count only it, not its wheels or sensor.</summary>
+    public const string VehicleName = "Vehicle";
+
+    /// <summary>Game-time seconds from a crash to the respawn.</summary>
+    public const float RespawnDelay = 2f;
+
+    /// <summary>Every third crash offers the garage, except on level 1.</summary>
+    public const int CrashesBeforePrompt = 3;
+
+    /// <summary>The race controller of the scene, found by name as the sensors do at every report.</summary>
+    public static GameSceneManager InScene(Behaviour asking) =>
+        asking.Find(ControllerName)?.GetComponent<GameSceneManager>()
+        ?? throw new InvalidOperationException($"{asking.GameObject.Name}: no \"{ControllerName}\" with a race controller in the scene");
+
+    /// <summary>Respawn delays started and not yet ended (for checks).</summary>
+    public int PendingRespawns { get; private set; }
+
+    public void VehicleCrashed()
+    {
+        crashcount++;
+        L2();
+        R2();
+        vehicleCrashed = true;
+        left = false;
+        right = false;
+        Follower.Enabled = false;
+        l!.SetActive(false);
+        r!.SetActive(false);
+        b!.SetActive(false);
+        if (crashcount < CrashesBeforePrompt || garagepane!.ActiveInHierarchy || currentLevel == 1)
+        {
+            StartCrashDelay();
+            return;
+        }
+        // The prompt waits for its answer; there is no respawn until then.
+        crashcount = 0;
+        backtogarage!.ingame = true;
+        backtogarage.GameObject.SetActive(true);
+    }
+
+    /// <summary>Launches the respawn delay on the controller (the prompt's decline uses it too).</summary>
+    internal void StartCrashDelay() => StartRoutine(CrashDelay());
+
+    IEnumerator<object?> CrashDelay()
+    {
+        PendingRespawns++;
+        yield return new WaitSeconds(RespawnDelay);
+        PendingRespawns--;
+        Follower.Enabled = true;
+        var sensor = vehicle!.Transform.GetChild(VehicleLayout.CrashSensor).GameObject.GetComponent<VehicleCrashChecker>()!;
+        sensor.crashed = false;
+        // Re-armed for the next crash: a disabled behaviour gets no contact reports here.
+        sensor.Enabled = true;
+        ResetVehicleForce();
+        RespawnObject();
+        vehicleCrashed = false;
+        l!.SetActive(true);
+        r!.SetActive(true);
+        b!.SetActive(true);
+    }
+
+    /// <summary>Bound to the continue button: a respawn at the last checkpoint two seconds from now.</summary>
+    public void ContToPlay() => StartCrashDelay();
+
+    /// <summary>Leaves for the main scene, saving the progress record first.</summary>
+    public void Reset()
+    {
+        LevelRouting.ReturningToMainScene();
+        gameSettings!.SaveAndLoad();
+        LeaveForMainScene();
+    }
+
+    /// <summary>Leaves for the main scene without saving first.</summary>
+    public void Reset2()
+    {
+        LevelRouting.ReturningToMainScene();
+        LeaveForMainScene();
+    }
+
+    void LeaveForMainScene()
+    {
+        // The holders of the players and the vehicle would outlive the scene; under destroyObjects they end with it.
+        var into = destroyObjects!.Transform;
+        sm!.Transform.Parent!.SetParent(into, true);
+        vehicle2DController!.Transform.Parent!.SetParent(into, true);
+        loading!.sceneIndex = LevelRouting.MainScene;
+        loading.GameObject.SetActive(true);
+    }
+
+    CameraFollower Follower => camera!.GameObject.GetComponent<CameraFollower>()!;
+}

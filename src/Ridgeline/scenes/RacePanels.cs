@@ -1,0 +1,166 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Scenes;
+
+/// <summary>
+/// The race flow's scene data, filled into the holders a race scene leaves for it: the results panel (three star
+/// slots, coin label, next and retry), the garage prompt, the pause panel, the loading panel, the pause and
+/// continue buttons on the HUD, and the anchors the panels slide between. Everything is wired into the race
+/// controller before its creation step runs.
+/// </summary>
+public static class RacePanels
+{
+    public const string PauseButton = "PauseButton";
+    public const string ContinueButton = "ContinueButton";
+    public const string ResumeButton = "ResumeButton";
+    public const string MotorButton = "MotorButton";
+    public const string NextButton = "NextButton";
+    public const string RetryButton = "RetryButton";
+    public const string GarageYesButton = "GarageYesButton";
+    public const string GarageNoButton = "GarageNoButton";
+
+    /// <summary>Where the panels rest while shown; hidden, they wait a screen away (results below, the others above).</summary>
+    public static readonly Vector2 Shown = Vector2.Zero;
+    public static readonly Vector2 ResultsHidden = new(0, -1150);
+    public static readonly Vector2 PromptHidden = new(0, 1150);
+    public static readonly Vector2 PauseHidden = new(0, 1150);
+
+    /// <summary>The star slots over the results art's three sockets; the middle one sits higher and larger.</summary>
+    public static readonly Vector2[] StarSlots = [new(-220, 60), new(0, 90), new(220, 60)];
+
+    static readonly Color Ink = Color.FromHex(0x2B2D42);
+    static readonly Color Cream = Color.FromHex(0xFDF0D5);
+
+    /// <summary>Fills the holders and wires the controller. Called while the race scene is built.</summary>
+    public static void Build(Game game, GameSceneManager gm, GameObject canvas, GameObject hud, GameObject results,
+        GameObject prompt, GameObject pause, GameObject loadingHolder)
+    {
+        var anchors = game.Obj("FlowAnchors", canvas.Transform);
+        var resultsShown = Anchor(game, anchors, "ResultsShown", Shown);
+        var resultsHidden = Anchor(game, anchors, "ResultsHidden", ResultsHidden);
+        var promptShown = Anchor(game, anchors, "PromptShown", Shown);
+        var promptHidden = Anchor(game, anchors, "PromptHidden", PromptHidden);
+        var pauseShown = Anchor(game, anchors, "PauseShown", Shown);
+        var pauseHidden = Anchor(game, anchors, "PauseHidden", PauseHidden);
+
+        HudButtons(game, gm, hud);
+        var panel = Results(game, gm, results, resultsShown, resultsHidden);
+        Prompt(game, gm, prompt, promptShown, promptHidden, panel.GameObject);
+        Pause(game, gm, pause, pauseShown, pauseHidden);
+        gm.loading = LoadingPanel.Fill(game, loadingHolder);
+    }
+
+    static GameObject Anchor(Game game, GameObject anchors, string name, Vector2 at) =>
+        game.Obj(name, anchors.Transform, new Vector3(at, 0));
+
+    static void HudButtons(Game game, GameSceneManager gm, GameObject hud)
+    {
+        var pause = game.Button(PauseButton, hud.Transform, new Vector2(655, 472), "ui/pause-button", new Vector2(100, 103), gm.PauseLevel);
+        Fallback(game, pause, "II", Color.FromHex(0x3A86FF));
+
+        // Stuck on a ledge: the same respawn a crash gets, at the last checkpoint two seconds later.
+        var cont = game.Button(ContinueButton, hud.Transform, new Vector2(505, 472), "ui/button-generic", new Vector2(170, 72), gm.ContToPlay);
+        if (cont.GameObject.GetComponent<Image>()!.Sprite is null) cont.GameObject.GetComponent<Image>()!.Color = Color.FromHex(0x3A86FF);
+        var label = game.Label("Label", cont.Transform, new Vector2(0, 2), "RESPAWN", 30, Color.White, new Vector2(160, 44));
+        label.Outline = new Color(0, 0, 0, 0.6f);
+    }
+
+    static EndGamePanelAnimationScript Results(Game game, GameSceneManager gm, GameObject panel, GameObject shown, GameObject hidden)
+    {
+        panel.SetActive(false);
+        panel.Transform.Position = hidden.Transform.Position;
+        Backdrop(game, panel, "ui/results-panel", new Vector2(1000, 760), Color.FromHex(0xF4A261), "COMPLETE!");
+
+        var stars = game.Obj("Stars", panel.Transform);
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = game.Image(i.ToString(System.Globalization.CultureInfo.InvariantCulture), stars.Transform, StarSlots[i], "ui/star-empty", new Vector2(160, 160));
+            if (slot.Sprite is null) slot.Color = Color.FromHex(0xD9C3A5);
+            if (i == 1) slot.Transform.LocalScale = new Vector3(1.15f);
+            var star = game.Image("Star", slot.Transform, Vector2.Zero, "ui/star-full", new Vector2(160, 160));
+            if (star.Sprite is null) star.Color = Color.FromHex(0xFFD166);
+            // The pop scales the star up from nothing.
+            star.Transform.LocalScale = Vector3.Zero;
+        }
+
+        var coins = game.Label("CoinText", panel.Transform, new Vector2(40, -125), "0", 72, Ink, new Vector2(260, 90));
+        var next = game.Button(NextButton, panel.Transform, new Vector2(150, -265), "ui/button-next", new Vector2(170, 170), gm.NextLevel);
+        Fallback(game, next, "NEXT", Color.FromHex(0x80B918));
+        var retry = game.Button(RetryButton, panel.Transform, new Vector2(-150, -265), "ui/button-retry", new Vector2(170, 170), gm.RetryLevel);
+        Fallback(game, retry, "RETRY", Color.FromHex(0xF77F00));
+
+        var script = panel.AddComponent<EndGamePanelAnimationScript>();
+        script.stars = stars;
+        script.zeroPos = shown;
+        script.coinText = coins;
+        gm.endGamePanelScript = script;
+        gm.nextButton = next.GameObject;
+        return script;
+    }
+
+    static void Prompt(Game game, GameSceneManager gm, GameObject panel, GameObject shown, GameObject hidden, GameObject results)
+    {
+        panel.SetActive(false);
+        panel.Transform.Position = hidden.Transform.Position;
+        Backdrop(game, panel, "ui/garage-prompt", new Vector2(940, 640), Color.FromHex(0x2A9D8F), "GARAGE?");
+        var prompt = panel.AddComponent<BackToGarage>();
+        prompt.gm = gm;
+        prompt.startPos = hidden;
+        prompt.zeroPos = shown;
+        prompt.endScreen = results;
+
+        var yes = game.Button(GarageYesButton, panel.Transform, new Vector2(150, -300), "ui/button-yes", new Vector2(150, 150), () => prompt.GoToGarage(true));
+        Fallback(game, yes, "YES", Color.FromHex(0x80B918));
+        var no = game.Button(GarageNoButton, panel.Transform, new Vector2(-150, -300), "ui/button-no", new Vector2(150, 150), () => prompt.GoToGarage(false));
+        Fallback(game, no, "NO", Color.FromHex(0xE63946));
+
+        gm.garagepane = panel;
+        gm.backtogarage = prompt;
+    }
+
+    static void Pause(Game game, GameSceneManager gm, GameObject panel, GameObject shown, GameObject hidden)
+    {
+        panel.SetActive(false);
+        panel.Transform.Position = hidden.Transform.Position;
+        Backdrop(game, panel, "ui/pause-panel", new Vector2(900, 640), Color.FromHex(0x3A86FF), "PAUSED");
+
+        var resume = game.Button(ResumeButton, panel.Transform, new Vector2(-150, -10), "ui/button-resume", new Vector2(170, 170), gm.ResumeLevel);
+        Fallback(game, resume, "GO", Color.FromHex(0x80B918));
+        Caption(game, resume.GameObject, "RESUME");
+        // The audio switches stay on the HUD's top bar, which the pause leaves on screen; the motor loop is here.
+        var motor = game.Button(MotorButton, panel.Transform, new Vector2(150, -10), "ui/button-generic", new Vector2(170, 170), gm.UpdateMotor);
+        if (motor.GameObject.GetComponent<Image>()!.Sprite is null) motor.GameObject.GetComponent<Image>()!.Color = Color.FromHex(0x3A86FF);
+        var glyph = game.Label("Glyph", motor.Transform, Vector2.Zero, "VROOM", 40, Color.White, new Vector2(160, 60));
+        glyph.Outline = new Color(0, 0, 0, 0.6f);
+        Caption(game, motor.GameObject, "ENGINE");
+        game.Label("Hint", panel.Transform, new Vector2(0, -225), "Esc or P to resume  ·  R to restart", 34, Ink with { A = 0.7f }, new Vector2(800, 50));
+
+        gm.pausepanel = panel;
+        gm.zeroPos = shown;
+        gm.zeroPosStart = hidden;
+    }
+
+    /// <summary>The panel's own art; without it a plain card with its title.</summary>
+    static void Backdrop(Game game, GameObject panel, string sprite, Vector2 size, Color fallback, string title)
+    {
+        var img = panel.AddComponent<Image>();
+        img.Sprite = game.Assets.TryLoadSprite(sprite);
+        img.Size = size;
+        if (img.Sprite is not null) return;
+        img.Color = Cream;
+        var band = game.Image("TitleBand", panel.Transform, new Vector2(0, size.Y / 2 - 60), null, new Vector2(size.X * 0.65f, 100), fallback);
+        game.Label("Title", band.Transform, Vector2.Zero, title, 64, Color.White, new Vector2(size.X * 0.6f, 90)).Outline = Ink;
+    }
+
+    static void Fallback(Game game, Button button, string text, Color color)
+    {
+        var img = button.GameObject.GetComponent<Image>()!;
+        if (img.Sprite is not null) return;
+        img.Color = color;
+        game.Label("Glyph", button.Transform, Vector2.Zero, text, 40, Color.White, new Vector2(img.Size.X, 60)).Outline = Ink;
+    }
+
+    static void Caption(Game game, GameObject button, string text) =>
+        game.Label("Caption", button.Transform, new Vector2(0, -110), text, 34, Ink, new Vector2(220, 48));
+}
