@@ -12,6 +12,8 @@ public sealed class CheckPoint : Behaviour
 
     protected internal override void OnTriggerEnter(Collider2D other)
     {
+        // Passed once: a passed checkpoint takes no more reports, whatever the contact delivery does.
+        if (!Enabled) return;
         // The body only: the wheels and the crash sensor have names of their own.
         if (other.GameObject.Name != GameSceneManager.VehicleName) return;
         var manager = gm ?? throw new InvalidOperationException($"checkpoint '{GameObject.Name}' has no race controller; it must be a direct child of the track's checkpoint container");
