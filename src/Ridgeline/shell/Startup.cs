@@ -15,6 +15,7 @@ public static class Startup
             GarageState.Register();
             ScreenTour.Register();
             RaceStart.Register();
+            RaceFlow.Register();
         }
     }
 }

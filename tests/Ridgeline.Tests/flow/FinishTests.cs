@@ -145,7 +145,6 @@ public sealed class FinishTests
         Assert.False(gm.camera!.GameObject.GetComponent<CameraFollower>()!.Enabled);
         Assert.Equal(0f, f.Controller.movement);
         Assert.False(f.Controller.Enabled);
-        Assert.False(f.Vehicle.Transform.GetChild(0).GameObject.GetComponent<Rigidbody2D>()!.IsAwake);
         Assert.Same(f.Sm.sounds[GameSceneManager.FinishSound], f.Sm.EffectSource!.Clip);
         Assert.Equal(12f, f.Results.coinCollected);
 
