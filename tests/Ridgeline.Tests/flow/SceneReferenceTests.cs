@@ -1,0 +1,167 @@
+using System.Text.Json;
+using Ridgeline.Engine;
+using Ridgeline.Scenes;
+using Ridgeline.Shell;
+using Ridgeline.Tests.Persistence;
+
+namespace Ridgeline.Tests.Flow;
+
+/// <summary>
+/// The game's own scenes, built as the game builds them: every reference the race flow and the loading panel
+/// follow without a check must be there, so none of their paths can fail in play.
+/// </summary>
+[Collection(ProcessValuesCollection.Name)]
+public sealed class SceneReferenceTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "ridgeline-scenes-" + Guid.NewGuid().ToString("N"));
+    readonly Game game;
+
+    public SceneReferenceTests()
+    {
+        LevelRouting.ResetProcessValues();
+        game = GameRunner.CreateGame(dir, echoLog: false);
+        GameRunner.Start(game, CommandLine.Parse(["--headless"]));
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        LevelRouting.ResetProcessValues();
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+    }
+
+    public static TheoryData<string, int> Scenes => new()
+    {
+        { SceneCatalog.Main, 0 },
+        { "GameScene", 1 }, { "GameScene", 6 },
+        { "GameSceneCity", 7 }, { "GameSceneCity", 11 },
+        { "GameSceneIce", 12 }, { "GameSceneIce", 19 },
+    };
+
+    void Load(string scene, int level)
+    {
+        if (level > 0) Assert.Equal(scene, LevelRouting.ChooseLevel(level));
+        game.Scenes.LoadNow(scene);
+        new HeadlessHost(game).Run(2);
+        Assert.Equal(scene, game.Scenes.Active.Name);
+    }
+
+    static void AssertLoadingPanel(LoadingAnimation? panel)
+    {
+        Assert.NotNull(panel);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(panel.lights.Length >= 3);
+        Assert.All(panel.lights.Take(3), l => Assert.NotNull(l));
+        Assert.Equal(3, panel.lights.Take(3).Distinct().Count());
+        Assert.NotNull(panel.FillImage());
+        Assert.NotNull(panel.tipText?.Transform.Parent);
+    }
+
+    List<GameObject> Named(string name) => game.AllLiveObjects().Where(o => o.Name == name).ToList();
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_that_changes_scene_has_its_loading_panel_and_one_of_each_audio_switch(string scene, int level)
+    {
+        Load(scene, level);
+        var panels = game.Scenes.Active.AllObjects().Select(o => o.GetComponent<LoadingAnimation>()).OfType<LoadingAnimation>().ToList();
+        Assert.Single(panels);
+        AssertLoadingPanel(panels[0]);
+        foreach (var name in new[] { SoundManager.ButtonName, MusicManager.ButtonName })
+            Assert.Single(Named(name), o => o.ActiveInHierarchy);
+        Assert.Equal(0, game.ErrorCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_race_scene_wires_every_reference_the_race_flow_uses(string scene, int level)
+    {
+        if (level == 0) return;
+        Load(scene, level);
+        var gm = game.Find(GameSceneManager.ControllerName)!.GetComponent<GameSceneManager>()!;
+
+        Assert.NotNull(gm.camera?.GameObject.GetComponent<CameraFollower>());
+        Assert.NotNull(gm.inGameUI);
+        Assert.NotNull(gm.sm?.Transform.Parent);
+        Assert.NotNull(gm.mm);
+        Assert.NotNull(gm.coinLerpPos);
+        Assert.NotNull(gm.destroyObjects);
+        Assert.Same(game.Scenes.Active, gm.destroyObjects.Scene);
+        Assert.NotNull(gm.GameSettingsKeeper);
+        Assert.NotNull(gm.vehicle2DController?.Transform.Parent);
+        foreach (var hidden in new[] { gm.l, gm.r, gm.b }) Assert.NotNull(hidden);
+
+        var results = gm.endGamePanelScript!;
+        Assert.False(results.GameObject.ActiveSelf);
+        Assert.NotNull(results.zeroPos);
+        Assert.NotNull(results.coinText);
+        Assert.True(results.stars!.Transform.ChildCount >= 3);
+        for (var i = 0; i < 3; i++)
+        {
+            var star = results.stars.Transform.GetChild(i).GetChild(0);
+            Assert.Equal(0f, star.LocalScale.X);
+        }
+        Assert.NotNull(gm.nextButton?.GetComponent<Button>());
+        Assert.Same(results.Transform, gm.nextButton.Transform.Parent);
+
+        var prompt = gm.backtogarage!;
+        Assert.Same(prompt.GameObject, gm.garagepane);
+        Assert.False(prompt.GameObject.ActiveSelf);
+        Assert.Same(gm, prompt.gm);
+        Assert.NotNull(prompt.startPos);
+        Assert.NotNull(prompt.zeroPos);
+        Assert.Same(results.GameObject, prompt.endScreen);
+        Assert.False(prompt.ingame);
+
+        Assert.NotNull(gm.pausepanel);
+        Assert.False(gm.pausepanel.ActiveSelf);
+        Assert.NotNull(gm.zeroPos);
+        Assert.NotNull(gm.zeroPosStart);
+        AssertLoadingPanel(gm.loading);
+
+        // The pressable objects the scripts and the player use, each once, each a button.
+        foreach (var name in new[] { "PauseButton", "ResumeButton", "NextButton", "RetryButton", "GarageYesButton", "GarageNoButton", "ContinueButton", "MotorButton" })
+            Assert.NotNull(Assert.Single(Named(name)).GetComponent<Button>());
+        Assert.Same(gm.inGameUI, Named("PauseButton")[0].Transform.Parent!.GameObject);
+
+        var sensor = gm.Vehicle!.Transform.GetChild(VehicleLayout.CrashSensor).GameObject;
+        Assert.NotNull(sensor.GetComponent<VehicleCrashChecker>());
+
+        var container = gm.Track!.Transform.GetChild(1);
+        for (var i = 0; i < container.ChildCount; i++)
+        {
+            var child = container.GetChild(i).GameObject;
+            if (child.GetComponent<FinalFlagScript>() is { } flag) Assert.Same(gm, flag.gm);
+            else if (child.GetComponent<CheckPoint>() is { } cp)
+            {
+                Assert.Same(gm, cp.gm);
+                Assert.True(child.Transform.ChildCount >= 1, $"checkpoint {i} has no passed marker");
+                Assert.NotNull(child.GetComponent<BoxCollider2D>());
+            }
+        }
+        Assert.Equal(0, game.ErrorCount);
+    }
+
+    [Fact]
+    public void The_race_section_of_the_state_line_carries_the_race_flow()
+    {
+        Load("GameScene", 2);
+        var gm = game.Find(GameSceneManager.ControllerName)!.GetComponent<GameSceneManager>()!;
+        gm.VehicleCrashed();
+        gm.PauseLevel();
+        game.Shutdown();
+
+        using var doc = JsonDocument.Parse(StateReport.ToJson(game, 3));
+        var race = doc.RootElement.GetProperty("race");
+        Assert.Equal(1, race.GetProperty("crashcount").GetInt32());
+        Assert.True(race.GetProperty("vehicleCrashed").GetBoolean());
+        Assert.True(race.GetProperty("paused").GetBoolean());
+        Assert.False(race.GetProperty("finished").GetBoolean());
+        Assert.False(race.GetProperty("resultsShown").GetBoolean());
+        Assert.False(race.GetProperty("garagePromptShown").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, race.GetProperty("stars").ValueKind);
+        Assert.Equal(gm.lastCheckPoint.X, race.GetProperty("lastCheckPointX").GetSingle());
+        Assert.Equal(gm.lastCheckPoint.Y, race.GetProperty("lastCheckPointY").GetSingle());
+    }
+}
