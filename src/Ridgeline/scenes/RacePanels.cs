@@ -129,9 +129,9 @@ public static class RacePanels
         Fallback(game, resume, "GO", Color.FromHex(0x80B918));
         Caption(game, resume.GameObject, "RESUME");
         // The audio switches stay on the HUD's top bar, which the pause leaves on screen; the motor loop is here.
-        var motor = game.Button(MotorButton, panel.Transform, new Vector2(150, -10), "ui/button-generic", new Vector2(170, 170), gm.UpdateMotor);
+        var motor = game.Button(MotorButton, panel.Transform, new Vector2(150, -10), "ui/button-generic", new Vector2(240, 92), gm.UpdateMotor);
         if (motor.GameObject.GetComponent<Image>()!.Sprite is null) motor.GameObject.GetComponent<Image>()!.Color = Color.FromHex(0x3A86FF);
-        var glyph = game.Label("Glyph", motor.Transform, Vector2.Zero, "VROOM", 40, Color.White, new Vector2(160, 60));
+        var glyph = game.Label("Glyph", motor.Transform, new Vector2(0, 3), "VROOM", 44, Color.White, new Vector2(220, 60));
         glyph.Outline = new Color(0, 0, 0, 0.6f);
         Caption(game, motor.GameObject, "ENGINE");
         game.Label("Hint", panel.Transform, new Vector2(0, -225), "Esc or P to resume  ·  R to restart", 34, Ink with { A = 0.7f }, new Vector2(800, 50));
