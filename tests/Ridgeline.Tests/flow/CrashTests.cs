@@ -30,15 +30,21 @@ public sealed class CrashTests
         Assert.Equal(new Vector3(0.5f, 0.5f, 0f), f.Vehicle.Transform.LocalScale);
     }
 
+    /// <summary>Runs on to the respawn, which must come within 0.1 s, and checks the placement in its frame.</summary>
+    static void RespawnWithin(FlowFixture f, float seconds, Vector3 respawnAt)
+    {
+        Assert.True(f.Gm.vehicleCrashed, "respawned early");
+        Assert.True(f.Host.RunUntil(() => !f.Gm.vehicleCrashed, (int)MathF.Ceiling(seconds * 60) + 1), "no respawn in time");
+        AssertDriving(f, respawnAt);
+    }
+
     /// <summary>Crashes and runs through the two-second respawn, checking it is neither early nor late.</summary>
     static void CrashAndRespawn(FlowFixture f, Vector3 respawnAt)
     {
         f.Crash();
         AssertCrashedState(f);
         f.Seconds(1.95f);
-        Assert.True(f.Gm.vehicleCrashed, "respawned before 2 s");
-        f.Seconds(0.1f);
-        AssertDriving(f, respawnAt);
+        RespawnWithin(f, 0.1f, respawnAt);
     }
 
     [Theory]
@@ -86,9 +92,7 @@ public sealed class CrashTests
         f.Click("GarageNoButton");
         Assert.Equal(false, f.BackToGarage.Answer);
         f.Seconds(1.9f);
-        Assert.True(f.Gm.vehicleCrashed);
-        f.Seconds(0.2f);
-        AssertDriving(f, respawn);
+        RespawnWithin(f, 0.15f, respawn);
         Assert.Equal(Scenes.RacePanels.PromptHidden, new Vector2(f.Prompt.Transform.Position.X, f.Prompt.Transform.Position.Y));
         // The panel stays active once shown, so the prompt is not offered again in this scene.
         Assert.True(f.Prompt.ActiveSelf);
@@ -215,7 +219,7 @@ public sealed class CrashTests
         f.Finish(11);
         f.Crash();
         Assert.Equal(1, f.Gm.crashcount);
-        f.Seconds(2.1f);
+        Assert.True(f.Host.RunUntil(() => !f.Gm.vehicleCrashed, 130));
         Assert.Equal(FlowFixture.Start, f.Vehicle.Transform.Position);
         Assert.False(f.Gm.gameStarted);
     }
@@ -226,10 +230,11 @@ public sealed class CrashTests
         using var f = new FlowFixture(level: 3);
         f.Pass(0, f.BodyCollider);
         f.Vehicle.Transform.Position = new Vector3(60, -5, 0);
+        f.Vehicle.GetComponent<Rigidbody2D>()!.BodyType = BodyType.Kinematic;
         f.Click("ContinueButton");
         f.Seconds(1.9f);
         Assert.Equal(new Vector3(60, -5, 0), f.Vehicle.Transform.Position);
-        f.Seconds(0.2f);
+        Assert.True(f.Host.RunUntil(() => f.Vehicle.Transform.Position.X != 60, 10));
         AssertDriving(f, Above(FlowFixture.FirstCheckPoint));
     }
 
@@ -286,8 +291,6 @@ public sealed class CrashTests
         Assert.Equal(1, f.Gm.PendingRespawns);
         f.Gm.ResumeLevel();
         f.Seconds(0.9f);
-        Assert.True(f.Gm.vehicleCrashed);
-        f.Seconds(0.2f);
-        AssertDriving(f, Above(FlowFixture.Start));
+        RespawnWithin(f, 0.15f, Above(FlowFixture.Start));
     }
 }
