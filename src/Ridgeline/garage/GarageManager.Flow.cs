@@ -65,6 +65,14 @@ public partial class GarageManager
         UI.PrevVehicleButton(vehicleIndex > 0);
         UpdateBuyCostumizeButton(vehicleIndex);
         LoadVehicleColorBodies();
+        ShowVehicleName(true);
+    }
+
+    void ShowVehicleName(bool show)
+    {
+        if (vehicleNameText is not { } label) return;
+        label.GameObject.SetActive(show);
+        label.Value = vehicleIndex < vehicleNames.Length ? vehicleNames[vehicleIndex] : "";
     }
 
     public void ShowNextVehicle()
@@ -94,6 +102,7 @@ public partial class GarageManager
         mainVehicle.Transform.Position = BrowsePosition;
         mainVehicle.SetActive(true);
         UpdateBuyCostumizeButton(vehicleIndex);
+        ShowVehicleName(true);
     }
 
     /// <summary>The garage's play button: vehicle select to customise, customise to level select.</summary>
@@ -148,6 +157,7 @@ public partial class GarageManager
         MainVehicle.SetActive(false);
         SetVehicles(Prefs.numberOfVehicles);
         platform?.SetActive(false);
+        ShowVehicleName(false);
         UI.VehicleSelectPanelUI(false);
         UI.OpenStartMenu(true);
         playButtonScript?.StartAnimation();

@@ -46,6 +46,10 @@ public partial class GarageManager : Behaviour, IVehicleDresser
     public SoundManager? sm;
     public MusicManager? mm;
 
+    /// <summary>The shown vehicle's name under the stand on the vehicle select screen, and the names by index.</summary>
+    public Text? vehicleNameText;
+    public string[] vehicleNames = [];
+
     // Level choice.
     public EventSystem? eventSystem;
     public GameObject? vehicleSingelton;

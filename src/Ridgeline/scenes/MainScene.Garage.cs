@@ -31,6 +31,13 @@ public static partial class MainScene
         gm.vehicleHonkPartCost = (int[])HonkPartCost.Clone();
         gm.vehicleTurboPartCost = (int[])TurboPartCost.Clone();
 
+        // Under the stand, beneath the customise panel so that the panel covers it while customising.
+        var name = game.Label("VehicleName", canvas, new Vector2(0, -250), "", 64, Gold, new Vector2(800, 90));
+        name.Outline = Ink;
+        name.GameObject.SetActive(false);
+        gm.vehicleNameText = name;
+        gm.vehicleNames = VehicleNames(game);
+
         BuildCustomisePanel(game, canvas, anchors, ui, gm, keeper);
 
         // Coin counter, top right: child 0 is its label, on the dark part of the pill.
@@ -69,6 +76,12 @@ public static partial class MainScene
 
         ui.nextVehicleButton = Arrow(game, canvas, anchors, "NextVehicleButton", 1, gm.ShowNextVehicle);
         ui.prevVehicleButton = Arrow(game, canvas, anchors, "PrevVehicleButton", -1, gm.ShowPrevVehicle);
+    }
+
+    static string[] VehicleNames(Game game)
+    {
+        try { return VehicleCatalog.For(game.Assets).Vehicles.Select(v => v.Name.Replace('-', ' ').ToUpperInvariant()).ToArray(); }
+        catch (AssetException) { return []; }
     }
 
     static GameObject Arrow(Game game, Transform canvas, Transform anchors, string name, int side, Action onClick)

@@ -47,7 +47,7 @@ public static partial class MainScene
         {
             var row = (level - 1) / 7;
             var col = (level - 1) % 7;
-            var at = new Vector2(-648 + col * 216, 165 - row * 238);
+            var at = new Vector2(-648 + col * 216, 125 - row * 238);
             var tile = Pic(game, level.ToString(CultureInfo.InvariantCulture), tiles.Transform, at, "ui/level-tile", new Vector2(176, 193), Gold);
             tile.GameObject.AddComponent<Button>().Click += gm.SelectLevel;
             // Child 0: the star slots over the tile's three star marks, each with its star (child 0) hidden until

@@ -86,6 +86,7 @@ public static partial class MainScene
         for (var v = 0; v < 10; v++) BuildVehicle(game, v, vehicles.Transform);
         gm.vehicles = vehicles;
         gm.mainVehicle = vehicles.Transform.GetChild(0).GameObject;
-        gm.wheelMaterial = new PhysicsMaterial2D(0.9f);
+        // No shared wheel material: every vehicle keeps the tyre grip it was built with through any wheel change.
+        gm.wheelMaterial = null;
     }
 }

@@ -95,7 +95,8 @@ public sealed class TourDriver : Behaviour
         yield return Real(1.0f);
         yield return Shot("level-select");
 
-        var tile = Game.Find("2");
+        // Part tiles share the numbers: take the level tile.
+        var tile = gm.uiManager?.levelSelectMenu?.Transform.Find("Tiles")?.Find("2")?.GameObject;
         if (tile?.GetComponent<Button>() is { } press) press.Press();
         yield return Real(1.2f);
         yield return Shot("loading");

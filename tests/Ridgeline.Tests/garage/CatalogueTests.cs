@@ -143,10 +143,16 @@ public class CatalogueTests
         }
     }
 
-    [Fact]
-    public void Choosing_wheels_rebuilds_both_wheel_colliders_every_time_with_the_wheel_material_and_fresh_probes()
+    [Theory]
+    // a shared wheel material set in the scene, or none (each vehicle keeps its own grip)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Choosing_wheels_rebuilds_both_wheel_colliders_every_time_with_the_wheel_material_and_fresh_probes(bool shared)
     {
         using var run = new MainSceneRun();
+        run.Gm.wheelMaterial = shared ? new Ridgeline.Engine.PhysicsMaterial2D(0.7f) : null;
+        var own = new Ridgeline.Engine.PhysicsMaterial2D(1.1f);
+        foreach (var i in new[] { 0, 1 }) run.Vehicle(0).Transform.GetChild(i).GameObject.GetComponent<Ridgeline.Engine.CircleCollider2D>()!.Material = own;
         run.ToCustomise();
         run.Gm.OpenVehiclePanel(GarageManager.Wheels);
         var wheels = new[] { run.Vehicle(0).Transform.GetChild(0).GameObject, run.Vehicle(0).Transform.GetChild(1).GameObject };
@@ -160,7 +166,7 @@ public class CatalogueTests
             var colliders = w.GetComponents<Ridgeline.Engine.CircleCollider2D>();
             var fresh = Assert.Single(colliders);
             Assert.NotSame(old, fresh);
-            Assert.Same(run.Gm.wheelMaterial, fresh.Material);
+            Assert.Same(shared ? run.Gm.wheelMaterial : own, fresh.Material);
             Assert.Equal(1.25f * 2.8f, w.GetComponent<WheelColliderScript>()!.Radius, 4);
         }
     }
