@@ -238,6 +238,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var c = ToRl(tint);
         var count = screen.Length - screen.Length % 3;
         var hasUv = uv.Length >= count;
+        // Triangles leave the batch's vertex count off the quads' alignment, which draws every later sprite of the
+        // frame with its neighbour's texture: give the mesh a batch of its own.
+        Rlgl.DrawRenderBatchActive();
         // Begin first: a change of draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(t?.Gpu.Id ?? Rlgl.GetTextureIdDefault());
@@ -257,6 +260,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     static void Vertex(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, bool hasUv, int i)
