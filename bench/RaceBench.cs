@@ -26,8 +26,7 @@ public static class RaceBench
     static double SimSpeed(string dir, int frames)
     {
         using var game = GameRunner.CreateGame(dir, echoLog: false);
-        RaceStart.EnableAutopilot(game);
-        RaceStart.StartLevel(game, 1);
+        GameRunner.Start(game, CommandLine.Parse(["--level", "1", "--autopilot"]));
         var host = new HeadlessHost(game);
         host.Run(60); // warm up: first frames build caches and settle the vehicle
         var sw = Stopwatch.StartNew();
