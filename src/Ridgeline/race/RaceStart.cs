@@ -53,7 +53,7 @@ public static class RaceStart
         {
             var holder = game.CreateObject("VehicleSingleton");
             holder.AddComponent<VehicleSingleton>(h => h.isPersistant = true);
-            RaceVehicleStandIn.Build(game, holder.Transform, "Vehicle");
+            VehicleFactory.Build(game, index, holder.Transform, config, "Vehicle");
         });
     }
 

@@ -15,7 +15,7 @@ public sealed class AutopilotFinishTests : IDisposable
         Directory.Delete(dir, true);
     }
 
-    [Theory(Skip = "needs the physics behaviour and the real vehicles and tracks on main")]
+    [Theory]
     [InlineData(1, "GameScene")]
     [InlineData(7, "GameSceneCity")]
     [InlineData(12, "GameSceneIce")]
