@@ -191,13 +191,25 @@ public sealed partial class PhysicsWorld
             var c = buildQueue[i];
             c.QueuedForBuild = false;
             c.SyncedVersion = c.Transform.Version;
-            c.Rebuild();
+            // Whatever goes wrong with one collider is reported with its name; the game goes on without it.
+            try { c.Rebuild(); }
+            catch (Exception e) { game.Report(c, "physics", e); }
         }
         buildQueue.Clear();
         for (var i = 0; i < massQueue.Count; i++) massQueue[i].ApplyMassSettings();
         massQueue.Clear();
         for (var i = jointQueue.Count - 1; i >= 0; i--)
-            if (jointQueue[i].TryBuild()) jointQueue.RemoveAt(i);
+        {
+            var j = jointQueue[i];
+            bool done;
+            try { done = j.TryBuild(); }
+            catch (Exception e)
+            {
+                game.Report(j, "physics", e);
+                done = true;
+            }
+            if (done) jointQueue.RemoveAt(i);
+        }
         foreach (var j in joints) j.CheckScale();
     }
 
