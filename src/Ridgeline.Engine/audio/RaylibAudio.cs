@@ -27,6 +27,7 @@ public sealed class RaylibAudio : IAudioDevice
         note = null;
         try
         {
+            RaylibLog.Install();
             QuietAlsa();
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(warn ?? (_ => { }));
