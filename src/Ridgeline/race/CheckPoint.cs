@@ -14,8 +14,8 @@ public sealed class CheckPoint : Behaviour
     {
         // Passed once: a passed checkpoint takes no more reports, whatever the contact delivery does.
         if (!Enabled) return;
-        // The body only: the wheels and the crash sensor have names of their own.
-        if (other.GameObject.Name != GameSceneManager.VehicleName) return;
+        // The body only: the wheels are bodies of their own.
+        if (!GameSceneManager.IsVehicleBody(other)) return;
         var manager = gm ?? throw new InvalidOperationException($"checkpoint '{GameObject.Name}' has no race controller; it must be a direct child of the track's checkpoint container");
         // Passed while crashed, it stays armed for the next pass.
         if (manager.vehicleCrashed) return;

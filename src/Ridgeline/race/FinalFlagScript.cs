@@ -9,7 +9,7 @@ public sealed class FinalFlagScript : Behaviour
 
     protected internal override void OnTriggerEnter(Collider2D other)
     {
-        if (other.GameObject.Name != GameSceneManager.VehicleName) return;
+        if (!GameSceneManager.IsVehicleBody(other)) return;
         var manager = gm ?? throw new InvalidOperationException($"finish flag '{GameObject.Name}' has no race controller; it must be a direct child of the track's checkpoint container");
         // The finish clears gameStarted, so a flag ends a race once.
         if (!manager.vehicleCrashed && manager.gameStarted) manager.EndGamePrep();

@@ -21,6 +21,14 @@ public partial class GameSceneManager
         asking.Find(ControllerName)?.GetComponent<GameSceneManager>()
         ?? throw new InvalidOperationException($"{asking.GameObject.Name}: no \"{ControllerName}\" with a race controller in the scene");
 
+    /// <summary>
+    /// Whether a collider entering a checkpoint or flag is the vehicle body: the body's own collider or one of the
+    /// body's fixtures on a child (the crash sensor), since contacts arrive once per body with whichever fixture
+    /// touched first. The wheels are bodies of their own and do not count.
+    /// </summary>
+    public static bool IsVehicleBody(Collider2D other) =>
+        other.GameObject.Name == VehicleName || other.AttachedRigidbody?.GameObject.Name == VehicleName;
+
     /// <summary>Respawn delays started and not yet ended (for checks).</summary>
     public int PendingRespawns { get; private set; }
 

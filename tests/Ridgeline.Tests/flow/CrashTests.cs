@@ -247,7 +247,7 @@ public sealed class CrashTests
         var start = f.Gm.lastCheckPoint;
 
         f.Pass(0, f.WheelCollider);
-        f.Pass(0, f.SensorCollider);
+        f.Pass(0, f.Ground);
         Assert.Equal(start, f.Gm.lastCheckPoint);
         Assert.False(marker.ActiveSelf);
         Assert.True(cp.Enabled);
@@ -259,8 +259,9 @@ public sealed class CrashTests
         Assert.False(cp.GameObject.GetComponent<BoxCollider2D>()!.Enabled);
         Assert.Same(f.Sm.sounds[CheckPoint.Sound], f.Sm.EffectSource!.Clip);
 
-        // Later passes of it change nothing, and the one passed last is the respawn point.
-        f.Pass(1, f.BodyCollider);
+        // Later passes of it change nothing, and the one passed last is the respawn point. The body's fixture on
+        // its sensor child is the body too: contacts come once per body, with whichever fixture touched first.
+        f.Pass(1, f.SensorCollider);
         f.Pass(0, f.BodyCollider);
         Assert.Equal(new Vector2(80, 5), f.Gm.lastCheckPoint);
         CrashAndRespawn(f, Above(FlowFixture.SecondCheckPoint));

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ridgeline.Engine;
+using Ridgeline.Persistence;
 using Ridgeline.Scenes;
 using Ridgeline.Shell;
 using Ridgeline.Tests.Persistence;
@@ -31,7 +32,6 @@ public sealed class SceneReferenceTests : IDisposable
         catch (IOException) { }
     }
 
-    const string NoTracks = "the race scenes need the track loader, which lands with the vehicle templates";
 
     public static TheoryData<string, int> RaceScenes => new()
     {
@@ -65,7 +65,7 @@ public sealed class SceneReferenceTests : IDisposable
     public void The_main_scene_has_its_loading_panel_and_one_of_each_audio_switch() =>
         AssertSceneChanger(SceneCatalog.Main, 0);
 
-    [Theory(Skip = NoTracks)]
+    [Theory]
     [MemberData(nameof(RaceScenes))]
     public void A_race_scene_has_its_loading_panel_and_one_of_each_audio_switch(string scene, int level) =>
         AssertSceneChanger(scene, level);
@@ -81,7 +81,7 @@ public sealed class SceneReferenceTests : IDisposable
         Assert.Equal(0, game.ErrorCount);
     }
 
-    [Theory(Skip = NoTracks)]
+    [Theory]
     [MemberData(nameof(RaceScenes))]
     public void A_race_scene_wires_every_reference_the_race_flow_uses(string scene, int level)
     {
@@ -134,6 +134,7 @@ public sealed class SceneReferenceTests : IDisposable
 
         var sensor = gm.Vehicle!.Transform.GetChild(VehicleLayout.CrashSensor).GameObject;
         Assert.NotNull(sensor.GetComponent<VehicleCrashChecker>());
+        Assert.Equal(GameSceneManager.VehicleName, gm.Vehicle.Name);
 
         var container = gm.Track!.Transform.GetChild(1);
         for (var i = 0; i < container.ChildCount; i++)
@@ -148,6 +149,23 @@ public sealed class SceneReferenceTests : IDisposable
             }
         }
         Assert.Equal(0, game.ErrorCount);
+    }
+
+    [Fact]
+    public void Every_vehicle_has_a_solid_crash_sensor_and_takes_the_name_the_flags_count()
+    {
+        for (var v = 0; v < GamePrefs.VehicleCount; v++)
+        {
+            var vehicle = VehicleFactory.Build(game, v, null, null, GameSceneManager.VehicleName);
+            var sensor = vehicle.Transform.GetChild(VehicleLayout.CrashSensor).GameObject;
+            Assert.NotNull(sensor.GetComponent<VehicleCrashChecker>());
+            Assert.Contains(sensor.GetComponents<Collider2D>(), c => !c.IsTrigger);
+            Assert.Equal(GameSceneManager.VehicleName, vehicle.Name);
+            // The wheels and the sensor must not pass for the body at a checkpoint or flag.
+            for (var i = 0; i < vehicle.Transform.ChildCount; i++)
+                Assert.NotEqual(GameSceneManager.VehicleName, vehicle.Transform.GetChild(i).GameObject.Name);
+            vehicle.Destroy();
+        }
     }
 
     [Fact]
