@@ -35,4 +35,14 @@ public static class BenchUtil
         Array.Sort(times);
         return times[samples / 2];
     }
+
+    public static double Median(IReadOnlyList<double> values)
+    {
+        var v = values.ToArray();
+        Array.Sort(v);
+        return v.Length == 0 ? double.NaN : v[v.Length / 2];
+    }
+
+    /// <summary>A data folder of its own for one measured game, removed afterwards.</summary>
+    public static string TempDataDir(string what) => Directory.CreateTempSubdirectory($"ridgeline-bench-{what}-").FullName;
 }

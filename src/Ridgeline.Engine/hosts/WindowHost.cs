@@ -10,6 +10,9 @@ public sealed class WindowOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Ridgeline";
+
+    /// <summary>Vsync and the 60 fps target; off lets frames run as fast as they draw (for measuring them).</summary>
+    public bool FrameLimit { get; set; } = true;
 }
 
 /// <summary>
@@ -19,6 +22,12 @@ public sealed class WindowOptions
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
+    /// <summary>Set to 1: print "first-frame: N ms" (process start to the first shown frame) on standard error.</summary>
+    public const string ReportFirstFrameVariable = "RIDGELINE_REPORT_FIRST_FRAME";
+
+    /// <summary>Set to 1: open the window without vsync or a frame target, as <see cref="WindowOptions.FrameLimit"/> off.</summary>
+    public const string NoFrameLimitVariable = "RIDGELINE_NO_FRAME_LIMIT";
+
     /// <summary>Longest frame passed to the game; a longer stall (a window drag, a slow load) plays as this.</summary>
     public const float MaxFrameDelta = 0.1f;
 
@@ -31,6 +40,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Opens the window, or says why it cannot (no display, no graphics library) without throwing.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
     {
+        var frameLimit = options.FrameLimit && Environment.GetEnvironmentVariable(NoFrameLimitVariable) is not "1";
         error = null;
         if (OperatingSystem.IsLinux() && LinuxDisplayProblem() is { } problem)
         {
@@ -40,7 +50,7 @@ public sealed unsafe class WindowHost : IDisposable
         try
         {
             RaylibLog.Install();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(frameLimit ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady())
             {
@@ -55,7 +65,7 @@ public sealed unsafe class WindowHost : IDisposable
         }
         // Escape pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(frameLimit ? 60 : 0);
         Raylib.SetWindowMinSize(320, 180);
         return new WindowHost();
     }
@@ -125,8 +135,10 @@ public sealed unsafe class WindowHost : IDisposable
         }
     }
 
-    void StepFrame(Game game, float dt)
+    /// <summary>Runs and shows one frame of <paramref name="dt"/> seconds; for callers that drive the loop themselves.</summary>
+    public void StepFrame(Game game, float dt)
     {
+        renderer ??= new RaylibRenderer(game.Log, FontFile(game));
         game.Input.BeginFrame();
         input.Poll(game.Input);
         Script?.Apply(game, Frame);
@@ -144,7 +156,16 @@ public sealed unsafe class WindowHost : IDisposable
             foreach (var path in Script.Shots) SaveScreenshot(game.Log, path);
         }
         Raylib.EndDrawing();
+        if (Frame == 0 && Environment.GetEnvironmentVariable(ReportFirstFrameVariable) == "1") ReportFirstFrame();
         Frame++;
+    }
+
+    static void ReportFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Console.Error.WriteLine(FormattableString.Invariant($"first-frame: {ms:0} ms"));
+        Console.Error.Flush();
     }
 
     /// <summary>Borderless fullscreen on the current monitor and back to the same window; the game carries on.</summary>

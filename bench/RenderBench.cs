@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Ridgeline.Engine;
+using Ridgeline.Shell;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// Drawing in a real window at 1280x720 with the frame limit off: the window library's own empty frame
+/// (begin, clear, end) against whole frames of our scenes, in batches taken in turn in one window so both see the
+/// same machine at the same moment.
+/// </summary>
+public static class RenderBench
+{
+    public const string Group = "render";
+    const int Width = 1280, Height = 720;
+
+    public static IEnumerable<(string name, double value, string unit)> Run(bool quick)
+    {
+        if (!Xvfb.Ensure())
+        {
+            Console.Error.WriteLine($"render: skipped: {Xvfb.SkipReason}");
+            return [];
+        }
+        var window = WindowHost.Open(new WindowOptions { Width = Width, Height = Height, Title = "Ridgeline bench", FrameLimit = false }, out var error);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"render: skipped: {error}");
+            return [];
+        }
+        try { return Measure(window, quick); }
+        finally { window.Dispose(); }
+    }
+
+    static List<(string, double, string)> Measure(WindowHost window, bool quick)
+    {
+        var rounds = quick ? 5 : 15;
+        const int batch = 60;
+        var results = new List<(string, double, string)>();
+        var empty = new List<double>();
+        var scenes = new List<(string name, Game game, WindowHost host, List<double> times, string dir)>();
+        try
+        {
+            foreach (var (name, start) in Scenes())
+            {
+                var dir = BenchUtil.TempDataDir("render");
+                var game = GameRunner.CreateGame(dir, echoLog: false);
+                start(game);
+                game.ScreenSize = new System.Numerics.Vector2(Width, Height);
+                // Warm-up: textures upload and glyph strings encode on their first draw.
+                for (var i = 0; i < 120; i++) window.StepFrame(game, 1f / 60f);
+                scenes.Add((name, game, window, new List<double>(), dir));
+            }
+            for (var i = 0; i < 120; i++) EmptyFrame();
+            for (var r = 0; r < rounds; r++)
+            {
+                empty.Add(Time(batch, EmptyFrame));
+                foreach (var s in scenes) s.times.Add(Time(batch, () => s.host.StepFrame(s.game, 1f / 60f)));
+            }
+            var emptyMs = BenchUtil.Median(empty);
+            results.Add(("render.empty-frame", emptyMs, "ms"));
+            var worst = 0.0;
+            foreach (var s in scenes)
+            {
+                var ms = BenchUtil.Median(s.times);
+                results.Add(($"render.{s.name}", ms, "ms"));
+                if (s.name.StartsWith("race-frame", StringComparison.Ordinal)) worst = Math.Max(worst, ms);
+            }
+            if (worst > 0) results.Insert(1, ("render.race-frame", worst, "ms"));
+            if (worst > 0) results.Insert(2, ("render.ratio", worst / emptyMs, "x"));
+        }
+        finally
+        {
+            foreach (var s in scenes)
+            {
+                s.game.Dispose();
+                Directory.Delete(s.dir, true);
+            }
+        }
+        return results;
+    }
+
+    /// <summary>The scenes drawn: the garage, and a race (the slowest level counts for the race figure).</summary>
+    static IEnumerable<(string name, Action<Game> start)> Scenes()
+    {
+        yield return ("main-frame", g => g.Scenes.LoadNow("MainScene"));
+    }
+
+    static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+    }
+
+    static double Time(int frames, Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) frame();
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
+}

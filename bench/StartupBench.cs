@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// Start-up as a player sees it: the real executable started in a window, timed from the process start to the
+/// moment it reports its first shown frame (the splash).
+/// </summary>
+public static class StartupBench
+{
+    public const string Group = "startup";
+
+    public static IEnumerable<(string name, double value, string unit)> Run(bool quick)
+    {
+        if (!Xvfb.Ensure())
+        {
+            Console.Error.WriteLine($"startup: skipped: {Xvfb.SkipReason}");
+            yield break;
+        }
+        var exe = GameExecutable();
+        if (exe is null)
+        {
+            Console.Error.WriteLine("startup: skipped: the game's executable is not next to the bench (build it with the bench)");
+            yield break;
+        }
+        // One unmeasured start warms the file cache, as a player's second start would find it.
+        FirstFrame(exe);
+        var runs = new List<double>();
+        for (var i = 0; i < (quick ? 3 : 9); i++) runs.Add(FirstFrame(exe));
+        yield return ("startup.first-frame", BenchUtil.Median(runs), "ms");
+    }
+
+    static string? GameExecutable()
+    {
+        var name = OperatingSystem.IsWindows() ? "Ridgeline.exe" : "Ridgeline";
+        var path = Path.Combine(AppContext.BaseDirectory, name);
+        return File.Exists(path) ? path : null;
+    }
+
+    /// <summary>Milliseconds from starting the process to reading its first-frame line.</summary>
+    static double FirstFrame(string exe)
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-bench-start-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo(exe)
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "--frames", "1", "--data-dir", dir }) start.ArgumentList.Add(a);
+            start.Environment[WindowHost.ReportFirstFrameVariable] = "1";
+            start.Environment["RIDGELINE_ASSETS"] = AssetStore.FindRoot();
+            var seen = new TaskCompletionSource<double>();
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(start)!;
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data?.StartsWith("first-frame:", StringComparison.Ordinal) == true) seen.TrySetResult(sw.Elapsed.TotalMilliseconds);
+            };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            if (!seen.Task.Wait(TimeSpan.FromSeconds(30)))
+            {
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                throw new InvalidOperationException("the game showed no first frame within 30 s");
+            }
+            if (!p.WaitForExit(30_000)) p.Kill();
+            return seen.Task.Result;
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

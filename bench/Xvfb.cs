@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// The X display for the window figures: the session's own when DISPLAY is set, else one private Xvfb started on
+/// first use and stopped when the bench exits. <see cref="SkipReason"/> says why there is none.
+/// </summary>
+public static class Xvfb
+{
+    static readonly object Gate = new();
+    static bool tried;
+    static Process? server;
+
+    public static string? Display { get; private set; }
+    public static string? SkipReason { get; private set; }
+
+    /// <summary>Makes sure a display is there and that this process and its children use it; false (with the reason) when none can be had.</summary>
+    public static bool Ensure()
+    {
+        lock (Gate)
+        {
+            if (tried) return Display is not null;
+            tried = true;
+            var existing = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(existing))
+            {
+                Display = existing;
+                return true;
+            }
+            var exe = FindOnPath("Xvfb");
+            if (exe is null)
+            {
+                SkipReason = "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
+                return false;
+            }
+            // -displayfd: Xvfb picks a free display and prints its number once it accepts clients.
+            var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(10)) || line.Result is not { } number || !int.TryParse(number.Trim(), out _))
+            {
+                Stop();
+                SkipReason = "Xvfb did not start within 10 s";
+                return false;
+            }
+            Display = ":" + number.Trim();
+            Environment.SetEnvironmentVariable("DISPLAY", Display);
+            // Native code (the window library) reads the C library's copy of the environment.
+            if (OperatingSystem.IsLinux()) setenv("DISPLAY", Display, 1);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return true;
+        }
+    }
+
+    static void Stop()
+    {
+        if (server is null) return;
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
+        server = null;
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    [DllImport("libc")]
+    static extern int setenv(string name, string value, int overwrite);
+}
