@@ -54,9 +54,10 @@ internal sealed class PhysicsRig : IDisposable
 
     /// <summary>
     /// The probe's car: a 3 x 1 chassis of 200 kg and two wheels of radius 0.5 as children of the chassis, each with its
-    /// own body, on wheel joints that sit on the chassis; motors at the given speed with 7000 maximum torque.
+    /// own body, on wheel joints that sit on the chassis (or on the wheels, connected to the chassis); motors at the
+    /// given speed with 7000 maximum torque.
     /// </summary>
-    public Car Car(Vector2 at, float motorSpeed, bool useMotor = true)
+    public Car Car(Vector2 at, float motorSpeed, bool useMotor = true, bool jointsOnWheels = false)
     {
         var car = Object("Vehicle", at, layer: 9);
         var body = Body(car);
@@ -72,10 +73,11 @@ internal sealed class PhysicsRig : IDisposable
             w.AddComponent<CircleCollider2D>(c => { c.Radius = 0.5f; c.Density = 20; c.Material = new PhysicsMaterial2D(0.9f); });
             var wheel = wheels[i];
             var anchor = anchors[i];
-            joints[i] = car.AddComponent<WheelJoint2D>(j =>
+            joints[i] = (jointsOnWheels ? w : car).AddComponent<WheelJoint2D>(j =>
             {
-                j.ConnectedBody = wheel;
-                j.Anchor = anchor;
+                j.ConnectedBody = jointsOnWheels ? body : wheel;
+                if (jointsOnWheels) j.ConnectedAnchor = anchor;
+                else j.Anchor = anchor;
                 j.Motor = new JointMotor2D { motorSpeed = motorSpeed, maxMotorTorque = 7000 };
                 j.UseMotor = useMotor;
             });

@@ -10,14 +10,17 @@ public class VehicleTests
 
     [Theory]
     // A negative speed turns the wheels clockwise and drives a right-facing car right, up the slope.
-    [InlineData(-1200f, +1)]
+    [InlineData(-1200f, +1, false)]
     // A positive speed turns them anticlockwise and drives it left.
-    [InlineData(1200f, -1)]
-    public void Car_on_two_wheel_joints_drives_by_the_motor_sign(float motorSpeed, int direction)
+    [InlineData(1200f, -1, false)]
+    // Joints placed on the wheels keep the same sign.
+    [InlineData(-1200f, +1, true)]
+    [InlineData(1200f, -1, true)]
+    public void Car_on_two_wheel_joints_drives_by_the_motor_sign(float motorSpeed, int direction, bool jointsOnWheels)
     {
         using var rig = new PhysicsRig();
         Hill(rig);
-        var car = rig.Car(new Vector2(0, 1.5f), motorSpeed);
+        var car = rig.Car(new Vector2(0, 1.5f), motorSpeed, jointsOnWheels: jointsOnWheels);
 
         rig.Steps(50);
         foreach (var w in car.Wheels) Assert.Equal(Math.Sign(motorSpeed), Math.Sign(w.AngularVelocity));
