@@ -35,10 +35,11 @@ public sealed class AutopilotFinishTests : IDisposable
 
         var finish = gm.FinishX!.Value;
         var best = float.MinValue;
+        // The flag's trigger reaches a little before its x: the finish running counts as reaching it.
         var reached = host.RunUntil(() =>
         {
             best = Math.Max(best, vehicle.Transform.Position.X);
-            return best >= finish;
+            return best >= finish || gm.Finished;
         }, maxFrames: 60 * 300);
         Assert.True(reached, $"level {level}: got to x = {best:0.0} of {finish:0.0} in 300 s; errors: {game.ErrorCount}");
         Assert.Equal(0, game.ErrorCount);
