@@ -138,6 +138,33 @@ public sealed class RaceControllerTests
     }
 
     [Fact]
+    public void Reset_puts_a_moving_tumbling_vehicle_back_upright_and_still()
+    {
+        using var f = new RaceFixture();
+        f.Frames(30);
+        f.Body.Velocity = new Vector2(25, 8);
+        f.Body.AngularVelocity = 300;
+        var wheel = f.Vehicle.Transform.GetChild(0).GameObject.GetComponent<Rigidbody2D>()!;
+        wheel.AngularVelocity = -2000;
+        f.Vehicle.Transform.EulerAngles = new Vector3(0, 0, 170);
+        f.Controller.motorFront = new JointMotor2D { motorSpeed = -1200, maxMotorTorque = 7000 };
+        f.Gm.lastButtonIsRight = 0;
+
+        typeof(GameSceneManager).GetMethod("ResetVehicleForce", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(f.Gm, null);
+        Assert.Equal(RaceFixture.Start, f.Vehicle.Transform.Position);
+        Assert.Equal(0f, f.Vehicle.Transform.EulerAngles.Z);
+        Assert.Equal(default, f.Controller.motorFront);
+        Assert.Equal(default, f.Controller.frontwheel!.Motor);
+        Assert.Equal(-1, f.Gm.lastButtonIsRight);
+        Assert.True(f.Controller.Enabled);
+
+        f.Frames(1);
+        Assert.True(f.Body.Velocity.Length() < 1f, $"body still moving at {f.Body.Velocity}");
+        Assert.True(MathF.Abs(f.Body.AngularVelocity) < 30f, $"body still turning at {f.Body.AngularVelocity}");
+        Assert.True(MathF.Abs(wheel.AngularVelocity) < 100f, $"wheel still turning at {wheel.AngularVelocity}");
+    }
+
+    [Fact]
     public void Flips_count_on_the_label()
     {
         using var f = new RaceFixture();
