@@ -15,5 +15,7 @@ public static class GarageState
             levelSelectStarted = gm.LevelSelectStarted,
             buyButtonShown = gm.uiManager?.BuyButtonShown ?? false,
             coinText = gm.uiManager?.CoinLabel ?? "",
+            playButton = gm.playButtonScript is not { } b ? "none"
+                : b.IsFlying ? "flying" : b.AcceptsPress ? "resting" : b.IsFalling ? "falling" : "idle",
         });
 }

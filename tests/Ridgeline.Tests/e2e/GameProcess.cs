@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Ridgeline.Tests.EndToEnd;
+
+// The game itself, started as its own process the way a player starts it, headless, with a script of presses.
+internal static class GameProcess
+{
+    public sealed record Outcome(int ExitCode, string Stdout, string Stderr, JsonElement State)
+    {
+        public JsonElement Garage => State.GetProperty("garage");
+        public JsonElement Prefs => State.GetProperty("prefs");
+        public string Scene => State.GetProperty("scene").GetString()!;
+    }
+
+    /// <summary>Runs the game headless on <paramref name="dataDir"/> with the script and options; returns its state line.</summary>
+    public static Outcome Run(string dataDir, string script, params string[] options)
+    {
+        var scriptFile = Path.Combine(dataDir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(scriptFile, script);
+        var game = typeof(GarageManager).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { game, "--headless", "--state", "--data-dir", dataDir, "--script", scriptFile }.Concat(options)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException("the game did not finish its script within four minutes");
+        }
+        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var last = lines.LastOrDefault(l => l.StartsWith('{')) ?? throw new Xunit.Sdk.XunitException($"no state line; stderr: {stderr.Result}");
+        return new Outcome(p.ExitCode, stdout.Result, stderr.Result, JsonDocument.Parse(last).RootElement.Clone());
+    }
+}
