@@ -27,6 +27,8 @@ public static class ScreenTour
         GameRunner.StartHooks.Add((game, cmd) =>
         {
             if (cmd.TourDir is not { } dir) return;
+            // The race pictures need a race that runs by itself.
+            RaceStart.EnableAutopilot(game);
             var driver = game.CreateObject("ScreenTour");
             game.Scenes.KeepAcrossLoads(driver);
             var tour = driver.AddComponent<TourDriver>();
@@ -101,10 +103,52 @@ public sealed class TourDriver : Behaviour
         yield return Real(1.2f);
         yield return Shot("loading");
 
-        yield return Until(() => SceneCatalog.RaceScenes.Contains(Game.Scenes.Active.Name), 20);
+        yield return Until(InRace, 20);
         yield return Real(3f);
         yield return Shot("race");
 
+        Press(RacePanels.PauseButton);
+        yield return Real(1.5f);
+        yield return Shot("pause");
+        Press(RacePanels.ResumeButton);
+        yield return Real(0.5f);
+
+        // The results, then two more starts of the level: the third finish offers the garage.
+        yield return FinishRace();
+        yield return Real(3f);
+        yield return Shot("results");
+        for (var start = 2; start <= 3 && !PromptUp(); start++)
+        {
+            var loads = Game.Scenes.LoadCount;
+            Press(RacePanels.RetryButton);
+            yield return Until(() => Game.Scenes.LoadCount > loads && InRace(), 30);
+            yield return FinishRace();
+        }
+        yield return Until(PromptUp, 5);
+        yield return Real(1.5f);
+        yield return Shot("garage-prompt");
+
+        Press(RacePanels.GarageNoButton);
+        yield return Until(() => Game.Scenes.Active.Name == SceneCatalog.Main, 20);
+        yield return Real(1.5f);
         Game.QuitRequested = true;
+    }
+
+    bool InRace() => SceneCatalog.RaceScenes.Contains(Game.Scenes.Active.Name) && Race() is { gameStarted: true };
+
+    GameSceneManager? Race() => Game.Find("GameController")?.GetComponent<GameSceneManager>();
+
+    bool PromptUp() => Race()?.garagepane is { ActiveInHierarchy: true };
+
+    bool ResultsUp() => Race()?.endGamePanelScript is { } r && r.GameObject.ActiveInHierarchy;
+
+    void Press(string name) => Game.Find(name)?.GetComponent<Button>()?.Press();
+
+    // The autopilot drives; the clock runs three times as fast until the finish so the tour does not drag.
+    IEnumerator<object?> FinishRace()
+    {
+        Game.Clock.TimeScale = 3f;
+        yield return Until(() => ResultsUp() || PromptUp() || !InRace(), 180);
+        Game.Clock.TimeScale = 1f;
     }
 }
