@@ -83,7 +83,12 @@ public static partial class MainScene
         gm.platform = platform;
 
         var vehicles = game.Obj("Vehicles");
-        for (var v = 0; v < 10; v++) BuildVehicle(game, v, vehicles.Transform);
+        for (var v = 0; v < VehicleCatalog.Count; v++)
+        {
+            var car = VehicleFactory.Build(game, v, vehicles.Transform, name: "Vehicle" + v);
+            car.Transform.LocalPosition = GarageManager.BrowsePosition;
+            car.SetActive(false);
+        }
         gm.vehicles = vehicles;
         gm.mainVehicle = vehicles.Transform.GetChild(0).GameObject;
         // No shared wheel material: every vehicle keeps the tyre grip it was built with through any wheel change.
