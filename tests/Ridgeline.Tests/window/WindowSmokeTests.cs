@@ -91,6 +91,24 @@ public sealed class WindowSmokeTests : IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
+    [WindowFact]
+    public void Script_faults_end_a_window_run_with_the_headless_exit_codes()
+    {
+        using var display = new VirtualDisplay();
+        Assert.True(display.Available, display.SkipReason);
+        var script = Path.Combine(dir, "faults.txt");
+
+        File.WriteAllText(script, "3 click NoSuchButton\n");
+        var (code, _, stderr) = RunGame(display.Name, "--script", script, "--frames", "20");
+        Assert.True(code == 2, $"exit code {code}\n{stderr}");
+        Assert.Contains("line 1: no element named 'NoSuchButton'", stderr);
+
+        File.WriteAllText(script, "# never pressable\n3 wait NoSuchButton\n");
+        (code, _, stderr) = RunGame(display.Name, "--script", script, "--frames", "20");
+        Assert.True(code == 3, $"exit code {code}\n{stderr}");
+        Assert.Contains("line 2: 'NoSuchButton' never became pressable", stderr);
+    }
+
     [Theory]
     [InlineData(null, "no display: DISPLAY is not set")]
     [InlineData(":4711", "cannot open X display ':4711'")]
