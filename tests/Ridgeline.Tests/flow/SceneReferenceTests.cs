@@ -134,7 +134,9 @@ public sealed class SceneReferenceTests : IDisposable
 
         var sensor = gm.Vehicle!.Transform.GetChild(VehicleLayout.CrashSensor).GameObject;
         Assert.NotNull(sensor.GetComponent<VehicleCrashChecker>());
+        Assert.Contains(sensor.GetComponents<Collider2D>(), c => !c.IsTrigger);
         Assert.Equal(GameSceneManager.VehicleName, gm.Vehicle.Name);
+        Assert.NotEmpty(gm.Track.GetComponentsInChildren<FallTrigger>());
 
         var container = gm.Track!.Transform.GetChild(1);
         for (var i = 0; i < container.ChildCount; i++)
@@ -148,6 +150,28 @@ public sealed class SceneReferenceTests : IDisposable
                 Assert.NotNull(child.GetComponent<BoxCollider2D>());
             }
         }
+        Assert.Equal(0, game.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(14)]
+    public void On_a_real_track_the_vehicle_on_its_roof_crashes_and_respawns_above_the_start(int level)
+    {
+        var scene = LevelRouting.SceneFor(level)!;
+        Load(scene, level);
+        var gm = game.Find(GameSceneManager.ControllerName)!.GetComponent<GameSceneManager>()!;
+        var host = new HeadlessHost(game);
+        Assert.True(host.RunUntil(() => gm.gameStarted, 5));
+        var start = gm.startPosition!.Position;
+        var body = gm.Vehicle!.Transform;
+        body.Position = start + new System.Numerics.Vector3(4, 1.5f, 0);
+        body.EulerAngles = new System.Numerics.Vector3(0, 0, 180);
+
+        Assert.True(host.RunUntil(() => gm.vehicleCrashed, 180), "no crash on the roof");
+        Assert.True(host.RunUntil(() => !gm.vehicleCrashed, 130));
+        Assert.Equal(new System.Numerics.Vector3(start.X, start.Y + 1, 0), body.Position);
         Assert.Equal(0, game.ErrorCount);
     }
 
