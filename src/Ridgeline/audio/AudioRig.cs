@@ -9,8 +9,8 @@ namespace Ridgeline;
 /// </summary>
 public static class AudioRig
 {
-    /// <summary>Effect slots the game plays; the players need at least this many entries.</summary>
-    public const int SoundSlots = 18;
+    /// <summary>Effect slots the players hold: the 18 the game needs and the spare ones the assets bring.</summary>
+    public const int SoundSlots = 20;
 
     public static GameObject Build(Game game)
     {
@@ -36,7 +36,7 @@ public static class AudioRig
             var music = mmGo.AddComponent<AudioSource>();
             music.Loop = true;
             music.Volume = 0.5f;
-            mmGo.AddComponent<MusicManager>(mm => mm.musics = [TryClip(game, "audio/music/0")!]);
+            mmGo.AddComponent<MusicManager>(mm => mm.musics = [TryClip(game, "audio/music")!]);
         });
         return holder;
     }
