@@ -45,6 +45,7 @@ public static class RaceScene
         var (flipText, _) = Counter(game, topBar, "Flips", new Vector2(-500, 470), "ui/flip-icon", Color.FromHex(0x9B5DE5), Color.White);
         var level = game.Label("LevelLabel", topBar.Transform, new Vector2(0, 478), $"{world.Title} · LEVEL {GameSceneManager.currentLevel}", 44, Color.White, new Vector2(760, 70));
         level.Outline = new Color(0, 0, 0, 0.6f);
+        var progressFill = ProgressBar(game, topBar, new Vector2(0, 428));
         Switch(game, topBar, "MusicButton", new Vector2(880, 472), "ui/switch-music", gm => gm.mm?.MusicOnOffButton());
         Switch(game, topBar, "SoundButton", new Vector2(770, 472), "ui/switch-sound", gm => gm.sm?.MusicOnOffButton());
 
@@ -78,6 +79,11 @@ public static class RaceScene
         Bind(left, gm.L1, gm.L2);
         boost.OnClick(gm.UseBoost);
         controllerGo.AddComponent<RaceControls>();
+        controllerGo.AddComponent<RaceProgressBar>(p =>
+        {
+            p.gm = gm;
+            p.fill = progressFill;
+        });
 
         var parts = new RaceSceneParts
         {
@@ -135,6 +141,15 @@ public static class RaceScene
         var text = game.Label("Count", holder.Transform, new Vector2(40, 0), "0", 58, textColor, new Vector2(150, 80), TextAlign.Left);
         text.Outline = new Color(0, 0, 0, 0.6f);
         return (text, icon.GameObject);
+    }
+
+    static Image ProgressBar(Game game, GameObject bar, Vector2 at)
+    {
+        var holder = game.Obj("Progress", bar.Transform, new Vector3(at, 0));
+        game.Image("Back", holder.Transform, Vector2.Zero, null, new Vector2(520, 18), Panel);
+        var fill = game.Image("Fill", holder.Transform, Vector2.Zero, null, new Vector2(512, 10), Color.FromHex(0xFFD166));
+        fill.RaycastTarget = false;
+        return fill;
     }
 
     static void Switch(Game game, GameObject bar, string name, Vector2 at, string sprite, Action<GameSceneManager> press)

@@ -165,6 +165,21 @@ public sealed class RaceControllerTests
     }
 
     [Fact]
+    public void Distance_bar_keeps_the_best_share_of_the_way_to_the_flag()
+    {
+        using var f = new RaceFixture();
+        var bar = f.Gm.GameObject.GetComponent<RaceProgressBar>()!;
+        f.Frames(1);
+        f.Vehicle.Transform.Position = new Vector3(5 + 115 * 0.5f, 3, 0);
+        f.Frames(1);
+        Assert.Equal(0.5f, bar.Progress, 2);
+        f.Vehicle.Transform.Position = new Vector3(10, 3, 0);
+        f.Frames(1);
+        Assert.Equal(0.5f, bar.Progress, 2);
+        Assert.Equal(bar.fill!.Size.X, 512f * bar.Progress, 1);
+    }
+
+    [Fact]
     public void Flips_count_on_the_label()
     {
         using var f = new RaceFixture();
