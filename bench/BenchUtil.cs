@@ -14,6 +14,9 @@ public static class BenchUtil
         return n.ToLowerInvariant();
     }
 
+    /// <summary>Figure prefixes outside its own that a group reports (its optional `Covers` field).</summary>
+    public static string[] Covers(Type t) => t.GetField("Covers")?.GetValue(null) as string[] ?? [];
+
     public static string Format(double v) =>
         v >= 100 ? v.ToString("0", CultureInfo.InvariantCulture)
         : v >= 10 ? v.ToString("0.0", CultureInfo.InvariantCulture)

@@ -3,7 +3,9 @@ using Ridgeline.Bench;
 
 // Usage: dotnet run -c Release --project bench -- [--quick] [NAME...]
 // Every public static class here with `Run(bool quick)` returning (name, value, unit) figures is a benchmark group;
-// NAME selects groups or figures by prefix (e.g. "save", "physics.fixed-step").
+// NAME selects groups or figures by prefix (e.g. "save", "physics.fixed-step"). A group that reports figures outside
+// its own prefix lists those prefixes in a `Covers` field, so they can be asked for by name too.
+if (args.Length > 0 && args[0] == "--child") return ChildRuns.Run(args[1..]);
 var quick = args.Contains("--quick");
 var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
 var groups = typeof(BenchUtil).Assembly.GetTypes()
@@ -12,13 +14,15 @@ var groups = typeof(BenchUtil).Assembly.GetTypes()
     .OrderBy(x => x.type.Name)
     .ToList();
 
-bool Wanted(string name) => filters.Length == 0 || filters.Any(f => name.StartsWith(f, StringComparison.Ordinal) || f.StartsWith(name, StringComparison.Ordinal));
+static bool Related(string filter, string prefix) =>
+    prefix.StartsWith(filter, StringComparison.Ordinal) || filter.StartsWith(prefix, StringComparison.Ordinal);
 
 var failed = false;
 foreach (var (type, run) in groups)
 {
     var group = BenchUtil.GroupName(type);
-    if (!Wanted(group) && filters.All(f => !f.StartsWith(group + ".", StringComparison.Ordinal) && !f.StartsWith(group, StringComparison.Ordinal)))
+    var covers = BenchUtil.Covers(type);
+    if (filters.Length > 0 && !filters.Any(f => Related(f, group) || covers.Any(c => Related(f, c))))
         continue;
     try
     {

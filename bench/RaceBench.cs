@@ -4,34 +4,97 @@ using Ridgeline.Shell;
 
 namespace Ridgeline.Bench;
 
-/// <summary>The whole headless game loop with the autopilot driving level 1: simulated seconds per wall second.</summary>
+/// <summary>
+/// The whole headless game loop with the autopilot driving a level of each world (1, 7 and 12), started as
+/// `--level N --autopilot` starts it: simulated seconds per wall second (the slowest level is the figure), the
+/// time of one frame, and the bytes a race frame leaves to the collector once the race runs.
+/// </summary>
 public static class RaceBench
 {
     public const string Group = "race";
+    public static readonly string[] Covers = ["frame.headless-race", "gc.race-allocs"];
+    public static readonly int[] Levels = [1, 7, 12];
+    const int Batch = 30;
 
     public static IEnumerable<(string name, double value, string unit)> Run(bool quick)
     {
-        var dir = Directory.CreateTempSubdirectory("ridgeline-bench-race-").FullName;
-        try
-        {
-            // Best of a few runs: the figure is the loop's speed, not the machine's noise.
-            var best = 0.0;
-            for (var run = 0; run < (quick ? 1 : 3); run++)
-                best = Math.Max(best, SimSpeed(dir, quick ? 1200 : 3600));
-            return [("race.sim-speed", best, "x")];
-        }
+        var dir = BenchUtil.TempDataDir("race");
+        try { return Measure(dir, quick); }
         finally { Directory.Delete(dir, true); }
     }
 
-    static double SimSpeed(string dir, int frames)
+    static List<(string, double, string)> Measure(string dir, bool quick)
     {
-        using var game = GameRunner.CreateGame(dir, echoLog: false);
-        GameRunner.Start(game, CommandLine.Parse(["--level", "1", "--autopilot"]));
-        var host = new HeadlessHost(game);
-        host.Run(60); // warm up: first frames build caches and settle the vehicle
-        var sw = Stopwatch.StartNew();
+        // The runtime optimises hot code in the background during the first seconds of a process: drive a while
+        // first, or the first level measured comes out slower than it is.
+        using (var warm = StartRace(dir, 1, out var warmHost)) warmHost.Run(quick ? 900 : 1800);
+
+        var results = new List<(string, double, string)>();
+        var speeds = new List<(int level, double speed, double frameUs)>();
+        foreach (var level in Levels)
+        {
+            var best = (speed: 0.0, frameUs: double.MaxValue);
+            for (var run = 0; run < (quick ? 1 : 3); run++)
+            {
+                var r = SimSpeed(dir, level, quick ? 1200 : 3600);
+                if (r.speed > best.speed) best = r;
+            }
+            speeds.Add((level, best.speed, best.frameUs));
+        }
+        var slowest = speeds.MinBy(s => s.speed);
+        results.Add(("race.sim-speed", slowest.speed, "x"));
+        foreach (var s in speeds) results.Add(($"race.sim-speed.level-{s.level}", s.speed, "x"));
+        results.Add(("frame.headless-race", speeds.Max(s => s.frameUs), "us"));
+
+        var allocs = Levels.Max(level => AllocatedPerFrame(dir, level, quick ? 300 : 600));
+        results.Add(("gc.race-allocs", allocs, "B/frame"));
+        return results;
+    }
+
+    /// <summary>A fresh game in the race of <paramref name="level"/>, as the command line starts it.</summary>
+    internal static Game StartRace(string dir, int level, out HeadlessHost host)
+    {
+        var game = GameRunner.CreateGame(dir, echoLog: false);
+        GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autopilot"]));
+        host = new HeadlessHost(game);
+        return game;
+    }
+
+    internal static bool Finished(Game game) => game.Find("GameController")?.GetComponent<GameSceneManager>() is { Finished: true };
+
+    /// <summary>Simulated over wall seconds, up to the finish line; and the median frame of its batches.</summary>
+    static (double speed, double frameUs) SimSpeed(string dir, int level, int frames)
+    {
+        using var game = StartRace(dir, level, out var host);
+        host.Run(60); // the vehicle settles and the first frames fill caches
+        var batches = new List<double>();
+        var total = TimeSpan.Zero;
+        var ran = 0;
+        var sw = new Stopwatch();
+        while (ran < frames && !Finished(game))
+        {
+            sw.Restart();
+            for (var i = 0; i < Batch; i++) host.StepFrame();
+            sw.Stop();
+            ran += Batch;
+            total += sw.Elapsed;
+            batches.Add(sw.Elapsed.TotalMicroseconds / Batch);
+        }
+        if (game.ErrorCount > 0) throw new InvalidOperationException($"level {level}: the game reported {game.ErrorCount} errors");
+        return (ran * host.FrameDelta / total.TotalSeconds, BenchUtil.Median(batches));
+    }
+
+    /// <summary>
+    /// Bytes allocated on the game's thread per frame, draw pass included, over frames of a running race after
+    /// its start (scene objects, pools and caches are built by then).
+    /// </summary>
+    static double AllocatedPerFrame(string dir, int level, int frames)
+    {
+        using var game = StartRace(dir, level, out var host);
+        host.DrawFrames = true;
+        host.Run(300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         host.Run(frames);
-        sw.Stop();
-        return frames * host.FrameDelta / sw.Elapsed.TotalSeconds;
+        return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
     }
 }

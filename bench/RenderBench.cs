@@ -84,6 +84,8 @@ public static class RenderBench
     static IEnumerable<(string name, Action<Game> start)> Scenes()
     {
         yield return ("main-frame", g => g.Scenes.LoadNow("MainScene"));
+        foreach (var level in RaceBench.Levels)
+            yield return ($"race-frame.level-{level}", g => GameRunner.Start(g, CommandLine.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autopilot"])));
     }
 
     static void EmptyFrame()
