@@ -23,7 +23,7 @@ public static class MemoryBench
         // Started as the bench was: the apphost, or the dotnet host with the bench's assembly.
         if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("bench", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(MemoryBench).Assembly.Location);
-        foreach (var a in new[] { "--child", "memory-race", window ? "window" : "headless", quick ? "600" : "2400" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--child", "memory-race", window ? "window" : "headless", quick ? "400" : "2400" }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         // The sound library's complaints about a missing sound card are not news; they are shown only on a failure.
         var errors = p.StandardError.ReadToEndAsync();
