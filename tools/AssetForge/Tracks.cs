@@ -358,7 +358,10 @@ public static class Tracks
             foreach (var (cx, cy) in coins)
             {
                 if (cx < 10 || cx > length - 10 || !Clear(cx)) continue;
-                settled.Add((cx, float.IsNaN(cy) ? GroundAt(cx) + GroundCoin : cy));
+                var c = (cx, float.IsNaN(cy) ? GroundAt(cx) + GroundCoin : cy);
+                // Rows of neighbouring features can meet; two coins on top of each other read as one.
+                if (settled.Concat(airCoins).Any(o => MathF.Abs(o.X - c.Item1) < 1.8f && MathF.Abs(o.Y - c.Item2) < 1.8f)) continue;
+                settled.Add(c);
             }
             var target = 32 + level;
             var spacing = length / 12f;

@@ -99,18 +99,24 @@ public static class VehicleFactory
         Part(game, root, "Roof", spec.Roof);
         Part(game, root, "Horn", spec.Horn);
         var turbo = Part(game, root, "Turbo", spec.Turbo);
-        var flame = Child(game, turbo, "Flame", new Vector2(-0.9f, 0));
+        var flame = Child(game, turbo, "Flame", PartCatalog.For(game.Assets).Nozzle(0));
+        var flameSprite = flame.AddComponent<SpriteRenderer>();
+        flameSprite.Sprite = game.Assets.TryLoadSprite(PartCatalog.For(game.Assets).FlameSprite);
+        flameSprite.SortingOrder = FlameOrder;
+        flame.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
+        // Sparks and smoke trail behind the flame; they live in the world, so they stream out behind a fast car.
         var fx = flame.AddComponent<ParticleSystem>();
-        fx.SortingOrder = FlameOrder;
+        fx.Sprite = game.Assets.TryLoadSprite("fx/spark");
+        fx.SortingOrder = FlameOrder - 1;
         fx.Direction = 180;
-        fx.Spread = 18;
-        fx.Speed = 14;
-        fx.Rate = 60;
-        fx.Lifetime = 0.35f;
+        fx.Spread = 14;
+        fx.Speed = 8;
+        fx.Rate = 45;
+        fx.Lifetime = 0.4f;
         fx.StartSize = 1.6f;
         fx.EndSize = 0.3f;
-        fx.StartColor = new Color(1f, 0.85f, 0.3f);
-        fx.EndColor = new Color(1f, 0.25f, 0.05f, 0f);
+        fx.StartColor = new Color(1f, 0.9f, 0.5f);
+        fx.EndColor = new Color(1f, 0.35f, 0.1f, 0f);
         fx.PlayOnStart = true;
         flame.SetActive(false);
 
@@ -216,6 +222,13 @@ public static class VehicleFactory
                 SetSprite(t.GetChild(VehicleLayout.WheelA).GameObject, sprite);
                 SetSprite(t.GetChild(VehicleLayout.WheelB).GameObject, sprite);
                 RebuildWheelColliders(vehicle, wheelMaterial);
+                break;
+            case 6:
+                var turbo = t.GetChild(VehicleLayout.Turbo);
+                SetSprite(turbo.GameObject, sprite);
+                // Each turbo has its nozzle elsewhere; the flame moves there.
+                if (turbo.ChildCount > 0)
+                    turbo.GetChild(VehicleLayout.TurboFlame).LocalPosition = new Vector3(PartCatalog.For(vehicle.Game.Assets).Nozzle(index), 0);
                 break;
             default:
                 SetSprite(t.GetChild(VehicleLayout.ChildOfCategory(category)).GameObject, sprite);

@@ -61,7 +61,7 @@ public class ProbeTests
         Assert.Same(rig.Car.backwheel!.ConnectedBody, b.GameObject.GetComponent<Rigidbody2D>());
     }
 
-    [Fact(Skip = "needs the physics world's overlap test, which answers nothing until its behaviour lands")]
+    [Fact]
     public void Ground_under_a_wheel_sets_its_flag_and_clears_the_flip_accumulator()
     {
         using var rig = new VehicleRig(0, g =>

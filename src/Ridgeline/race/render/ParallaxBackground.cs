@@ -11,6 +11,9 @@ public sealed class ParallaxBackground : Renderable
 {
     public sealed record Layer(Sprite? Art, float Parallax, float Height, float Lift, Color Tint, float Wavelength = 40f, float Amplitude = 0.35f);
 
+    /// <summary>Colour of the land below the nearest layer, seen when the camera flies high above the ground.</summary>
+    public Color? Land { get; set; }
+
     readonly Vector2[] screen = new Vector2[6 * 64];
     readonly Vector2[] uv = new Vector2[6 * 64];
 
@@ -29,15 +32,22 @@ public sealed class ParallaxBackground : Renderable
         if (Sky is not null) renderer.DrawSprite(Sky, RectF.Unit, size / 2, size, new Vector2(0.5f), 0, Color.White);
         else DrawGradient(renderer, size);
         var cam = camera.Transform.Position;
-        foreach (var layer in Layers)
+        for (var i = 0; i < Layers.Count; i++)
         {
+            var layer = Layers[i];
             // Higher ground raises the camera; far layers sink less than near ones, which reads as depth.
-            var sink = (cam.Y - ReferenceY) * layer.Parallax * 0.3f;
-            var bottom = view.Y + layer.Lift * view.H - Math.Max(0, sink);
+            var sink = Math.Clamp((cam.Y - ReferenceY) * layer.Parallax * 0.3f, 0, view.H * 0.2f);
+            var bottom = view.Y + layer.Lift * view.H - sink;
             var height = layer.Height * view.H;
             var shift = cam.X * (1 - layer.Parallax);
             if (layer.Art is { } art) DrawArt(renderer, camera, art, layer, view, bottom, height, shift);
             else DrawHills(renderer, camera, layer, view, bottom, height, shift);
+            if (i == Layers.Count - 1 && Land is { } land && bottom > view.Y)
+            {
+                // The nearest layer's foot continues as plain land down to the screen's edge.
+                var top = camera.WorldToScreen(new Vector3(cam.X, bottom + height * 0.02f, 0)).Y;
+                renderer.DrawRect(new Vector2(size.X / 2, (top + size.Y) / 2), new Vector2(size.X + 2, size.Y - top + 2), 0, land);
+            }
         }
     }
 

@@ -116,9 +116,12 @@ public static class TrackBuilder
         bg.SkyTop = look.SkyTop;
         bg.SkyBottom = look.SkyBottom;
         bg.ReferenceY = track.Start.Y;
-        float[] parallax = [0.1f, 0.25f, 0.45f];
-        float[] height = [0.55f, 0.42f, 0.3f];
-        float[] lift = [0.25f, 0.12f, 0.0f];
+        bg.Land = look.Land;
+        // Heights and lifts in view heights: the race camera keeps the ground a little below the middle of the
+        // screen, so each layer's foot stands just under the ground line and its skyline shows above it.
+        float[] parallax = [0.08f, 0.2f, 0.35f];
+        float[] height = [0.36f, 0.31f, 0.2f];
+        float[] lift = [0.5f, 0.41f, 0.32f];
         for (var i = 0; i < WorldLook.LayerNames.Length; i++)
         {
             var art = assets.TryLoadSprite(look.Path(WorldLook.LayerNames[i]));
