@@ -92,7 +92,8 @@ public sealed class AssetStore
         return File.ReadAllText(file);
     }
 
-    public string FontFile(string name = "fonts/game") => Resolve(name, ".ttf");
+    /// <summary>The game font (bold, for chunky HUD numbers).</summary>
+    public string FontFile(string name = "fonts/DejaVuSans-Bold") => Resolve(name, ".ttf");
 
     /// <summary>Registers the loader of every template whose path starts with <paramref name="prefix"/>.</summary>
     public void RegisterTemplateLoader(string prefix, Func<AssetStore, string, Template> load) => loaders.Add((prefix, load));
