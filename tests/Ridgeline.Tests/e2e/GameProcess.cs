@@ -6,8 +6,11 @@ namespace Ridgeline.Tests.EndToEnd;
 // The game itself, started as its own process the way a player starts it, headless, with a script of presses.
 internal static class GameProcess
 {
-    public sealed record Outcome(int ExitCode, string Stdout, string Stderr, JsonElement State)
+    public sealed record Outcome(int ExitCode, string Stdout, string Stderr, JsonElement State, string Log)
     {
+        /// <summary>The engine's error reports in the game's log (each a behaviour that threw).</summary>
+        public IEnumerable<string> Errors => Log.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal));
+
         public JsonElement Garage => State.GetProperty("garage");
         public JsonElement Prefs => State.GetProperty("prefs");
         public string Scene => State.GetProperty("scene").GetString()!;
@@ -32,6 +35,8 @@ internal static class GameProcess
         }
         var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var last = lines.LastOrDefault(l => l.StartsWith('{')) ?? throw new Xunit.Sdk.XunitException($"no state line; stderr: {stderr.Result}");
-        return new Outcome(p.ExitCode, stdout.Result, stderr.Result, JsonDocument.Parse(last).RootElement.Clone());
+        var logFile = Path.Combine(dataDir, "ridgeline.log");
+        var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+        return new Outcome(p.ExitCode, stdout.Result, stderr.Result, JsonDocument.Parse(last).RootElement.Clone(), log);
     }
 }

@@ -46,6 +46,7 @@ public class GarageEndToEndTests : IDisposable
             """, "--autopilot");
 
         Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Empty(run.Errors);
         Assert.Equal("MainScene", run.Scene);
         Assert.Equal("levelSelect", Garage(run).GetProperty("screen").GetString());
         Assert.True(run.State.GetProperty("goToLevelSelect").GetBoolean());
@@ -72,6 +73,7 @@ public class GarageEndToEndTests : IDisposable
             """);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Empty(run.Errors);
         Assert.Equal("MainScene", run.Scene);
         var garage = Garage(run);
         Assert.Equal("customise", garage.GetProperty("screen").GetString());
@@ -96,6 +98,7 @@ public class GarageEndToEndTests : IDisposable
             +30 quit
             """, "--autopilot");
         Assert.True(first.ExitCode == 0, first.Stderr);
+        Assert.Empty(first.Errors);
         Assert.Equal("GameScene", first.Scene);
         Assert.Equal((99999 - price).ToString(), Garage(first).GetProperty("coinText").GetString());
 

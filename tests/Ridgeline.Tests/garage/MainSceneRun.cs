@@ -52,6 +52,8 @@ internal sealed class MainSceneRun : IDisposable
     /// <summary>From the start menu to the vehicle select screen as if the play button had arrived.</summary>
     public void ToVehicleSelect()
     {
+        // The button has flown away by then; it must not stand where the vehicles land.
+        Gm.playButtonScript!.playButton!.SetActive(false);
         Gm.PlayButtonClicked();
         Seconds(0.6f);
     }

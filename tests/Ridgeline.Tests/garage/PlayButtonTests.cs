@@ -126,3 +126,50 @@ public class PlayButtonTests
         }
     }
 }
+
+[Collection(Persistence.ProcessValuesCollection.Name)]
+public class PlayButtonPointerTests
+{
+    // The real drop: the button falls onto the hill under gravity and the pointer presses it as a finger would.
+    [Fact]
+    public void A_finger_on_the_falling_button_does_nothing_and_one_on_the_resting_button_sends_it_off()
+    {
+        using var run = new MainSceneRun();
+        var check = run.Gm.playButtonScript!;
+        // Into view, still in the air.
+        run.Frames(75);
+        Assert.True(check.IsFalling);
+        Assert.True(check.playButton!.Transform.Position.Y > 0);
+        run.Play("+0 click PlayButton");
+        run.Frames(2);
+        Assert.False(check.IsFlying);
+
+        for (var i = 0; i < 600 && !check.AcceptsPress; i++) run.Frames(1);
+        Assert.True(check.AcceptsPress);
+        Assert.True(check.playButton.Transform.Position.Y < 0);
+        run.Play("+0 click PlayButton");
+        Assert.True(check.IsFlying);
+        Assert.Equal(check.playButton.Transform.Position.X, check.LastPressPoint.X, 1);
+        for (var i = 0; i < 600 && run.Gm.PlayButtonArrivals == 0; i++) run.Frames(1);
+        Assert.Equal(1, run.Gm.PlayButtonArrivals);
+        Assert.Equal("vehicleSelect", run.Gm.Screen);
+        Assert.Equal(0, run.Game.ErrorCount);
+    }
+
+    [Theory]
+    // what the finger lands on while the button rests
+    [InlineData("ground")]
+    [InlineData("untagged")]
+    public void A_press_on_anything_but_the_tagged_button_is_ignored(string target)
+    {
+        using var run = new MainSceneRun();
+        var check = run.Gm.playButtonScript!;
+        for (var i = 0; i < 600 && !check.AcceptsPress; i++) run.Frames(1);
+        Assert.True(check.AcceptsPress);
+        if (target == "untagged") check.playButton!.RemoveComponent(check.playButton.GetComponent<TypeScript>()!);
+        run.Play(target == "ground" ? "+0 click MenuGround" : "+0 click PlayButton");
+        run.Frames(5);
+        Assert.False(check.IsFlying);
+        Assert.True(check.AcceptsPress);
+    }
+}

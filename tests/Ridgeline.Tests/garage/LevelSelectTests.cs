@@ -1,0 +1,115 @@
+using Ridgeline.Engine;
+using Ridgeline.Persistence;
+
+namespace Ridgeline.Tests.Garage;
+
+[Collection(Persistence.ProcessValuesCollection.Name)]
+public class LevelSelectTests
+{
+    static MainSceneRun AtLevelSelect(GamePrefs? save = null)
+    {
+        var run = new MainSceneRun(save);
+        run.ToCustomise();
+        run.Gm.NextButton();
+        run.Seconds(0.6f);
+        return run;
+    }
+
+    static GameObject Tile(MainSceneRun run, int level) =>
+        run.Ui.levelSelectMenu!.Transform.Find("Tiles")!.Find(level.ToString())!.GameObject;
+
+    [Theory]
+    // level, the race scene the loading panel is sent to
+    [InlineData(1, "GameScene")]
+    [InlineData(6, "GameScene")]
+    [InlineData(7, "GameSceneCity")]
+    [InlineData(11, "GameSceneCity")]
+    [InlineData(12, "GameSceneIce")]
+    [InlineData(19, "GameSceneIce")]
+    public void A_level_tile_sets_the_level_values_and_sends_the_loading_panel_to_its_race_scene(int level, string scene)
+    {
+        using var run = AtLevelSelect();
+        GameSceneManager.gameCount = 5;
+        // Level 1 is the only one unlocked: any tile can still be raced.
+        Tile(run, level).GetComponent<Button>()!.Press();
+
+        var loading = run.Gm.loadingPanel!;
+        var panel = loading.GetComponent<LoadingAnimation>()!;
+        Assert.True(loading.ActiveSelf);
+        Assert.Equal(scene, panel.sceneIndex);
+        Assert.True(panel.goingToNextScene);
+        Assert.Equal(level, GameSceneManager.currentLevel);
+        Assert.Equal(19, GameSceneManager.maxLevel);
+        Assert.Equal(0, GameSceneManager.gameCount);
+        var vehicle = run.Game.Find("Vehicle")!;
+        Assert.Same(run.Gm.vehicleSingelton, vehicle.Transform.Parent!.GameObject);
+        Assert.True(vehicle.ActiveSelf);
+        Assert.Equal(-1, run.Gm.CurrentOpenedModificationPanel);
+    }
+
+    [Fact]
+    public void The_race_takes_the_fitted_parts_not_a_preview_and_the_browsed_vehicle_not_the_saved_one()
+    {
+        var save = GamePrefs.NewGame();
+        save.vehicleUNLockedStatus![2] = true;
+        using var run = new MainSceneRun(save);
+        run.ToVehicleSelect();
+        run.Gm.ShowNextVehicle();
+        run.Gm.ShowNextVehicle();
+        run.Seconds(0.6f);
+        run.Gm.NextButton();
+        run.Gm.OpenVehiclePanel(GarageManager.Spoiler);
+        run.Gm.ApplyVehiclePart(8);
+        run.Gm.NextButton();
+        run.Seconds(0.6f);
+        var car = run.Vehicle(2);
+
+        Tile(run, 3).GetComponent<Button>()!.Press();
+
+        Assert.Equal("Vehicle", car.Name);
+        Assert.Same(car, run.Game.Find("Vehicle"));
+        Assert.Equal("0/2/0", MainSceneRun.SpritePath(car));
+        Assert.Equal("3/0", MainSceneRun.SpritePath(car.Transform.GetChild(5).GameObject));
+        Assert.Equal(0, run.Prefs.currentVehilceIndex);
+        Assert.Equal("3", run.Game.UI.Selected!.Name);
+    }
+
+    [Fact]
+    public void A_selection_that_names_no_level_leaves_the_garage_as_it_was()
+    {
+        using var run = AtLevelSelect();
+        run.Game.UI.Selected = run.Ui.backButton;
+        run.Gm.SelectLevel();
+        Assert.False(run.Gm.loadingPanel!.ActiveSelf);
+        Assert.Null(run.Game.Find("Vehicle"));
+        Assert.Equal(0, GameSceneManager.currentLevel);
+        Assert.Equal(0, run.Game.ErrorCount);
+    }
+
+    [Fact]
+    public void A_pulse_swings_to_its_scale_and_back_in_twice_its_time()
+    {
+        using var run = new MainSceneRun();
+        var go = run.Game.CreateObject("Pulse");
+        go.Transform.LocalScale = new System.Numerics.Vector3(1, 1, 1);
+        var pulse = go.AddComponent<scaleScript>();
+        pulse.x = 1.2f;
+        pulse.f = 0.5f;
+        run.Seconds(0.5f);
+        Assert.Equal(1.2f, go.Transform.LocalScale.X, 2);
+        run.Seconds(0.5f);
+        Assert.Equal(1f, go.Transform.LocalScale.X, 2);
+        run.Seconds(0.25f);
+        Assert.Equal(1.1f, go.Transform.LocalScale.X, 2);
+
+        // A target equal to the scale shows no pulse.
+        var still = run.Game.CreateObject("Still");
+        still.AddComponent<scaleScript>().x = 1f;
+        still.GetComponent<scaleScript>()!.f = 0.5f;
+        for (var i = 0; i < 40; i++)
+        {
+            run.Frames(1);
+            Assert.Equal(System.Numerics.Vector3.One, still.Transform.LocalScale);
+        }
+    }
+}
