@@ -51,7 +51,8 @@ public static partial class MainScene
         // Buy button, right, above the play button: child 1 the price label on its tag, child 2 the pressable button.
         var buy = game.Obj("BuyButton", canvas);
         Pic(game, "Tag", buy.Transform, new Vector2(0, 72), "ui/price-tag", new Vector2(300, 107), Orange).RaycastTarget = false;
-        var price = game.Label("Price", buy.Transform, new Vector2(36, 72), "0", 54, Ink, new Vector2(200, 76));
+        // Left-aligned just after the tag's coin, so that five-digit prices fit beside it.
+        var price = game.Label("Price", buy.Transform, new Vector2(62, 72), "0", 50, Ink, new Vector2(180, 76), TextAlign.Left);
         price.RaycastTarget = false;
         var press = Pic(game, "Press", buy.Transform, new Vector2(0, -50), "ui/buy-button", new Vector2(300, 117), Green);
         var pressButton = press.GameObject.AddComponent<Button>();
