@@ -15,6 +15,7 @@ public static class RacePanels
     public const string ContinueButton = "ContinueButton";
     public const string ResumeButton = "ResumeButton";
     public const string MotorButton = "MotorButton";
+    public const string HomeButton = "HomeButton";
     public const string NextButton = "NextButton";
     public const string RetryButton = "RetryButton";
     public const string GarageYesButton = "GarageYesButton";
@@ -125,11 +126,20 @@ public static class RacePanels
         panel.Transform.Position = hidden.Transform.Position;
         Backdrop(game, panel, "ui/pause-panel", new Vector2(900, 640), Color.FromHex(0x3A86FF), "PAUSED");
 
-        var resume = game.Button(ResumeButton, panel.Transform, new Vector2(-150, -10), "ui/button-resume", new Vector2(170, 170), gm.ResumeLevel);
+        var resume = game.Button(ResumeButton, panel.Transform, new Vector2(-250, -10), "ui/button-resume", new Vector2(170, 170), gm.ResumeLevel);
         Fallback(game, resume, "GO", Color.FromHex(0x80B918));
         Caption(game, resume.GameObject, "RESUME");
         // The audio switches stay on the HUD's top bar, which the pause leaves on screen; the motor loop is here.
-        var motor = game.Button(MotorButton, panel.Transform, new Vector2(150, -10), "ui/button-generic", new Vector2(240, 92), gm.UpdateMotor);
+        // Without it a race could only be left through the garage prompt: this saves and returns to the level select.
+        // The time scale comes back first, or the main scene would open frozen.
+        var home = game.Button(HomeButton, panel.Transform, new Vector2(-40, -10), "ui/button-home", new Vector2(170, 170), () =>
+        {
+            game.Clock.TimeScale = 1;
+            gm.Reset();
+        });
+        Fallback(game, home, "MENU", Color.FromHex(0xFFB703));
+        Caption(game, home.GameObject, "LEVELS");
+        var motor = game.Button(MotorButton, panel.Transform, new Vector2(210, -10), "ui/button-generic", new Vector2(240, 92), gm.UpdateMotor);
         if (motor.GameObject.GetComponent<Image>()!.Sprite is null) motor.GameObject.GetComponent<Image>()!.Color = Color.FromHex(0x3A86FF);
         var glyph = game.Label("Glyph", motor.Transform, new Vector2(0, 3), "VROOM", 44, Color.White, new Vector2(220, 60));
         glyph.Outline = new Color(0, 0, 0, 0.6f);
