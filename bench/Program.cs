@@ -30,9 +30,11 @@ foreach (var (type, run) in groups)
             if (filters.Length == 0 || filters.Any(f => name.StartsWith(f, StringComparison.Ordinal) || group.StartsWith(f, StringComparison.Ordinal)))
                 Console.WriteLine($"{name}: {BenchUtil.Format(value)} {unit}");
     }
-    catch (TargetInvocationException e)
+    // Figures come from iterators: a failure can surface while enumerating as well as in the call.
+    catch (Exception e)
     {
-        Console.Error.WriteLine($"{group}: failed: {e.InnerException?.Message ?? e.Message}");
+        var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+        Console.Error.WriteLine($"{group}: failed: {cause.Message}");
         failed = true;
     }
 }

@@ -54,19 +54,23 @@ public static class StartupBench
             start.Environment[WindowHost.ReportFirstFrameVariable] = "1";
             start.Environment["RIDGELINE_ASSETS"] = AssetStore.FindRoot();
             var seen = new TaskCompletionSource<double>();
+            var errors = new System.Text.StringBuilder();
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(start)!;
             p.ErrorDataReceived += (_, e) =>
             {
-                if (e.Data?.StartsWith("first-frame:", StringComparison.Ordinal) == true) seen.TrySetResult(sw.Elapsed.TotalMilliseconds);
+                if (e.Data is null) seen.TrySetResult(double.NaN); // standard error closed: the game has ended
+                else if (e.Data.StartsWith("first-frame:", StringComparison.Ordinal)) seen.TrySetResult(sw.Elapsed.TotalMilliseconds);
+                else lock (errors) errors.AppendLine(e.Data);
             };
             p.OutputDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            if (!seen.Task.Wait(TimeSpan.FromSeconds(30)))
+            if (!seen.Task.Wait(TimeSpan.FromSeconds(30)) || double.IsNaN(seen.Task.Result))
             {
                 try { p.Kill(); } catch (InvalidOperationException) { }
-                throw new InvalidOperationException("the game showed no first frame within 30 s");
+                p.WaitForExit(5000);
+                lock (errors) throw new InvalidOperationException($"the game showed no first frame: {errors.ToString().Trim()}");
             }
             if (!p.WaitForExit(30_000)) p.Kill();
             return seen.Task.Result;
