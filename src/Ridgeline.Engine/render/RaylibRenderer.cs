@@ -43,6 +43,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The font baked at each size (one Raylib default font when the game font could not be loaded).</summary>
     public bool HasGameFont => ownFonts;
 
+    /// <summary>
+    /// Checks the font by baking its smallest size; the larger sizes are baked when a text first needs them, since
+    /// baking all of them takes a good part of the start-up (the splash needs one).
+    /// </summary>
     Font[] LoadFonts(string? file, out bool own)
     {
         own = false;
@@ -51,24 +55,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             log.Warn($"font {file ?? "(none)"} not found; text uses the built-in font");
             return [Raylib.GetFontDefault()];
         }
-        var codepoints = GlyphSet();
-        var list = new List<Font>();
-        foreach (var size in FontSizes)
+        fontFile = file;
+        codepoints = GlyphSet();
+        var list = new Font[FontSizes.Length];
+        if (Bake(FontSizes[0]) is not { } first)
         {
-            var f = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(f) || f.Texture.Id == 0)
-            {
-                foreach (var g in list) Raylib.UnloadFont(g);
-                log.Warn($"font {file} could not be loaded; text uses the built-in font");
-                return [Raylib.GetFontDefault()];
-            }
-            // Mipmaps keep glyphs smooth when drawn below their baked size.
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            list.Add(f);
+            log.Warn($"font {file} could not be loaded; text uses the built-in font");
+            return [Raylib.GetFontDefault()];
         }
+        list[0] = first;
         own = true;
-        return list.ToArray();
+        return list;
+    }
+
+    string? fontFile;
+    int[] codepoints = [];
+
+    Font? Bake(int size)
+    {
+        var f = Raylib.LoadFontEx(fontFile!, size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) return null;
+        // Each text draws from a size at most 1.5x its own, which bilinear filtering shrinks cleanly; no mipmaps
+        // (making them on the GPU costs the software renderer a shader build of a tenth of a second at start-up).
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>
@@ -84,10 +94,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     Font FontFor(float size)
     {
-        if (fonts.Length == 1) return fonts[0];
-        for (var i = 0; i < fonts.Length; i++)
-            if (fonts[i].BaseSize >= size) return fonts[i];
-        return fonts[^1];
+        if (!ownFonts) return fonts[0];
+        var i = 0;
+        while (i < FontSizes.Length - 1 && FontSizes[i] < size) i++;
+        if (fonts[i].Texture.Id != 0) return fonts[i];
+        if (Bake(FontSizes[i]) is { } f) return fonts[i] = f;
+        // The file baked before; should a size fail now, the nearest smaller one stands in for it.
+        log.Warn($"font {fontFile} could not be baked at {FontSizes[i]} px; a smaller size stands in");
+        while (fonts[i].Texture.Id == 0) i--;
+        for (var j = i + 1; j < FontSizes.Length && fonts[j].Texture.Id == 0; j++) fonts[j] = fonts[i];
+        return fonts[i];
     }
 
     static RlColor ToRl(Color c) => new(
@@ -124,6 +140,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         BleedEdges(image);
+        // Mip levels made here and uploaded with the image: asking the GPU for them makes a software renderer
+        // build a shader first, a tenth of a second of start-up, and costs more than this on it afterwards too.
+        Raylib.ImageMipmaps(ref image);
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(gpu))
@@ -131,7 +150,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             log.Error($"sprite '{sprite.Path}': texture upload failed");
             return new Texture(this, default) { Failed = true };
         }
-        Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return new Texture(this, gpu);
@@ -360,7 +378,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         loaded.Clear();
         if (ownFonts)
-            foreach (var f in fonts) Raylib.UnloadFont(f);
+        {
+            // A stand-in shares its texture with the size it stands in for: unload each texture once.
+            var unloaded = new HashSet<uint>();
+            for (var i = 0; i < fonts.Length; i++)
+                if (fonts[i].Texture.Id != 0 && unloaded.Add(fonts[i].Texture.Id)) Raylib.UnloadFont(fonts[i]);
+            Array.Clear(fonts);
+        }
         utf8.Clear();
     }
 }
