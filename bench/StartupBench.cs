@@ -38,8 +38,18 @@ public static class StartupBench
         return File.Exists(path) ? path : null;
     }
 
-    /// <summary>Milliseconds from starting the process to reading its first-frame line.</summary>
+    /// <summary>Milliseconds from starting the process to reading its first-frame line; one retry on a failed start.</summary>
     static double FirstFrame(string exe)
+    {
+        try { return FirstFrameOnce(exe); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"startup: retrying a failed start ({e.Message.Split('\n')[0]})");
+            return FirstFrameOnce(exe);
+        }
+    }
+
+    static double FirstFrameOnce(string exe)
     {
         var dir = Directory.CreateTempSubdirectory("ridgeline-bench-start-").FullName;
         try

@@ -35,17 +35,26 @@ public static class Xvfb
                 SkipReason = "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
                 return false;
             }
-            // -displayfd: Xvfb picks a free display and prints its number once it accepts clients.
-            var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            server = Process.Start(start)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            var line = server.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(10)) || line.Result is not { } number || !int.TryParse(number.Trim(), out _))
+            // A display number of our own, away from the low numbers other runs on a shared machine pick (and
+            // sometimes leave half cleaned up); -displayfd prints it once the server accepts clients.
+            string? number = null;
+            for (var attempt = 0; attempt < 8 && number is null; attempt++)
             {
-                Stop();
-                SkipReason = "Xvfb did not start within 10 s";
+                var n = Random.Shared.Next(200, 900);
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { $":{n}", "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+                server = Process.Start(start)!;
+                server.ErrorDataReceived += (_, _) => { };
+                server.BeginErrorReadLine();
+                var line = server.StandardOutput.ReadLineAsync();
+                if (line.Wait(TimeSpan.FromSeconds(10)) && line.Result is { } printed && int.TryParse(printed.Trim(), out _))
+                    number = printed.Trim();
+                else Stop();
+            }
+            if (number is null)
+            {
+                SkipReason = "Xvfb did not start";
                 return false;
             }
             Display = ":" + number.Trim();
