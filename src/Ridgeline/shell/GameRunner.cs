@@ -31,6 +31,7 @@ public static class GameRunner
 
     public static int RunHeadless(CommandLine cmd, TextWriter stdout, TextWriter stderr)
     {
+        if (cmd.Soak is not null) return SoakRunner.Run(cmd, stdout, stderr);
         var script = LoadScript(cmd, stderr, out var bad);
         if (bad) return 2;
         using var game = CreateGame(cmd);
