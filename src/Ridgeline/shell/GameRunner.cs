@@ -37,21 +37,27 @@ public static class GameRunner
         using var game = CreateGame(cmd);
         var host = new HeadlessHost(game) { Script = script };
         Start(game, cmd);
-        var code = 0;
-        try { host.Run(cmd.Frames ?? (script is null ? 600 : 1_000_000)); }
-        catch (ScriptException e)
-        {
-            stderr.WriteLine($"script {cmd.ScriptFile}: {e.Message}");
-            code = 2;
-        }
-        if (code == 0 && script?.PendingWait is { } w)
-        {
-            stderr.WriteLine($"script {cmd.ScriptFile}: line {w.LineNumber}: '{w.Arg}' never became pressable before the run ended");
-            code = 3;
-        }
+        var code = RunScripted(() => host.Run(cmd.Frames ?? (script is null ? 600 : 1_000_000)), script, cmd, stderr);
         game.Shutdown();
         if (cmd.State) stdout.WriteLine(StateReport.ToJson(game, host.Frame));
         return code;
+    }
+
+    /// <summary>Runs a host loop; a script fault is exit 2, a wait that never happened exit 3.</summary>
+    internal static int RunScripted(Action run, ScriptRunner? script, CommandLine cmd, TextWriter stderr)
+    {
+        try { run(); }
+        catch (ScriptException e)
+        {
+            stderr.WriteLine($"script {cmd.ScriptFile}: {e.Message}");
+            return 2;
+        }
+        if (script?.PendingWait is { } w)
+        {
+            stderr.WriteLine($"script {cmd.ScriptFile}: line {w.LineNumber}: '{w.Arg}' never became pressable before the run ended");
+            return 3;
+        }
+        return 0;
     }
 
     internal static ScriptRunner? LoadScript(CommandLine cmd, TextWriter stderr, out bool bad)

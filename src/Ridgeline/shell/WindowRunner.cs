@@ -19,23 +19,13 @@ public static class WindowRunner
 
         var audio = RaylibAudio.Open(null, out var audioNote);
         var game = GameRunner.CreateGame(cmd, audio);
-        int code = 0, frame;
+        int code, frame;
         try
         {
             if (audioNote is not null) game.Log.Info(audioNote);
             window.Script = ScreenTour.ScriptFor(game, cmd) ?? script;
             GameRunner.Start(game, cmd);
-            try { window.Run(game, cmd.Frames); }
-            catch (ScriptException e)
-            {
-                stderr.WriteLine($"script {cmd.ScriptFile}: {e.Message}");
-                code = 2;
-            }
-            if (code == 0 && script?.PendingWait is { } w)
-            {
-                stderr.WriteLine($"script {cmd.ScriptFile}: line {w.LineNumber}: '{w.Arg}' never became pressable before the run ended");
-                code = 3;
-            }
+            code = GameRunner.RunScripted(() => window.Run(game, cmd.Frames), script, cmd, stderr);
             game.Shutdown();
             frame = window.Frame;
         }
