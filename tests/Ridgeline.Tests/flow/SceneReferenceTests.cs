@@ -136,7 +136,7 @@ public sealed class SceneReferenceTests : IDisposable
         Assert.NotNull(sensor.GetComponent<VehicleCrashChecker>());
         Assert.Contains(sensor.GetComponents<Collider2D>(), c => !c.IsTrigger);
         Assert.Equal(GameSceneManager.VehicleName, gm.Vehicle.Name);
-        Assert.NotEmpty(gm.Track.GetComponentsInChildren<FallTrigger>());
+        Assert.NotEmpty(gm.Track!.GetComponentsInChildren<FallTrigger>());
 
         var container = gm.Track!.Transform.GetChild(1);
         for (var i = 0; i < container.ChildCount; i++)

@@ -24,7 +24,6 @@ internal sealed class KeeperScenes : IDisposable
     public readonly HeadlessHost Host;
     public readonly FakeGarage Garage = new();
     public Action<Game>? ExtraInMain;
-    public Action<Game>? ExtraInRace;
 
     public KeeperScenes(string dataDir)
     {
@@ -42,7 +41,6 @@ internal sealed class KeeperScenes : IDisposable
         Game.Scenes.Register("Race", g =>
         {
             g.CreateObject("GameSettings").AddComponent<GameSettings>();
-            ExtraInRace?.Invoke(g);
         });
     }
 
