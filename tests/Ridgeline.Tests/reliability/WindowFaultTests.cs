@@ -1,0 +1,290 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Ridgeline.Engine;
+using Ridgeline.Engine.Tests.Window;
+using Ridgeline.Persistence;
+using Ridgeline.Shell;
+using Xunit.Abstractions;
+
+namespace Ridgeline.Tests.Reliability;
+
+// A race in a real window on a private X display while the window is squeezed, blown up, loses and regains the
+// focus, and goes fullscreen and back: the race carries on (same scene, the vehicle still moving on, its coins, the
+// pause flag) and the screen keeps its layout (the picture fills the new size, the canvas letterboxed in it, and a
+// real mouse click where the pause button is drawn still pauses).
+public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-window-faults-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+    }
+
+    sealed record Snapshot(string Scene, float X, int Coins, bool Paused, bool Crashed);
+
+    WindowHost host = null!;
+    Game game = null!;
+
+    Snapshot Now()
+    {
+        var gm = game.Find(GameSceneManager.ControllerName)!.GetComponent<GameSceneManager>()!;
+        var c = gm.vehicle2DController!;
+        return new Snapshot(game.Scenes.Active.Name, c.Transform.Position.X, c.coinCount, gm.Paused, gm.vehicleCrashed);
+    }
+
+    GameSceneManager Race => game.Find(GameSceneManager.ControllerName)!.GetComponent<GameSceneManager>()!;
+
+    void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) host.StepFrame(game, 1f / 60f);
+    }
+
+    void RunScript(string line)
+    {
+        host.Script = new ScriptRunner(Script.Parse("0 " + line + "\n"));
+        Frames(1);
+        host.Script = null;
+    }
+
+    /// <summary>Waits (a few frames at most) for the window to take the size the X server was asked for.</summary>
+    void SettleSize(Vector2 want)
+    {
+        for (var i = 0; i < 60 && host.Size != want; i++) Frames(1);
+        Frames(2);
+    }
+
+    /// <summary>Where the pause button is drawn, from the window's own size: the HUD canvas letterboxed into it.</summary>
+    Vector2 PauseButtonOnScreen()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var k = MathF.Min(w / Canvas.VirtualSize.X, h / Canvas.VirtualSize.Y);
+        var p = game.Find(Scenes.RacePanels.PauseButton)!.Transform.Position;
+        return new Vector2(w / 2f + p.X * k, h / 2f - p.Y * k);
+    }
+
+    /// <summary>A real mouse click: the X pointer moved onto the spot and its button pressed and let go.</summary>
+    void RealClick(Vector2 at)
+    {
+        Raylib.SetMousePosition((int)at.X, (int)at.Y);
+        Frames(1);
+        X.Button(true);
+        Frames(1);
+        X.Button(false);
+        Frames(2);
+    }
+
+    void ClickPauseThenResume(string when)
+    {
+        var at = PauseButtonOnScreen();
+        Assert.True(game.UI.Locate(Scenes.RacePanels.PauseButton) is { } located && Vector2.Distance(located.screen, at) < 1.5f,
+            $"{when}: the pause button is found at {game.UI.Locate(Scenes.RacePanels.PauseButton)?.screen}, drawn at {at}");
+        // The X pointer cannot leave the screen: a window larger than it gets the scripted press at the same spot.
+        var onScreen = Raylib.GetWindowPosition() + at;
+        var monitor = Raylib.GetCurrentMonitor();
+        if (X.CanFake && onScreen.X < Raylib.GetMonitorWidth(monitor) && onScreen.Y < Raylib.GetMonitorHeight(monitor)) RealClick(at);
+        else RunScript("click " + Scenes.RacePanels.PauseButton);
+        Frames(70);
+        Assert.True(Race.Paused, $"{when}: a click at {at} in a {host.Size} window did not pause");
+        RunScript("click " + Scenes.RacePanels.ResumeButton);
+        Frames(70);
+        Assert.False(Race.Paused, $"{when}: resume did not take");
+    }
+
+    /// <summary>The state carried on: same scene, the vehicle further on, its coins kept, not paused.</summary>
+    void CarriesOn(Snapshot before, string when)
+    {
+        Frames(45);
+        var now = Now();
+        output.WriteLine($"{when}: {before} -> {now}, window {host.Size}, fullscreen {WindowHost.IsFullscreen}, focused {Raylib.IsWindowFocused()}");
+        Assert.Equal(before.Scene, now.Scene);
+        Assert.False(now.Paused, $"{when}: the race paused by itself");
+        Assert.True(now.Coins >= before.Coins, $"{when}: coins went from {before.Coins} to {now.Coins}");
+        Assert.True(now.Crashed || now.X > before.X + 0.5f, $"{when}: the vehicle did not move on ({before.X} -> {now.X})");
+        Assert.Equal(host.Size, game.ScreenSize);
+    }
+
+    /// <summary>Saves the frame, checks it is the window's size and not one flat colour.</summary>
+    string Shot(string name)
+    {
+        var file = Path.Combine(dir, "shots", name + ".png");
+        RunScript("shot " + file);
+        Assert.True(File.Exists(file), $"no screenshot {file}");
+        var img = Raylib.LoadImage(file);
+        try
+        {
+            Assert.Equal(((int)host.Size.X, (int)host.Size.Y), (img.Width, img.Height));
+            var counts = new Dictionary<(int, int, int), int>();
+            var step = Math.Max(1, img.Width / 160);
+            var total = 0;
+            for (var y = 0; y < img.Height; y += step)
+            for (var x = 0; x < img.Width; x += step)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                var key = (c.R / 16, c.G / 16, c.B / 16);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                total++;
+            }
+            var commonest = counts.Values.Max();
+            Assert.True(commonest < total * 0.9, $"{name}: {commonest} of {total} samples are one colour");
+        }
+        finally { Raylib.UnloadImage(img); }
+        var keep = Environment.GetEnvironmentVariable("RIDGELINE_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(file, Path.Combine(keep, name + ".png"), true);
+        }
+        return file;
+    }
+
+    [WindowFact]
+    public void A_race_keeps_its_state_and_layout_through_resizes_focus_loss_and_fullscreen()
+    {
+        using var display = new VirtualDisplay();
+        Assert.True(display.Available, display.SkipReason);
+        var oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+        display.UseInThisProcess();
+        try
+        {
+            // Smaller than the 1280x720 screen, so fullscreen is a change of size.
+            var opened = WindowHost.Open(new WindowOptions { Width = 960, Height = 540, FrameLimit = false }, out var error);
+            Assert.True(opened is not null, error);
+            host = opened;
+            LevelRouting.ResetProcessValues();
+            using (game = GameRunner.CreateGame(Path.Combine(dir, "data"), null, echoLog: false))
+            {
+                try { Play(); }
+                finally
+                {
+                    game.Shutdown();
+                    host.Dispose();
+                }
+                Assert.Equal(0, game.ErrorCount);
+            }
+        }
+        finally
+        {
+            X.Close();
+            Environment.SetEnvironmentVariable("DISPLAY", oldDisplay);
+            NativeEnv.Set("DISPLAY", oldDisplay);
+        }
+    }
+
+    void Play()
+    {
+        GameRunner.Start(game, CommandLine.Parse(["--level", "1", "--autopilot"]));
+        for (var i = 0; i < 600 && !(Race.gameStarted && Now().X > 3); i++) Frames(1);
+        Assert.True(Race.gameStarted, "the race did not start");
+        Shot("start");
+        ClickPauseThenResume("at 960x540");
+
+        // Squeezed to the smallest size the window allows (4:3: bars above and below the canvas), then far larger
+        // than the screen (wide: bars left and right).
+        foreach (var (w, h, name) in new[] { (400, 300, "tiny"), (2600, 1000, "huge"), (960, 540, "back") })
+        {
+            var before = Now();
+            Raylib.SetWindowSize(w, h);
+            SettleSize(new Vector2(w, h));
+            Assert.Equal(new Vector2(w, h), host.Size);
+            CarriesOn(before, name);
+            Shot(name);
+            ClickPauseThenResume(name);
+        }
+
+        // Focus away (to no window at all) and back; whatever was held is let go, the race goes on.
+        if (X.CanFocus)
+        {
+            var before = Now();
+            X.FocusNowhere();
+            for (var i = 0; i < 60 && Raylib.IsWindowFocused(); i++) Frames(1);
+            Assert.False(Raylib.IsWindowFocused(), "the window kept the focus");
+            CarriesOn(before, "unfocused");
+            Raylib.SetWindowFocused();
+            for (var i = 0; i < 60 && !Raylib.IsWindowFocused(); i++) Frames(1);
+            Assert.True(Raylib.IsWindowFocused(), "the window did not get the focus back");
+            CarriesOn(Now(), "refocused");
+            ClickPauseThenResume("refocused");
+        }
+
+        // F11 in the race: the monitor's size, then the window as it was.
+        var windowed = host.Size;
+        var start = Now();
+        RunScript("key F11");
+        RunScript("keyup F11");
+        SettleSize(new Vector2(Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
+        Assert.True(WindowHost.IsFullscreen, "F11 did not go fullscreen");
+        Assert.NotEqual(windowed, host.Size);
+        CarriesOn(start, "fullscreen");
+        Shot("fullscreen");
+        ClickPauseThenResume("fullscreen");
+        RunScript("click " + Scenes.RacePanels.PauseButton);
+        Frames(70);
+        Shot("fullscreen-paused");
+        // Paused through a size change: still paused, and the vehicle stays where it is.
+        var paused = Now();
+        RunScript("key F11");
+        RunScript("keyup F11");
+        SettleSize(windowed);
+        Assert.False(WindowHost.IsFullscreen, "F11 did not leave fullscreen");
+        Assert.Equal(windowed, host.Size);
+        Frames(30);
+        var still = Now();
+        Assert.True(still.Paused, "leaving fullscreen unpaused the race");
+        Assert.Equal(paused.X, still.X, 0.05f);
+        Assert.Equal(paused.Coins, still.Coins);
+        RunScript("click " + Scenes.RacePanels.ResumeButton);
+        Frames(70);
+        CarriesOn(still with { Paused = false }, "windowed again");
+    }
+
+    /// <summary>The X server directly: the test extension's fake mouse button and moving the input focus.</summary>
+    static class X
+    {
+        static nint display;
+        static bool tried, xtest;
+
+        [DllImport("libX11.so.6")] static extern nint XOpenDisplay(nint name);
+        [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+        [DllImport("libX11.so.6")] static extern int XFlush(nint display);
+        [DllImport("libX11.so.6")] static extern int XSetInputFocus(nint display, nint window, int revertTo, nint time);
+        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nint delay);
+
+        static nint Display()
+        {
+            if (tried) return display;
+            tried = true;
+            try { display = XOpenDisplay(0); }
+            catch (DllNotFoundException) { return 0; }
+            xtest = display != 0 && NativeLibrary.TryLoad("libXtst.so.6", out _);
+            return display;
+        }
+
+        public static bool CanFocus => Display() != 0;
+        public static bool CanFake => Display() != 0 && xtest;
+
+        public static void Button(bool down)
+        {
+            XTestFakeButtonEvent(Display(), 1, down ? 1 : 0, 0);
+            XFlush(Display());
+        }
+
+        public static void FocusNowhere()
+        {
+            // None as the focus window, reverting to none: no window gets key events.
+            XSetInputFocus(Display(), 0, 0, 0);
+            XFlush(Display());
+        }
+
+        public static void Close()
+        {
+            if (display != 0) XCloseDisplay(display);
+            display = 0;
+            tried = false;
+        }
+    }
+}
