@@ -38,7 +38,7 @@ public static class RaceScene
         var hud = game.Obj("inGameUI", canvas.Transform);
         var right = Pedal(game, hud, "RightPedal", new Vector2(790, -355), GameSceneManager.RightReleasedScale, "ui/pedal-right", new Vector2(180, 270), Color.FromHex(0x80B918));
         var left = Pedal(game, hud, "LeftPedal", new Vector2(-775, -385), GameSceneManager.LeftReleasedScale, "ui/pedal-left", new Vector2(230, 210), Color.FromHex(0xE63946));
-        var boost = Boost(game, hud, new Vector2(560, -420));
+        var (boost, boostHolder) = Boost(game, hud, new Vector2(560, -420));
 
         var topBar = game.Obj("TopBar", canvas.Transform);
         var (coinText, coinIcon) = Counter(game, topBar, "Coins", new Vector2(-790, 470), "ui/coin-icon", Gold, Gold);
@@ -72,7 +72,7 @@ public static class RaceScene
             g.worldSpaceLerpPos = worldSpaceLerpPos;
             g.l = left.GameObject;
             g.r = right.GameObject;
-            g.b = boost.GameObject;
+            g.b = boostHolder;
             g.destroyObjects = destroyObjects;
         });
         Bind(right, gm.R1, gm.R2);
@@ -114,12 +114,14 @@ public static class RaceScene
         return button;
     }
 
-    static Button Boost(Game game, GameObject hud, Vector2 at)
+    static (Button button, GameObject holder) Boost(Game game, GameObject hud, Vector2 at)
     {
+        // One holder for the empty face and the button, so a crash hides both together.
+        var holder = game.Obj("Boost", hud.Transform, new Vector3(at, 0));
         // The empty face shows through where the lit face has not refilled yet.
-        var back = game.Image("BoostEmpty", hud.Transform, at, "ui/boost-empty", new Vector2(190, 190));
+        var back = game.Image("BoostEmpty", holder.Transform, Vector2.Zero, "ui/boost-empty", new Vector2(190, 190));
         if (back.Sprite is null) back.Color = new Color(0.35f, 0.36f, 0.42f, 0.8f);
-        var button = game.Button("BoostButton", hud.Transform, at, "ui/boost-button", new Vector2(190, 190));
+        var button = game.Button("BoostButton", holder.Transform, Vector2.Zero, "ui/boost-button", new Vector2(190, 190));
         button.DisabledTint = Color.White; // the fill shows the wait
         var img = button.GameObject.GetComponent<Image>()!;
         img.FillMethod = FillMethod.Vertical;
@@ -128,7 +130,7 @@ public static class RaceScene
             img.Color = Color.FromHex(0xFF9F1C);
             game.Label("Label", button.Transform, Vector2.Zero, "BOOST", 34, Color.White, new Vector2(190, 44)).Outline = new Color(0, 0, 0, 0.7f);
         }
-        return button;
+        return (button, holder);
     }
 
     static (Text text, GameObject icon) Counter(Game game, GameObject bar, string name, Vector2 at, string sprite, Color iconFallback, Color textColor)

@@ -79,4 +79,38 @@ public class SceneArtTests
             Assert.True(vSeam <= Math.Max(vInside * 2, 12), $"{w}/{layer}: vertical seam {vSeam:F1} against {vInside:F1} inside");
         }
     }
+
+    /// <summary>
+    /// An outline stroked round a layer's whole shape also runs down its two sides: where two tiles meet that is a
+    /// straight line through the scenery. The join matches itself, so the check is that strong column-to-column
+    /// changes down most of the rows are no more common next to the sides than anywhere inside.
+    /// </summary>
+    [Theory]
+    [InlineData("far")]
+    [InlineData("mid")]
+    [InlineData("near")]
+    [InlineData("ground-edge")]
+    [InlineData("ground-fill")]
+    public void Tiling_layers_have_no_line_down_their_sides(string layer)
+    {
+        foreach (var w in Worlds)
+        {
+            var png = PngProbe.Read(AssetsFolder.PathOf($"worlds/{w}/{layer}.png"));
+            // Share of the rows in which column x and the next (wrapping round) differ strongly.
+            double Lined(int x)
+            {
+                int x0 = (x % png.Width + png.Width) % png.Width, x1 = (x0 + 1) % png.Width, n = 0;
+                for (int y = 0; y < png.Height; y++)
+                {
+                    int sum = 0;
+                    for (int ch = 0; ch < 4; ch++) sum += Math.Abs(png.Rgba[(y * png.Width + x0) * 4 + ch] - png.Rgba[(y * png.Width + x1) * 4 + ch]);
+                    if (sum > 40) n++;
+                }
+                return n / (double)png.Height;
+            }
+            var sides = Enumerable.Range(-6, 12).Max(Lined);
+            var inside = Enumerable.Range(6, png.Width - 13).Max(Lined);
+            Assert.True(sides <= inside + 0.01, $"{w}/{layer}: a line runs down {sides:P0} of the rows at the tile's sides, at most {inside:P0} inside");
+        }
+    }
 }

@@ -15,6 +15,10 @@ public sealed class CrashTests
         Assert.True(gm.vehicleCrashed);
         Assert.False(gm.left || gm.right);
         Assert.False(gm.l!.ActiveSelf || gm.r!.ActiveSelf || gm.b!.ActiveSelf);
+        // Nothing of the pedals and the boost stays drawn, the boost's empty face included.
+        var drawn = gm.inGameUI!.GetComponentsInChildren<Image>(includeInactive: false).Select(i => i.GameObject.Name).ToList();
+        Assert.DoesNotContain("BoostEmpty", drawn);
+        Assert.DoesNotContain("BoostButton", drawn);
         Assert.False(gm.camera!.GameObject.GetComponent<CameraFollower>()!.Enabled);
     }
 

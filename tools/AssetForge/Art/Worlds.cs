@@ -60,6 +60,17 @@ public static class Worlds
         return Shapes.Poly(pts);
     }
 
+    /// <summary>
+    /// The ridge alone as an open line for outlines, run a little past both sides so its ends are cut off by the
+    /// tile: the closed shape's outline would also run down the sides, a dark band where tiles meet.
+    /// </summary>
+    static SKPath RidgeLine(float width, float baseY, ulong seed, int terms, float amp, int baseFreq = 2)
+    {
+        var pts = new List<(float, float)>();
+        for (int x = -16; x <= width + 16; x += 8) pts.Add((x, baseY + Ridge(x, width, seed, terms, amp, baseFreq)));
+        return Shapes.Line([.. pts]);
+    }
+
     /// <summary>Draws a feature at x and at its wrapped copies, so tiles join without seams.</summary>
     static void Wrapped(float width, float x, Action<float> draw)
     {
@@ -109,16 +120,24 @@ public static class Worlds
         Ink.Draw(c, back, Ink.Linear(0, 120, 0, FarH, [Palette.Shade(t.Far, 0.35f), Palette.Shade(t.Far, 0.55f)]));
         var front = RidgePath(LayerW, FarH, 360, 12, 5, 140, 3);
         Ink.Draw(c, front, Ink.Linear(0, 150, 0, FarH, [t.Far, Palette.Shade(t.Far, 0.35f)]));
-        // Snow caps on the peaks: the mountain clipped to a band near its top.
+        // Snow caps on the peaks: the mountain clipped above a scalloped snow line; on the tallest peaks the snow
+        // reaches only so far below the tip, so no cap is a flat-bottomed block.
         Ink.Clipped(c, front, () =>
         {
-            var caps = new List<(float, float)>();
-            for (int x = 0; x <= LayerW; x += 8) caps.Add((x, 360 + Ridge(x, LayerW, 12, 5, 140, 3) + 55 + 12 * MathF.Sin(x * 0.05f)));
-            caps.Add((LayerW, -10));
-            caps.Add((0, -10));
-            Ink.Draw(c, Shapes.Minus(Shapes.Rect(0, -10, LayerW, 300), Shapes.Poly(caps.Prepend((0f, FarH + 0f)).Append((LayerW, FarH)).Select(p => new SKPoint(p.Item1, p.Item2)).ToArray())) , Palette.WithAlpha(Palette.White, 0.85f));
+            var caps = new List<(float, float)> { (-10, -10) };
+            for (int x = -8; x <= LayerW + 8; x += 4)
+            {
+                float ridge = 360 + Ridge(x, LayerW, 12, 5, 140, 3);
+                float line = SnowLine + 14 * MathF.Abs(MathF.Sin(MathF.PI * x / 32));
+                caps.Add((x, Math.Min(ridge + 80 + 14 * MathF.Abs(MathF.Sin(MathF.PI * x / 32)), line)));
+            }
+            caps.Add((LayerW + 10, -10));
+            Ink.Draw(c, Shapes.Poly(caps), Palette.WithAlpha(Palette.White, 0.85f));
         });
     }
+
+    /// <summary>Image row above which the far mountains carry snow.</summary>
+    const float SnowLine = 300;
 
     static void Skyline(SKCanvas c, SKColor colour, ulong seed, int w, int h, float minTop, float maxTop, float windowAlpha)
     {
@@ -154,7 +173,7 @@ public static class Worlds
             default:
                 var hills = RidgePath(LayerW, MidH, 330, t.Name == "ice" ? 21UL : 22UL, 4, 70, 3);
                 Ink.Draw(c, hills, Ink.Linear(0, 220, 0, MidH, [Palette.Shade(t.Mid, 0.15f), Palette.Shade(t.Mid, -0.12f)]));
-                Ink.Outline(c, hills, 5, Palette.WithAlpha(Palette.Shade(t.Mid, -0.35f), 0.6f));
+                Ink.Outline(c, RidgeLine(LayerW, 330, t.Name == "ice" ? 21UL : 22UL, 4, 70, 3), 5, Palette.WithAlpha(Palette.Shade(t.Mid, -0.35f), 0.6f));
                 var r = new Rng(23);
                 for (int i = 0; i < 26; i++)
                 {
@@ -262,7 +281,7 @@ public static class Worlds
                 break;
             default:
                 Ink.Draw(c, RidgePath(LayerW, NearH, 250, 43, 3, 26, 4), Palette.White);
-                Ink.Outline(c, RidgePath(LayerW, NearH, 250, 43, 3, 26, 4), 4, Palette.Shade(Palette.Glass, -0.1f));
+                Ink.Outline(c, RidgeLine(LayerW, 250, 43, 3, 26, 4), 4, Palette.Shade(Palette.Glass, -0.1f));
                 for (int i = 0; i < 10; i++)
                 {
                     float x = r.Range(0, LayerW), s = r.Range(0.45f, 0.7f);

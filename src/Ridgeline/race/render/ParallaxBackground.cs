@@ -29,7 +29,7 @@ public sealed class ParallaxBackground : Renderable
     {
         var view = camera.ViewRect;
         var size = camera.Game.ScreenSize;
-        if (Sky is not null) renderer.DrawSprite(Sky, RectF.Unit, size / 2, size, new Vector2(0.5f), 0, Color.White);
+        if (Sky is { } sky) renderer.DrawSprite(sky, SkySource(new Vector2(sky.Width, sky.Height), size), size / 2, size, new Vector2(0.5f), 0, Color.White);
         else DrawGradient(renderer, size);
         var cam = camera.Transform.Position;
         for (var i = 0; i < Layers.Count; i++)
@@ -49,6 +49,20 @@ public sealed class ParallaxBackground : Renderable
                 renderer.DrawRect(new Vector2(size.X / 2, (top + size.Y) / 2), new Vector2(size.X + 2, size.Y - top + 2), 0, land);
             }
         }
+    }
+
+    /// <summary>
+    /// The part of the sky art that fills a screen without stretching it (the sun stays round): the art is scaled
+    /// to cover the screen, centred sideways and kept at its top, where the sun and the clouds are; what is cut off
+    /// below sits behind the scenery anyway.
+    /// </summary>
+    public static RectF SkySource(Vector2 art, Vector2 screen)
+    {
+        if (art.X <= 0 || art.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return RectF.Unit;
+        var k = MathF.Max(screen.X / art.X, screen.Y / art.Y);
+        var w = MathF.Min(1f, screen.X / (art.X * k));
+        var h = MathF.Min(1f, screen.Y / (art.Y * k));
+        return new RectF((1 - w) / 2, 0, w, h);
     }
 
     void DrawGradient(IRenderer renderer, Vector2 size)
