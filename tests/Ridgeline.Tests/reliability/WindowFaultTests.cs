@@ -185,13 +185,15 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
 
         // Squeezed to the smallest size the window allows (4:3: bars above and below the canvas), then far larger
         // than the screen (wide: bars left and right).
-        foreach (var (w, h, name) in new[] { (400, 300, "tiny"), (2600, 1000, "huge"), (960, 540, "back") })
+        // Without a window manager nothing holds the window to its least size: a few pixels must not break the race.
+        foreach (var (w, h, name) in new[] { (400, 300, "tiny"), (2600, 1000, "huge"), (3, 2, "a few pixels"), (960, 540, "back") })
         {
             var before = Now();
             Raylib.SetWindowSize(w, h);
             SettleSize(new Vector2(w, h));
             Assert.Equal(new Vector2(w, h), host.Size);
             CarriesOn(before, name);
+            if (w < 100) continue;
             Shot(name);
             ClickPauseThenResume(name);
         }
@@ -199,10 +201,23 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         // Focus away (to no window at all) and back; whatever was held is let go, the race goes on.
         if (X.CanFocus)
         {
+            // The brake held on the real keyboard, the focus taken away and the key let go elsewhere.
+            if (X.CanFake)
+            {
+                X.Key(X.LeftArrow, true);
+                Frames(3);
+                Assert.True(Race.left, "the held Left key did not press the brake");
+            }
             var before = Now();
             X.FocusNowhere();
             for (var i = 0; i < 60 && Raylib.IsWindowFocused(); i++) Frames(1);
             Assert.False(Raylib.IsWindowFocused(), "the window kept the focus");
+            if (X.CanFake)
+            {
+                X.Key(X.LeftArrow, false);
+                Frames(3);
+                Assert.False(Race.left, "the brake stayed on after its key was let go in another window");
+            }
             CarriesOn(before, "unfocused");
             Raylib.SetWindowFocused();
             for (var i = 0; i < 60 && !Raylib.IsWindowFocused(); i++) Frames(1);
@@ -253,6 +268,16 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         [DllImport("libX11.so.6")] static extern int XFlush(nint display);
         [DllImport("libX11.so.6")] static extern int XSetInputFocus(nint display, nint window, int revertTo, nint time);
         [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nint delay);
+        [DllImport("libXtst.so.6")] static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nint delay);
+        [DllImport("libX11.so.6")] static extern byte XKeysymToKeycode(nint display, nint keysym);
+
+        public const int LeftArrow = 0xff51;
+
+        public static void Key(int keysym, bool down)
+        {
+            XTestFakeKeyEvent(Display(), XKeysymToKeycode(Display(), keysym), down ? 1 : 0, 0);
+            XFlush(Display());
+        }
 
         static nint Display()
         {
