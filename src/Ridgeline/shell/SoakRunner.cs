@@ -30,7 +30,8 @@ public sealed class SoakRunner
 
     const float FrameDelta = 1f / 60f;
 
-    public sealed record Sample(int Cycle, int LiveObjects, long ManagedBytes);
+    /// <summary>One return to the main scene: its live objects and managed memory, and what the engine keeps beside them.</summary>
+    public sealed record Sample(int Cycle, int LiveObjects, long ManagedBytes, int Bodies = 0, int Renderables = 0, int Tweens = 0, int Routines = 0);
 
     public sealed class Summary
     {
@@ -50,7 +51,15 @@ public sealed class SoakRunner
         public (bool growing, double first, double last) Objects => Growth(Samples.Select(s => (double)s.LiveObjects).ToList(), ObjectSlack);
         public (bool growing, double first, double last) Memory => Growth(Samples.Select(s => (double)s.ManagedBytes).ToList(), MemorySlack);
 
-        public bool Ok => Stuck is null && EngineErrors == 0 && Cycles == CyclesAsked && !Objects.growing && !Memory.growing;
+        /// <summary>The engine's own lists (physics bodies, things drawn, tweens, routines): what a leak past the scene would fill.</summary>
+        public IEnumerable<(string name, (bool growing, double first, double last) growth, int max)> EngineCounts =>
+            new (string, Func<Sample, int>)[]
+            {
+                ("physics bodies", s => s.Bodies), ("renderables", s => s.Renderables), ("tweens", s => s.Tweens), ("routines", s => s.Routines),
+            }.Select(c => (c.Item1, Growth(Samples.Select(x => (double)c.Item2(x)).ToList(), ObjectSlack), Samples.Count == 0 ? 0 : Samples.Max(c.Item2)));
+
+        public bool Ok => Stuck is null && EngineErrors == 0 && Cycles == CyclesAsked && !Objects.growing && !Memory.growing
+            && !EngineCounts.Any(c => c.growth.growing);
 
         public string Format()
         {
@@ -67,6 +76,9 @@ public sealed class SoakRunner
                 w.WriteLine($"  managed memory after each return: first {Mb(Samples[0].ManagedBytes)}, last {Mb(Samples[^1].ManagedBytes)}, max {Mb(Samples.Max(s => s.ManagedBytes))}; "
                     + $"first-quarter mean {Mb(Memory.first)}, last-quarter mean {Mb(Memory.last)}{(Memory.growing ? "  GROWING" : "")}");
             }
+            if (Samples.Count > 0)
+                w.WriteLine("  engine lists after each return (first-quarter mean/last-quarter mean/max): " + string.Join(", ", EngineCounts.Select(c =>
+                    $"{c.name} {c.growth.first:0}/{c.growth.last:0}/{c.max}{(c.growth.growing ? " GROWING" : "")}")));
             if (Stuck is not null) w.WriteLine($"  stuck: {Stuck}");
             w.Write(Ok ? "soak: ok" : "soak: FAILED");
             return w.ToString();
@@ -198,7 +210,7 @@ public sealed class SoakRunner
         }
         // Back in the main scene: let it settle, then sample.
         for (var i = 0; i < SampleAfterFrames; i++) Step(MainSceneAction, sampling: true);
-        var sample = new Sample(c, game.LiveObjectCount, GC.GetTotalMemory(true));
+        var sample = new Sample(c, game.LiveObjectCount, GC.GetTotalMemory(true), game.Physics.BodyCount, game.Render.RenderableCount, game.Tweens.Count, game.Routines.Count);
         summary.Samples.Add(sample);
         progress?.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cycle {c} ({plan}): level {string.Join(", then ", levels)}, {summary.Crashes} crashes, {summary.Purchases} purchases so far, {sample.LiveObjects} live objects, {sample.ManagedBytes / 1024} KiB managed, {game.ErrorCount} error reports"));
