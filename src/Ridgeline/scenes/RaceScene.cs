@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Race.Render;
 
 namespace Ridgeline.Scenes;
 
@@ -92,6 +93,16 @@ public static class RaceScene
             DestroyObjects = destroyObjects,
         };
         foreach (var d in Decorate) d(game, parts);
+
+        // After the decorators, so the pause and respawn buttons they add keep to their corner too.
+        var anchors = canvas.AddComponent<HudAnchors>(h =>
+        {
+            h.coinTarget = coinLerpPos.Transform;
+            h.worldCoinTarget = worldSpaceLerpPos;
+            h.camera = camera;
+        });
+        anchors.Add(hud, topBar);
+        anchors.Apply();
         foreach (var a in AfterBuild) a(game, parts);
     }
 

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Race.Render;
+using Ridgeline.Tests.Persistence;
+
+namespace Ridgeline.Tests.Flow;
+
+/// <summary>The race HUD keeps to the window's edges whatever its shape, and the coins still fly to their counter.</summary>
+[Collection(ProcessValuesCollection.Name)]
+public sealed class HudAnchorTests
+{
+    // Objects and their place in the 1920x1080 layout, with the edges they keep to.
+    static readonly (string name, Vector2 side)[] Placed =
+    [
+        ("LeftPedal", new(-1, -1)), ("RightPedal", new(1, -1)), ("BoostButton", new(1, -1)),
+        ("Coins", new(-1, 1)), ("Flips", new(-1, 1)), ("LevelLabel", new(0, 1)), ("Progress", new(0, 1)),
+        ("MusicButton", new(1, 1)), ("SoundButton", new(1, 1)), ("PauseButton", new(1, 1)), ("ContinueButton", new(1, 1)),
+    ];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 1280)]
+    public void Hud_keeps_its_margins_to_the_window_edges_and_the_coin_target_under_the_counter(int width, int height)
+    {
+        var size = new Vector2(width, height);
+        using var f = new FlowFixture(before: g => g.ScreenSize = size);
+        f.Frames(1);
+        var layout = Positions(f);
+        // In a 16:9 window the layout is the one built; the others are checked against it.
+        f.Game.ScreenSize = new Vector2(1920, 1080);
+        f.Frames(1);
+        var built = Positions(f);
+        AssertCoinTargetUnderCounter(f);
+
+        var band = HudAnchors.Band(size);
+        Assert.True(size.X / size.Y is > 1.77f and < 1.78f ? band == Vector2.Zero : band.X > 0 || band.Y > 0);
+        foreach (var (name, side) in Placed)
+        {
+            // Distance to the nearest edges, in layout units: the same in every window.
+            var moved = layout[name] - built[name];
+            Assert.Equal(side.X * band.X, moved.X, 2);
+            Assert.Equal(side.Y * band.Y, moved.Y, 2);
+        }
+
+        // Back to the odd shape mid-race: the HUD and the coin target follow the window.
+        f.Game.ScreenSize = size;
+        f.Frames(1);
+        foreach (var (name, _) in Placed) Assert.Equal(layout[name], Positions(f)[name]);
+        AssertCoinTargetUnderCounter(f);
+    }
+
+    static Dictionary<string, Vector2> Positions(FlowFixture f) =>
+        Placed.ToDictionary(p => p.name, p => { var at = f.Game.Find(p.name)!.Transform.Position; return new Vector2(at.X, at.Y); });
+
+    static void AssertCoinTargetUnderCounter(FlowFixture f)
+    {
+        var canvas = Canvas.Of(f.Gm.coinLerpPos!)!;
+        var counter = canvas.CanvasToScreen(f.Gm.coinLerpPos!.Transform.Position);
+        var target = f.Gm.camera!.WorldToScreen(f.Gm.worldSpaceLerpPos!.Transform.Position);
+        Assert.True(Vector2.Distance(counter, target) < 1f, $"coins fly to {target}, the counter is at {counter}");
+    }
+}
