@@ -91,7 +91,7 @@ public sealed class SoakRunner
     public const double ObjectSlack = 16;
 
     /// <summary>The same for managed memory, bytes: caches that fill once (sprites of a world seen late) fit in it.</summary>
-    public const double MemorySlack = 1024 * 1024;
+    public const double MemorySlack = 512 * 1024;
 
     /// <summary>
     /// Growing: the mean of the last quarter of the samples (at least one) above the first quarter's mean by more
@@ -228,6 +228,8 @@ public sealed class SoakRunner
         if (!sampling) act();
         Observe();
         game.Step(FrameDelta);
+        // The draw pass runs too (into nothing): what drawing keeps between frames is part of a long session.
+        game.Draw(NullRenderer.Instance);
         frame++;
     }
 

@@ -175,10 +175,48 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    /// <summary>Presses the element by name once it has stayed pressable for a while (slides come to rest first).</summary>
+    void ClickWhenReady(string name, int maxFrames = 900)
+    {
+        var ready = 0;
+        for (var i = 0; i < maxFrames && ready < 40; i++)
+        {
+            ready = game.UI.CanPress(name) ? ready + 1 : 0;
+            Frames(1);
+        }
+        Assert.True(ready >= 40, $"'{name}' never became pressable");
+        RunScript("click " + name);
+    }
+
+    GameSceneManager? RaceOrNull => game.Find(GameSceneManager.ControllerName)?.GetComponent<GameSceneManager>();
+
     void Play()
     {
-        GameRunner.Start(game, CommandLine.Parse(["--level", "1", "--autopilot"]));
-        for (var i = 0; i < 600 && !(Race.gameStarted && Now().X > 3); i++) Frames(1);
+        GameRunner.Start(game, CommandLine.Parse(["--autopilot"]));
+
+        // The main scene squeezed to 4:3: the play button, a world object under the garage camera, still takes a
+        // real click where it is drawn.
+        for (var i = 0; i < 900 && GarageManager.Latest(game)?.playButtonScript is not { AcceptsPress: true }; i++) Frames(1);
+        Assert.True(GarageManager.Latest(game)?.playButtonScript is { AcceptsPress: true }, "the play button never came to rest");
+        Raylib.SetWindowSize(400, 300);
+        SettleSize(new Vector2(400, 300));
+        Shot("garage-tiny");
+        var play = game.UI.Locate("PlayButton");
+        Assert.True(play is not null, "the play button is off screen in a 400x300 window");
+        if (X.CanFake) RealClick(play.Value.screen);
+        else RunScript("click PlayButton");
+        var button = GarageManager.Latest(game)!.playButtonScript!;
+        Assert.True(button.IsFlying || !button.AcceptsPress, $"a click at {play.Value.screen} missed the play button (it reads {button.LastPressPoint} in the world)");
+        for (var i = 0; i < 900 && GarageManager.Latest(game)!.Screen != "vehicleSelect"; i++) Frames(1);
+        Assert.Equal("vehicleSelect", GarageManager.Latest(game)!.Screen);
+        Raylib.SetWindowSize(960, 540);
+        SettleSize(new Vector2(960, 540));
+
+        // On through the garage and the level select into the first level's race.
+        ClickWhenReady("GaragePlayButton");
+        ClickWhenReady("GaragePlayButton");
+        ClickWhenReady("1");
+        for (var i = 0; i < 900 && !(RaceOrNull is { gameStarted: true } && Now().X > 3); i++) Frames(1);
         Assert.True(Race.gameStarted, "the race did not start");
         Shot("start");
         ClickPauseThenResume("at 960x540");
