@@ -90,6 +90,9 @@ public static class RacePanels
         Fallback(game, next, "NEXT", Color.FromHex(0x80B918));
         var retry = game.Button(RetryButton, panel.Transform, new Vector2(-150, -265), "ui/button-retry", new Vector2(170, 170), gm.RetryLevel);
         Fallback(game, retry, "RETRY", Color.FromHex(0xF77F00));
+        // The keys beside the buttons they stand for; on the next button's object, so they go when it goes.
+        KeyHint(game, retry.GameObject, new Vector2(-135, 0), "R");
+        KeyHint(game, next.GameObject, new Vector2(165, 0), "ENTER");
 
         var script = panel.AddComponent<EndGamePanelAnimationScript>();
         script.stars = stars;
@@ -170,6 +173,9 @@ public static class RacePanels
         img.Color = color;
         game.Label("Glyph", button.Transform, Vector2.Zero, text, 40, Color.White, new Vector2(img.Size.X, 60)).Outline = Ink;
     }
+
+    static void KeyHint(Game game, GameObject button, Vector2 at, string key) =>
+        game.Label("KeyHint", button.Transform, at, key, 34, Ink with { A = 0.7f }, new Vector2(150, 48));
 
     static void Caption(Game game, GameObject button, string text) =>
         game.Label("Caption", button.Transform, new Vector2(0, -110), text, 34, Ink, new Vector2(220, 48));
