@@ -43,6 +43,7 @@ public sealed class SoakRunner
         public int Crashes { get; set; }
         public int GaragePrompts { get; set; }
         public int Purchases { get; set; }
+        public int VehiclesBought { get; set; }
         public int Frames { get; set; }
         public int EngineErrors { get; set; }
         public List<string> ErrorLines { get; } = new();
@@ -66,7 +67,7 @@ public sealed class SoakRunner
             var w = new StringWriter(CultureInfo.InvariantCulture);
             w.WriteLine($"soak: {Cycles} of {CyclesAsked} cycles, {Frames} frames");
             w.WriteLine($"  races: {RacesStarted} started, {RacesFinished} finished, {RacesLeft} left through the pause panel");
-            w.WriteLine($"  crashes: {Crashes}, garage prompts: {GaragePrompts}, purchases: {Purchases}");
+            w.WriteLine($"  crashes: {Crashes}, garage prompts: {GaragePrompts}, purchases: {Purchases} parts and {VehiclesBought} vehicles");
             w.WriteLine($"  engine error reports: {EngineErrors}");
             foreach (var line in ErrorLines.Take(5)) w.WriteLine($"    {line}");
             if (Samples.Count > 0)
@@ -187,6 +188,8 @@ public sealed class SoakRunner
         cycleStart = frame;
         plan = (c % 3) switch { 1 => Plan.Clean, 2 => Plan.OneCrash, _ => Plan.CrashToPrompt };
         purchaseTried = false;
+        browsed = false;
+        buyingVehicle = -1;
         leaveNextRace = false;
         racesThisCycle = 0;
         levels.Clear();
@@ -213,7 +216,7 @@ public sealed class SoakRunner
         var sample = new Sample(c, game.LiveObjectCount, GC.GetTotalMemory(true), game.Physics.BodyCount, game.Render.RenderableCount, game.Tweens.Count, game.Routines.Count);
         summary.Samples.Add(sample);
         progress?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cycle {c} ({plan}): level {string.Join(", then ", levels)}, {summary.Crashes} crashes, {summary.Purchases} purchases so far, {sample.LiveObjects} live objects, {sample.ManagedBytes / 1024} KiB managed, {game.ErrorCount} error reports"));
+            $"cycle {c} ({plan}): level {string.Join(", then ", levels)}, {summary.Crashes} crashes, {summary.Purchases} parts and {summary.VehiclesBought} vehicles bought so far, {Coins()} coins, {sample.LiveObjects} live objects, {sample.ManagedBytes / 1024} KiB managed, {game.ErrorCount} error reports"));
         return true;
     }
 
@@ -278,14 +281,61 @@ public sealed class SoakRunner
         switch (gm.Screen)
         {
             case "startMenu": PressWhenSettled("PlayButton"); break;
-            case "vehicleSelect": PressWhenSettled("GaragePlayButton"); break;
+            case "vehicleSelect": VehicleSelect(gm); break;
             case "customise":
                 if (!purchaseTried) TryPurchase(gm);
+                // Every other cycle steps back to the vehicle select to look at another vehicle.
+                else if (!browsed && cycle % 2 == 0) PressWhenSettled("BackButton2");
                 else PressWhenSettled("GaragePlayButton");
                 break;
             // The garage is one step back from the level select.
             case "levelSelect": PressWhenSettled(purchaseTried ? ChooseLevel() : "BackButton"); break;
         }
+    }
+
+    bool browsed;
+    int buyingVehicle = -1;
+    int coinsBeforeVehicle;
+
+    /// <summary>
+    /// Every other cycle walks to another vehicle; one not owned is bought when the coins allow, else the
+    /// arrows lead back to an owned one (the first is always owned).
+    /// </summary>
+    void VehicleSelect(GarageManager gm)
+    {
+        if (buyingVehicle >= 0 && !gm.PlayLocked)
+        {
+            if (gm.VehicleIndex == buyingVehicle && Coins() < coinsBeforeVehicle) summary.VehiclesBought++;
+            buyingVehicle = -1;
+        }
+        if (!browsed)
+        {
+            if (cycle % 2 == 1)
+            {
+                browsed = true;
+                return;
+            }
+            // Walk the arrows to a vehicle that changes from cycle to cycle.
+            var target = cycle / 2 % GamePrefs.VehicleCount;
+            if (gm.VehicleIndex == target) browsed = true;
+            else PressWhenSettled(gm.VehicleIndex < target ? "NextVehicleButton" : "PrevVehicleButton");
+            return;
+        }
+        if (gm.PlayLocked)
+        {
+            var index = gm.VehicleIndex;
+            if (buyingVehicle < 0 && index < gm.vehicleCosts.Length && Coins() >= gm.vehicleCosts[index] && game.UI.CanPress("BuyButton"))
+            {
+                if (PressWhenSettled("BuyButton"))
+                {
+                    buyingVehicle = index;
+                    coinsBeforeVehicle = Coins();
+                }
+            }
+            else if (buyingVehicle < 0) PressWhenSettled("PrevVehicleButton");
+            return;
+        }
+        PressWhenSettled("GaragePlayButton");
     }
 
     /// <summary>A part of a category and index that change from cycle to cycle, bought when the coins allow.</summary>

@@ -27,9 +27,9 @@ public class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.True(summary.Ok, summary.Format());
         Assert.Equal(3, summary.Cycles);
         Assert.Equal(0, summary.EngineErrors);
-        // Cycle 1 races twice to a finish, cycle 2 crashes once, cycle 3 crashes into the garage prompt.
+        // Cycle 1 races to a finish, cycle 2 tries a crash in another vehicle, cycle 3 crashes into the garage prompt.
         Assert.True(summary.RacesFinished >= 2, summary.Format());
-        Assert.True(summary.Crashes >= 4, summary.Format());
+        Assert.True(summary.Crashes >= 3, summary.Format());
         Assert.True(summary.GaragePrompts >= 1, summary.Format());
         Assert.True(summary.Purchases >= 1, summary.Format());
         Assert.Equal(3, summary.Samples.Count);
