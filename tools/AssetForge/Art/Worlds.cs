@@ -280,7 +280,9 @@ public static class Worlds
                 }
                 break;
             default:
-                Ink.Draw(c, RidgePath(LayerW, NearH, 250, 43, 3, 26, 4), Palette.White);
+                // Snow in the distance is a touch bluer than the track's own, so the track stands out against it;
+                // the race fills the land below this layer with the colour it ends in (NearIceFoot).
+                Ink.Draw(c, RidgePath(LayerW, NearH, 250, 43, 3, 26, 4), Ink.Linear(0, 220, 0, NearH, [new SKColor(0xF2, 0xF8, 0xFD), NearIceFoot]));
                 Ink.Outline(c, RidgeLine(LayerW, 250, 43, 3, 26, 4), 4, Palette.Shade(Palette.Glass, -0.1f));
                 for (int i = 0; i < 10; i++)
                 {
@@ -295,6 +297,9 @@ public static class Worlds
                 break;
         }
     }
+
+    /// <summary>Bottom colour of the ice world's near layer; the race's land colour for that world is the same.</summary>
+    public static readonly SKColor NearIceFoot = new(0xD9, 0xE8, 0xF4);
 
     static void Bush(SKCanvas c, float x, float y, float s, SKColor colour)
     {
@@ -443,7 +448,8 @@ public static class Worlds
                         Wrapped(EdgeW, x, xx => Ink.Draw(c, Shapes.Rounded(2, (xx - 7, surface + 20), (xx + 7, surface + 20), (xx, surface + 20 + len)), Ink.Linear(0, surface, 0, surface + 20 + len, [Palette.White, Palette.Glass])));
                     }
                     Ink.Draw(c, cap, Ink.Linear(0, surface - 10, 0, surface + 36, [Palette.White, new SKColor(0xE2, 0xF3, 0xFF)]));
-                    Ink.Stroked(c, Shapes.Line((-5, surface - 8), (EdgeW + 5, surface - 8)), Palette.WithAlpha(Palette.Glass, 0.9f), 3);
+                    // A clear line along the surface: white snow on the track against white snow in the distance.
+                    Ink.Stroked(c, Shapes.Line((-5, surface - 8), (EdgeW + 5, surface - 8)), Palette.Shade(Palette.GlassDeep, -0.1f), 4);
                     break;
                 }
         }
