@@ -117,6 +117,9 @@ public sealed class WorldSpaceInputCheck : Behaviour
         if (Vector3.Distance(button.Transform.Position, target) < ArrivalDistance)
         {
             particleEffect?.GetComponent<ParticleSystem>()?.Stop();
+            // Its parking place is past the right edge of a 16:9 view only: a wider window would show it beside the
+            // garage's buttons. The next drop shows it again.
+            button.SetActive(false);
             Enabled = false;
             startRotate = false;
             garageManager?.PlayButtonClicked();

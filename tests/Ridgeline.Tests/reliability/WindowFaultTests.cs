@@ -295,6 +295,31 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         CarriesOn(still with { Paused = false }, "windowed again");
     }
 
+    // The start menu's play button flies off to the right when pressed and parks there. Beyond the edge of a 16:9
+    // view is not beyond the edge of a wider one: there it must not stay drawn beside the garage's own buttons.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 1080)]
+    [InlineData(400, 300)]
+    public void The_flown_play_button_is_not_left_on_screen_at_any_window_shape(int w, int h)
+    {
+        LevelRouting.ResetProcessValues();
+        using var headless = GameRunner.CreateGame(Path.Combine(dir, "data"), null, echoLog: false);
+        headless.ScreenSize = new Vector2(w, h);
+        var run = new HeadlessHost(headless);
+        GameRunner.Start(headless, new CommandLine());
+        Assert.True(run.RunUntil(() => GarageManager.Latest(headless)?.playButtonScript is { AcceptsPress: true }, 1200), "the play button never came to rest");
+        Assert.NotNull(headless.UI.Locate("PlayButton"));
+        run.Script = new ScriptRunner(Script.Parse($"{run.Frame} click PlayButton\n"));
+        Assert.True(run.RunUntil(() => GarageManager.Latest(headless)!.Screen == "vehicleSelect", 1200), "the garage never opened");
+        run.Script = null;
+        run.Run(60);
+        Assert.True(headless.UI.Locate("PlayButton") is null, $"the flown play button is still drawn at {headless.UI.Locate("PlayButton")?.screen} in a {w}x{h} window");
+        Assert.Equal(0, headless.ErrorCount);
+        headless.Shutdown();
+    }
+
     /// <summary>The X server directly: the test extension's fake mouse button and moving the input focus.</summary>
     static class X
     {
