@@ -31,6 +31,7 @@ public static class RaceScene
 
         var camera = game.MainCamera(StartZoom, world.Sky);
         camera.GameObject.AddComponent<CameraFollower>(f => f.xDistane = CameraOffset);
+        camera.GameObject.AddComponent<CameraFraming>(f => f.lookAhead = CameraOffset);
         RaceBackdrop.Build(game, world, camera);
 
         game.Obj("GameSettings").AddComponent<GameSettings>();

@@ -62,4 +62,24 @@ public sealed class HudAnchorTests
         var target = f.Gm.camera!.WorldToScreen(f.Gm.worldSpaceLerpPos!.Transform.Position);
         Assert.True(Vector2.Distance(counter, target) < 1f, $"coins fly to {target}, the counter is at {counter}");
     }
+
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1024, 768, true)]
+    [InlineData(2560, 1080, true)]
+    [InlineData(800, 1280, false)]
+    [InlineData(400, 900, false)]
+    public void Vehicle_stays_whole_in_view_and_wide_windows_keep_the_full_look_ahead(int width, int height, bool fullLookAhead)
+    {
+        using var f = new FlowFixture(before: g => g.ScreenSize = new Vector2(width, height));
+        f.Frames(2);
+        var camera = f.Gm.camera!;
+        var follower = camera.GameObject.GetComponent<CameraFollower>()!;
+        if (fullLookAhead) Assert.Equal(Scenes.RaceScene.CameraOffset, follower.xDistane);
+        else Assert.InRange(follower.xDistane, 0, Scenes.RaceScene.CameraOffset - 1);
+        // The race vehicle is about 5 units long: its centre at least half that from either edge.
+        var view = camera.ViewRect;
+        var x = f.Vehicle.Transform.Position.X;
+        Assert.True(x - view.X >= 2.5f && view.X + view.W - x >= 2.5f, $"vehicle at {x} in a view from {view.X} to {view.X + view.W}");
+    }
 }
