@@ -68,6 +68,12 @@ public sealed class RenderPass
             }
             foreach (var r in renderables) r.Draw(renderer, cam);
         }
-        foreach (var c in canvases) c.Draw(renderer);
+        foreach (var c in canvases)
+        {
+            // Letterboxed beside: what is parked past the left or right edge of the virtual area stays hidden in a wide window.
+            renderer.BeginClip(c.ScreenArea);
+            c.Draw(renderer);
+            renderer.EndClip();
+        }
     }
 }

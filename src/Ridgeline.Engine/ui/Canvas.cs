@@ -22,6 +22,21 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// Where the canvas may draw, in pixels: the virtual area's columns, full height. In a window wider than 16:9
+    /// what is parked past its left or right edge stays hidden; a taller window keeps the elements that anchor to
+    /// its top and bottom edges.
+    /// </summary>
+    public RectF ScreenArea
+    {
+        get
+        {
+            var s = Game.ScreenSize;
+            var w = VirtualSize.X * Scale;
+            return new RectF((s.X - w) / 2f, 0, w, s.Y);
+        }
+    }
+
     public Vector2 CanvasToScreen(Vector3 p)
     {
         var s = Game.ScreenSize;

@@ -141,6 +141,34 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         return file;
     }
 
+    /// <summary>In the strips left and right of the letterboxed canvas only the world shows: no canvas element.</summary>
+    static void StripsBesideTheCanvasAreBare(string png)
+    {
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            var k = MathF.Min(img.Width / Canvas.VirtualSize.X, img.Height / Canvas.VirtualSize.Y);
+            var strip = (int)((img.Width - Canvas.VirtualSize.X * k) / 2);
+            Assert.True(strip > 100, $"no strips beside the canvas in a {img.Width}x{img.Height} picture");
+            foreach (var (x0, side) in new[] { (0, "left"), (img.Width - strip + 2, "right") })
+            {
+                var colours = new Dictionary<(int, int, int), int>();
+                var total = 0;
+                for (var y = 0; y < img.Height; y += 4)
+                for (var x = x0; x < x0 + strip - 2; x += 4)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    var key = (c.R / 24, c.G / 24, c.B / 24);
+                    colours[key] = colours.GetValueOrDefault(key) + 1;
+                    total++;
+                }
+                var other = total - colours.Values.Max();
+                Assert.True(other < total * 0.005, $"the {side} strip of {png} has {other} of {total} samples off its background: something parked off the canvas shows");
+            }
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     [WindowFact]
     public void A_race_keeps_its_state_and_layout_through_resizes_focus_loss_and_fullscreen()
     {
@@ -215,6 +243,16 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         // On through the garage and the level select into the first level's race.
         ClickWhenReady("GaragePlayButton");
         ClickWhenReady("GaragePlayButton");
+
+        // The level select in a window wider than 16:9: what the garage slid away (the coin counter, the customise
+        // panel) is parked past the canvas edge and must stay out of sight in the strips beside the canvas.
+        for (var i = 0; i < 120 && !game.UI.CanPress("1"); i++) Frames(1);
+        Frames(60);
+        Raylib.SetWindowSize(2560, 1080);
+        SettleSize(new Vector2(2560, 1080));
+        StripsBesideTheCanvasAreBare(Shot("levels-wide"));
+        Raylib.SetWindowSize(960, 540);
+        SettleSize(new Vector2(960, 540));
         ClickWhenReady("1");
         for (var i = 0; i < 900 && !(RaceOrNull is { gameStarted: true } && Now().X > 3); i++) Frames(1);
         Assert.True(Race.gameStarted, "the race did not start");
