@@ -71,7 +71,7 @@ public sealed class RenderPass
         foreach (var c in canvases)
         {
             // Letterboxed beside: what is parked past the left or right edge of the virtual area stays hidden in a wide window.
-            renderer.BeginClip(c.ScreenArea);
+            renderer.BeginClip(c.DrawArea);
             c.Draw(renderer);
             renderer.EndClip();
         }

@@ -37,6 +37,15 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// Off for a canvas whose elements anchor to the window's own edges (the race HUD), which in a wide window lie
+    /// beyond the virtual area's columns.
+    /// </summary>
+    public bool ClipToVirtualColumns { get; set; } = true;
+
+    /// <summary>Where this canvas draws, in pixels.</summary>
+    public RectF DrawArea => ClipToVirtualColumns ? ScreenArea : new RectF(0, 0, Game.ScreenSize.X, Game.ScreenSize.Y);
+
     public Vector2 CanvasToScreen(Vector3 p)
     {
         var s = Game.ScreenSize;

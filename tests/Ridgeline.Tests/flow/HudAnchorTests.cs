@@ -50,6 +50,15 @@ public sealed class HudAnchorTests
         f.Frames(1);
         foreach (var (name, _) in Placed) Assert.Equal(layout[name], Positions(f)[name]);
         AssertCoinTargetUnderCounter(f);
+
+        // And they are drawn there: the canvas does not clip them away beside the virtual area.
+        foreach (var (name, _) in Placed)
+        {
+            var go = f.Game.Find(name)!;
+            var canvas = Canvas.Of(go)!;
+            var at = canvas.CanvasToScreen(go.Transform.Position);
+            Assert.True(canvas.DrawArea.Contains(at), $"{name} at {at} lies outside its canvas's drawn area {canvas.DrawArea}");
+        }
     }
 
     static Dictionary<string, Vector2> Positions(FlowFixture f) =>

@@ -52,7 +52,12 @@ public sealed class HudAnchors : Behaviour
     /// <summary>Moves the anchored objects for the current window size; nothing to do while it stays the same.</summary>
     public void Apply()
     {
-        canvas ??= GameObject.GetComponent<Canvas>();
+        if (canvas is null && GameObject.GetComponent<Canvas>() is { } c)
+        {
+            canvas = c;
+            // The anchored controls sit at the window's edges, past the virtual area in a wide window.
+            canvas.ClipToVirtualColumns = false;
+        }
         var band = Band(Game.ScreenSize);
         if (band == applied) return;
         applied = band;
