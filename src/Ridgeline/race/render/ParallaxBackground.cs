@@ -44,9 +44,10 @@ public sealed class ParallaxBackground : Renderable
             else DrawHills(renderer, camera, layer, view, bottom, height, shift);
             if (i == Layers.Count - 1 && Land is { } land && bottom > view.Y)
             {
-                // The nearest layer's foot continues as plain land down to the screen's edge.
+                // The nearest layer's foot continues as land down to the screen's edge, darkening as it goes, so a gap
+                // in the track reads as a drop into a valley rather than as more ground to drive on.
                 var top = camera.WorldToScreen(new Vector3(cam.X, bottom + height * 0.02f, 0)).Y;
-                renderer.DrawRect(new Vector2(size.X / 2, (top + size.Y) / 2), new Vector2(size.X + 2, size.Y - top + 2), 0, land);
+                DrawLand(renderer, land, top, size);
             }
         }
     }
@@ -63,6 +64,25 @@ public sealed class ParallaxBackground : Renderable
         var w = MathF.Min(1f, screen.X / (art.X * k));
         var h = MathF.Min(1f, screen.Y / (art.Y * k));
         return new RectF((1 - w) / 2, 0, w, h);
+    }
+
+    /// <summary>How much darker the land is one screen height below the nearest layer's foot.</summary>
+    public const float LandDepthShade = 0.5f;
+
+    static void DrawLand(IRenderer renderer, Color land, float top, Vector2 size)
+    {
+        if (top >= size.Y) return;
+        const int bands = 16;
+        var step = (size.Y - top) / bands;
+        for (var i = 0; i < bands; i++)
+        {
+            var y = top + i * step;
+            // The shade follows the distance below the foot in screen heights, not the share of the strip, so land
+            // just under the layer looks the same whether a little or a lot of it shows.
+            var k = 1f - LandDepthShade * Math.Clamp((y + step / 2 - top) / size.Y, 0f, 1f);
+            var c = new Color(land.R * k, land.G * k, land.B * k, land.A);
+            renderer.DrawRect(new Vector2(size.X / 2, y + step / 2), new Vector2(size.X + 2, step + 1), 0, c);
+        }
     }
 
     void DrawGradient(IRenderer renderer, Vector2 size)
