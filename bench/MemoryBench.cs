@@ -44,8 +44,7 @@ public static class MemoryBench
         {
             if (window)
             {
-                host = WindowHost.Open(new WindowOptions { FrameLimit = false, Title = "Ridgeline bench" }, out var error)
-                    ?? throw new InvalidOperationException(error);
+                host = Xvfb.OpenWindow(1280, 720, out var error) ?? throw new InvalidOperationException(error);
             }
             foreach (var level in RaceBench.Levels)
             {

@@ -22,7 +22,7 @@ public static class RenderBench
             Console.Error.WriteLine($"render: skipped: {Xvfb.SkipReason}");
             return [];
         }
-        var window = WindowHost.Open(new WindowOptions { Width = Width, Height = Height, Title = "Ridgeline bench", FrameLimit = false }, out var error);
+        var window = Xvfb.OpenWindow(Width, Height, out var error);
         if (window is null)
         {
             Console.Error.WriteLine($"render: skipped: {error}");

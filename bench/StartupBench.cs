@@ -38,14 +38,17 @@ public static class StartupBench
         return File.Exists(path) ? path : null;
     }
 
-    /// <summary>Milliseconds from starting the process to reading its first-frame line; one retry on a failed start.</summary>
+    /// <summary>Milliseconds from starting the process to reading its first-frame line; a failed start retried.</summary>
     static double FirstFrame(string exe)
     {
-        try { return FirstFrameOnce(exe); }
-        catch (InvalidOperationException e)
+        // A display connection is now and then refused for a moment on a shared machine (see Xvfb.OpenWindow).
+        for (var attempt = 0; ; attempt++)
         {
-            Console.Error.WriteLine($"startup: retrying a failed start ({e.Message.Split('\n')[0]})");
-            return FirstFrameOnce(exe);
+            try { return FirstFrameOnce(exe); }
+            catch (InvalidOperationException e) when (attempt < 2)
+            {
+                Console.Error.WriteLine($"startup: retrying a failed start ({e.Message.ReplaceLineEndings(" ")})");
+            }
         }
     }
 
@@ -80,7 +83,7 @@ public static class StartupBench
             {
                 try { p.Kill(); } catch (InvalidOperationException) { }
                 p.WaitForExit(5000);
-                lock (errors) throw new InvalidOperationException($"the game showed no first frame: {errors.ToString().Trim()}");
+                lock (errors) throw new InvalidOperationException($"the game showed no first frame: {errors.ToString().Trim()} ({Xvfb.Status()})");
             }
             if (!p.WaitForExit(30_000)) p.Kill();
             return seen.Task.Result;

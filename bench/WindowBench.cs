@@ -16,6 +16,7 @@ public static class WindowBench
 
     public static IEnumerable<(string, double, string)> Run(bool quick)
     {
+        Xvfb.Ensure(); // the private display when none is set
         using var host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, Title = "Ridgeline bench" }, out var error);
         if (host is null)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Ridgeline.Engine;
 
 namespace Ridgeline.Bench;
 
@@ -13,7 +14,20 @@ public static class Xvfb
     static bool tried;
     static Process? server;
 
+    static readonly Queue<string> Log = new();
+
     public static string? Display { get; private set; }
+
+    /// <summary>How our own server is doing, for failure messages: running, or gone with its last words.</summary>
+    public static string Status()
+    {
+        if (server is null) return Display is null ? "no display" : $"display {Display} (not ours)";
+        lock (Log)
+        {
+            var said = string.Join(" | ", Log);
+            return server.HasExited ? $"our Xvfb {Display} has exited ({server.ExitCode}): {said}" : $"our Xvfb {Display} is running; it said: {said}";
+        }
+    }
     public static string? SkipReason { get; private set; }
 
     /// <summary>Makes sure a display is there and that this process and its children use it; false (with the reason) when none can be had.</summary>
@@ -45,7 +59,11 @@ public static class Xvfb
                 var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 foreach (var a in new[] { $":{n}", "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
                 server = Process.Start(start)!;
-                server.ErrorDataReceived += (_, _) => { };
+                server.ErrorDataReceived += (_, e) =>
+                {
+                    if (e.Data is not { } l) return;
+                    lock (Log) { Log.Enqueue(l); if (Log.Count > 20) Log.Dequeue(); }
+                };
                 server.BeginErrorReadLine();
                 var line = server.StandardOutput.ReadLineAsync();
                 if (line.Wait(TimeSpan.FromSeconds(10)) && line.Result is { } printed && int.TryParse(printed.Trim(), out _))
@@ -64,6 +82,23 @@ public static class Xvfb
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
             return true;
         }
+    }
+
+    /// <summary>
+    /// Opens a window without the frame limit, retrying a few times: on this shared machine a connection to a
+    /// display that is up and answering is now and then refused for a moment.
+    /// </summary>
+    public static WindowHost? OpenWindow(int width, int height, out string? error)
+    {
+        error = null;
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(200);
+            var w = WindowHost.Open(new WindowOptions { Width = width, Height = height, Title = "Ridgeline bench", FrameLimit = false }, out error);
+            if (w is not null) return w;
+        }
+        error = $"{error} ({Status()})";
+        return null;
     }
 
     static void Stop()

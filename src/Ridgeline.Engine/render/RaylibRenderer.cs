@@ -32,6 +32,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public Texture2D Gpu = gpu;
         public bool Repeat;
         public bool Failed;
+
+        /// <summary>The parts of the image with anything visible, in pixels; null when that is nearly all of it.</summary>
+        public Rectangle[]? Visible;
+
+        /// <summary>Whether minification currently uses the mip levels (see <see cref="Filter"/>).</summary>
+        public bool Mipmapped = true;
     }
 
     public RaylibRenderer(Log log, string? fontFile)
@@ -139,6 +145,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return new Texture(this, default) { Failed = true };
         }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var visible = VisibleParts(image);
         BleedEdges(image);
         // Mip levels made here and uploaded with the image: asking the GPU for them makes a software renderer
         // build a shader first, a tenth of a second of start-up, and costs more than this on it afterwards too.
@@ -152,7 +159,78 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        return new Texture(this, gpu);
+        return new Texture(this, gpu) { Visible = visible };
+    }
+
+    /// <summary>Draw sprites as their visible parts (see <see cref="VisibleParts"/>); off draws every sprite whole.</summary>
+    internal bool TrimSprites { get; set; } = true;
+
+    /// <summary>Side of the square cells in which <see cref="VisibleParts"/> looks for visible pixels.</summary>
+    internal const int Cell = 32;
+
+    /// <summary>
+    /// Rectangles of whole cells that hold a visible pixel (or one within two pixels of the cell, which filtering
+    /// and the first mip levels reach), runs of cells merged along rows and equal runs down columns. A drawn sprite
+    /// then covers only these: the software renderer pays for every pixel a quad covers, transparent or not, and
+    /// the scenery layers are half empty sky. Null when they would cover 90% of the image or more.
+    /// </summary>
+    internal static Rectangle[]? VisibleParts(RlImage image)
+    {
+        int w = image.Width, h = image.Height;
+        var px = (byte*)image.Data;
+        if (px is null || w <= 0 || h <= 0) return null;
+        int cw = (w + Cell - 1) / Cell, ch = (h + Cell - 1) / Cell;
+        var used = new bool[cw * ch];
+        const int margin = 2;
+        for (var y = 0; y < h; y++)
+        {
+            int cy = y / Cell, ry = y % Cell;
+            int cy0 = ry < margin && cy > 0 ? cy - 1 : cy, cy1 = ry >= Cell - margin && cy < ch - 1 ? cy + 1 : cy;
+            var row = px + (long)y * w * 4;
+            for (var x = 0; x < w; x++)
+            {
+                if (row[x * 4 + 3] == 0) continue;
+                int cx = x / Cell, rx = x % Cell;
+                int cx0 = rx < margin && cx > 0 ? cx - 1 : cx, cx1 = rx >= Cell - margin && cx < cw - 1 ? cx + 1 : cx;
+                for (var yy = cy0; yy <= cy1; yy++)
+                for (var xx = cx0; xx <= cx1; xx++)
+                    used[yy * cw + xx] = true;
+                // The rest of this cell adds nothing once the cell and its neighbours are marked.
+                var end = Math.Min(w, (cx + 1) * Cell - margin);
+                if (x < end - 1) x = end - 1;
+            }
+        }
+        var rects = new List<Rectangle>();
+        var open = new List<int>(); // indices in rects of the previous cell row's runs
+        var current = new List<int>();
+        long area = 0;
+        for (var cy = 0; cy < ch; cy++)
+        {
+            current.Clear();
+            for (var cx = 0; cx < cw; cx++)
+            {
+                if (!used[cy * cw + cx]) continue;
+                var start = cx;
+                while (cx + 1 < cw && used[cy * cw + cx + 1]) cx++;
+                float x0 = start * Cell, x1 = Math.Min(w, (cx + 1) * Cell), y0 = cy * Cell, y1 = Math.Min(h, (cy + 1) * Cell);
+                area += (long)(x1 - x0) * (long)(y1 - y0);
+                var same = open.FindIndex(i => rects[i].X == x0 && rects[i].Width == x1 - x0);
+                if (same >= 0)
+                {
+                    var i = open[same];
+                    var r = rects[i];
+                    rects[i] = r with { Height = y1 - r.Y };
+                    current.Add(i);
+                }
+                else
+                {
+                    current.Add(rects.Count);
+                    rects.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+                }
+            }
+            (open, current) = (current, open);
+        }
+        return area >= 0.9 * w * h ? null : rects.ToArray();
     }
 
     /// <summary>
@@ -240,7 +318,64 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var h = MathF.Abs(size.Y);
         var dest = new Rectangle(center.X, center.Y, w, h);
         var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
-        Raylib.DrawTexturePro(t.Gpu, src, dest, origin, rotation, ToRl(tint));
+        Filter(t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
+        if (t.Visible is { } parts && TrimSprites) DrawParts(t, parts, src, dest, origin, rotation, ToRl(tint));
+        else Raylib.DrawTexturePro(t.Gpu, src, dest, origin, rotation, ToRl(tint));
+    }
+
+    /// <summary>
+    /// Mip levels only where a texture is shrunk to under about half its size. Above that plain bilinear
+    /// filtering looks the same, and the software renderer fills pixels with it in about half the time.
+    /// </summary>
+    static void Filter(Texture t, float scale)
+    {
+        var mip = t.Mipmapped ? scale < 0.6f : scale < 0.5f;
+        if (mip == t.Mipmapped || !float.IsFinite(scale)) return;
+        // Draws already batched with this texture must keep the filter they were made with.
+        Rlgl.DrawRenderBatchActive();
+        t.Mipmapped = mip;
+        Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
+    }
+
+    /// <summary>
+    /// Draws the part of the source rectangle (pixels; a negative size flips) that lies in the visible parts, as
+    /// the window library would draw the whole: the same corners, texture coordinates and turn about the origin.
+    /// </summary>
+    static void DrawParts(Texture t, Rectangle[] parts, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c)
+    {
+        bool flipX = src.Width < 0, flipY = src.Height < 0;
+        float rw = MathF.Abs(src.Width), rh = MathF.Abs(src.Height);
+        float rx = src.X, ry = src.Y;
+        float tw = t.Gpu.Width, th = t.Gpu.Height;
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        Rlgl.CheckRenderBatchLimit(4 * parts.Length);
+        Rlgl.SetTexture(t.Gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        foreach (var p in parts)
+        {
+            float u0 = Math.Max(p.X, rx), u1 = Math.Min(p.X + p.Width, rx + rw);
+            float v0 = Math.Max(p.Y, ry), v1 = Math.Min(p.Y + p.Height, ry + rh);
+            if (u0 >= u1 || v0 >= v1) continue;
+            // Local x and y of a texture coordinate inside the destination rectangle.
+            float lxA = (flipX ? rx + rw - u1 : u0 - rx) / rw * dest.Width, lxB = (flipX ? rx + rw - u0 : u1 - rx) / rw * dest.Width;
+            float lyA = (flipY ? ry + rh - v1 : v0 - ry) / rh * dest.Height, lyB = (flipY ? ry + rh - v0 : v1 - ry) / rh * dest.Height;
+            float uA = flipX ? u1 : u0, uB = flipX ? u0 : u1, vA = flipY ? v1 : v0, vB = flipY ? v0 : v1;
+            Corner(lxA, lyA, uA, vA);
+            Corner(lxA, lyB, uA, vB);
+            Corner(lxB, lyB, uB, vB);
+            Corner(lxB, lyA, uB, vA);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(float lx, float ly, float u, float v)
+        {
+            float dx = lx - origin.X, dy = ly - origin.Y;
+            Rlgl.TexCoord2f(u / tw, v / th);
+            Rlgl.Vertex2f(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+        }
     }
 
     public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
@@ -256,6 +391,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var c = ToRl(tint);
         var count = screen.Length - screen.Length % 3;
         var hasUv = uv.Length >= count;
+        if (t is not null && hasUv) Filter(t, MeshScale(t, screen, uv, count));
         // Triangles leave the batch's vertex count off the quads' alignment, which draws every later sprite of the
         // frame with its neighbour's texture: give the mesh a batch of its own.
         Rlgl.DrawRenderBatchActive();
@@ -279,6 +415,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Screen pixels per texture pixel across the mesh, from its total areas in both.</summary>
+    static float MeshScale(Texture t, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, int count)
+    {
+        double onScreen = 0, inTexture = 0;
+        for (var i = 0; i < count; i += 3)
+        {
+            onScreen += MathF.Abs(Cross(screen[i], screen[i + 1], screen[i + 2]));
+            inTexture += MathF.Abs(Cross(uv[i], uv[i + 1], uv[i + 2]));
+        }
+        inTexture *= (double)t.Gpu.Width * t.Gpu.Height;
+        return inTexture > 0 ? (float)Math.Sqrt(onScreen / inTexture) : float.NaN;
+
+        static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
     }
 
     static void Vertex(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, bool hasUv, int i)
