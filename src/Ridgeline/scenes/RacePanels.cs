@@ -21,11 +21,14 @@ public static class RacePanels
     public const string GarageYesButton = "GarageYesButton";
     public const string GarageNoButton = "GarageNoButton";
 
-    /// <summary>Where the panels rest while shown; hidden, they wait a screen away (results below, the others above).</summary>
+    /// <summary>
+    /// Where the panels rest while shown; hidden, they wait off screen (results below, the others above), far enough
+    /// that the HUD canvas, which fills tall windows too, does not show their edges in windows up to 1:1.75.
+    /// </summary>
     public static readonly Vector2 Shown = Vector2.Zero;
-    public static readonly Vector2 ResultsHidden = new(0, -1150);
-    public static readonly Vector2 PromptHidden = new(0, 1150);
-    public static readonly Vector2 PauseHidden = new(0, 1150);
+    public static readonly Vector2 ResultsHidden = new(0, -2000);
+    public static readonly Vector2 PromptHidden = new(0, 2000);
+    public static readonly Vector2 PauseHidden = new(0, 2000);
 
     /// <summary>The star slots over the results art's three sockets; the middle one sits higher and larger.</summary>
     public static readonly Vector2[] StarSlots = [new(-220, 60), new(0, 90), new(220, 60)];

@@ -91,4 +91,22 @@ public sealed class HudAnchorTests
         var x = f.Vehicle.Transform.Position.X;
         Assert.True(x - view.X >= 2.5f && view.X + view.W - x >= 2.5f, $"vehicle at {x} in a view from {view.X} to {view.X + view.W}");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    [InlineData(800, 1280)]
+    public void Parked_panels_stay_out_of_sight_in_tall_windows(int width, int height)
+    {
+        using var f = new FlowFixture(before: g => g.ScreenSize = new Vector2(width, height));
+        f.Frames(1);
+        foreach (var panel in new[] { f.Gm.pausepanel!, f.Gm.garagepane!, f.Gm.endGamePanelScript!.GameObject })
+        {
+            var canvas = Canvas.Of(panel)!;
+            var half = panel.GetComponent<Image>()!.ScaledSize.Y / 2;
+            var top = canvas.ScreenToCanvas(Vector2.Zero).Y;
+            var y = panel.Transform.Position.Y;
+            Assert.True(y - half > top || y + half < -top, $"{panel.Name} parked at y {y} shows in a {width}x{height} window (visible to {top})");
+        }
+    }
 }
