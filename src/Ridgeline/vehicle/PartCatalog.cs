@@ -8,7 +8,6 @@ namespace Ridgeline;
 public sealed class PartCatalog
 {
     public const string File = "parts.json";
-    static readonly Dictionary<string, PartCatalog> Loaded = new();
     static readonly Vector2 DefaultNozzle = new(-1.75f, 0.6f);
 
     readonly Vector2[] nozzles;
@@ -25,16 +24,7 @@ public sealed class PartCatalog
     /// <summary>Where turbo i's flame starts, from the turbo's mounting point at scale 1.</summary>
     public Vector2 Nozzle(int turbo) => turbo >= 0 && turbo < nozzles.Length ? nozzles[turbo] : DefaultNozzle;
 
-    public static PartCatalog For(AssetStore assets)
-    {
-        lock (Loaded)
-        {
-            if (Loaded.TryGetValue(assets.Root, out var c)) return c;
-            c = Parse(assets.LoadText("parts", ".json"));
-            Loaded[assets.Root] = c;
-            return c;
-        }
-    }
+    public static PartCatalog For(AssetStore assets) => CatalogCache<PartCatalog>.For(assets, "parts", Parse);
 
     public static PartCatalog Parse(string json)
     {

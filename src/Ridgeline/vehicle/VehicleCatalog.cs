@@ -48,8 +48,6 @@ public sealed class VehicleCatalog
     // Wheel mass by vehicle in kg: heavy wheels keep a vehicle planted, light ones let it hop.
     static readonly float[] WheelMass = [22f, 24f, 16f, 24f, 34f, 18f, 30f, 28f, 18f, 16f];
 
-    static readonly Dictionary<string, VehicleCatalog> Loaded = new();
-
     VehicleCatalog(IReadOnlyList<VehicleSpec> vehicles) => Vehicles = vehicles;
 
     public IReadOnlyList<VehicleSpec> Vehicles { get; }
@@ -60,16 +58,7 @@ public sealed class VehicleCatalog
             : throw new AssetException($"{File} has no vehicle {index} (it has {Vehicles.Count})");
 
     /// <summary>The catalogue of an assets folder, read on first use.</summary>
-    public static VehicleCatalog For(AssetStore assets)
-    {
-        lock (Loaded)
-        {
-            if (Loaded.TryGetValue(assets.Root, out var c)) return c;
-            c = Parse(assets.LoadText("vehicles", ".json"));
-            Loaded[assets.Root] = c;
-            return c;
-        }
-    }
+    public static VehicleCatalog For(AssetStore assets) => CatalogCache<VehicleCatalog>.For(assets, "vehicles", Parse);
 
     public static VehicleCatalog Parse(string json)
     {
