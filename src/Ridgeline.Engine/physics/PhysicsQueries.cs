@@ -48,9 +48,63 @@ public sealed partial class PhysicsWorld
         var proxy = Aether.ContactManager.BroadPhase.GetProxy(proxyId);
         if (!Candidate(proxy.Fixture.Tag, out var c)) return true;
         proxy.Fixture.Body.GetTransform(out var xf);
-        if (!Collision.TestOverlap(probe, 0, proxy.Fixture.Shape, proxy.ChildIndex, ref probeTransform, ref xf)) return true;
+        if (!CircleOverlaps(probeTransform.p, probe.Radius, proxy.Fixture.Shape, proxy.ChildIndex, ref xf)) return true;
         queryHit = c;
         return false;
+    }
+
+    /// <summary>
+    /// Whether a circle overlaps a child of a shape, by the rule of Aether's own overlap test (the cores closer than
+    /// the two radii plus ten float epsilons) without its allocations: that test builds two distance proxies, each
+    /// with an array, and the wheels ask twice a frame.
+    /// </summary>
+    internal static bool CircleOverlaps(AeVector2 center, float radius, Shape shape, int childIndex, ref AeTransform xf)
+    {
+        var local = AeTransform.Divide(ref center, ref xf);
+        var reach = radius + shape.Radius + 10f * float.Epsilon;
+        switch (shape)
+        {
+            case CircleShape circle:
+                return Dist2(local, circle.Position) < reach * reach;
+            case EdgeShape edge:
+                return SegmentDistanceSquared(local, edge.Vertex1, edge.Vertex2) < reach * reach;
+            case ChainShape chain:
+                var v = chain.Vertices;
+                return SegmentDistanceSquared(local, v[childIndex], v[childIndex + 1]) < reach * reach;
+            case PolygonShape polygon:
+                return PolygonDistanceSquared(local, polygon) < reach * reach;
+            default:
+                var world = new AeTransform(center, 0f);
+                var probe = new CircleShape(radius, 0f);
+                return Collision.TestOverlap(probe, 0, shape, childIndex, ref world, ref xf);
+        }
+    }
+
+    static float Dot(AeVector2 a, AeVector2 b) => a.X * b.X + a.Y * b.Y;
+
+    static float Dist2(AeVector2 a, AeVector2 b) => (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y);
+
+    static float SegmentDistanceSquared(AeVector2 p, AeVector2 a, AeVector2 b)
+    {
+        var ab = b - a;
+        var len = Dot(ab, ab);
+        var t = len > 0 ? Math.Clamp(Dot(p - a, ab) / len, 0f, 1f) : 0f;
+        return Dist2(p, a + t * ab);
+    }
+
+    /// <summary>Zero inside the (convex) polygon, else the squared distance to its nearest edge.</summary>
+    static float PolygonDistanceSquared(AeVector2 p, PolygonShape polygon)
+    {
+        var v = polygon.Vertices;
+        var n = polygon.Normals;
+        var inside = true;
+        for (var i = 0; i < v.Count; i++)
+            if (Dot(n[i], p - v[i]) > 0) { inside = false; break; }
+        if (inside) return 0;
+        var best = float.MaxValue;
+        for (var i = 0; i < v.Count; i++)
+            best = Math.Min(best, SegmentDistanceSquared(p, v[i], v[(i + 1) % v.Count]));
+        return best;
     }
 
     bool PointProxy(int proxyId)
