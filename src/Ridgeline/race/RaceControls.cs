@@ -13,8 +13,15 @@ public sealed class RaceControls : Behaviour
 
     GameSceneManager? gm;
     bool rightHeld, leftHeld, rightStale, leftStale;
+    // The pedal handlers as delegates made once: a method group passed each frame is a new delegate each frame.
+    Action r1 = null!, r2 = null!, l1 = null!, l2 = null!;
 
-    protected internal override void OnStart() => gm = GameObject.GetComponent<GameSceneManager>();
+    protected internal override void OnStart()
+    {
+        gm = GameObject.GetComponent<GameSceneManager>();
+        if (gm is null) return;
+        (r1, r2, l1, l2) = (gm.R1, gm.R2, gm.L1, gm.L2);
+    }
 
     protected internal override void OnFrame()
     {
@@ -22,8 +29,8 @@ public sealed class RaceControls : Behaviour
         var input = Input;
         var wantRight = input.KeyHeld(Key.Right) || input.KeyHeld(Key.D) || input.RightTrigger > TriggerDown;
         var wantLeft = input.KeyHeld(Key.Left) || input.KeyHeld(Key.A) || input.LeftTrigger > TriggerDown;
-        Pedal(ref rightHeld, ref rightStale, wantRight, gm.r, gm.R1, gm.R2);
-        Pedal(ref leftHeld, ref leftStale, wantLeft, gm.l, gm.L1, gm.L2);
+        Pedal(ref rightHeld, ref rightStale, wantRight, gm.r, r1, r2);
+        Pedal(ref leftHeld, ref leftStale, wantLeft, gm.l, l1, l2);
         if (input.KeyDown(Key.Up) || input.KeyDown(Key.W) || input.PadButtonDown(PadButton.A))
             gm.boostButton?.Press();
     }
