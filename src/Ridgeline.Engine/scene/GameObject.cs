@@ -89,16 +89,18 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        CollectComponentsInChildren(list, includeInactive);
         return list;
+    }
 
-        static void Collect(GameObject go, List<T> into, bool inactive)
-        {
-            if (!inactive && !go.ActiveInHierarchy) return;
-            foreach (var c in go.components)
-                if (c is T t) into.Add(t);
-            foreach (var child in go.Transform.Children) Collect(child.GameObject, into, inactive);
-        }
+    /// <summary>As <see cref="GetComponentsInChildren{T}"/>, appending to a list the caller keeps (nothing allocated).</summary>
+    internal void CollectComponentsInChildren<T>(List<T> into, bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t) into.Add(t);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.CollectComponentsInChildren(into, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

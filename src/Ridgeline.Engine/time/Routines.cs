@@ -13,7 +13,10 @@ public sealed class WaitSeconds
     public bool Unscaled { get; }
 }
 
-/// <summary>A running timed routine. Yield null to wait one frame, a <see cref="WaitSeconds"/> or another routine.</summary>
+/// <summary>
+/// A running timed routine. Yield null to wait one frame, a <see cref="WaitSeconds"/> or another routine. Ended
+/// routines are reused for later starts, so a handle is good until its routine ends.
+/// </summary>
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator<object?>> Stack = new();
@@ -21,13 +24,27 @@ public sealed class Routine
     internal bool Unscaled;
     internal int StartFrame;
 
-    internal Routine(Behaviour owner, IEnumerator<object?> body)
+    internal Routine(Behaviour owner, IEnumerator<object?> body) => Reset(owner, body);
+
+    internal Routine Reset(Behaviour owner, IEnumerator<object?> body)
     {
         Owner = owner;
+        Stack.Clear();
         Stack.Push(body);
+        Remaining = 0;
+        Unscaled = false;
+        Done = false;
+        return this;
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; } = null!;
+
+    /// <summary>Lets go of the owner and the bodies before waiting in the pool, so an unloaded scene can be collected.</summary>
+    internal void Release()
+    {
+        Stack.Clear();
+        Owner = null!;
+    }
     public bool Done { get; internal set; }
     public void Stop() => Done = true;
 }
@@ -37,6 +54,7 @@ public sealed class Routines
 {
     readonly Game game;
     readonly List<Routine> running = new();
+    readonly Stack<Routine> pool = new();
 
     internal Routines(Game game) => this.game = game;
 
@@ -44,7 +62,8 @@ public sealed class Routines
 
     internal Routine Start(Behaviour owner, IEnumerator<object?> body)
     {
-        var r = new Routine(owner, body) { StartFrame = game.Clock.FrameCount };
+        var r = pool.TryPop(out var old) ? old.Reset(owner, body) : new Routine(owner, body);
+        r.StartFrame = game.Clock.FrameCount;
         running.Add(r);
         Advance(r); // Runs to its first yield at once, as callers expect.
         return r;
@@ -52,8 +71,8 @@ public sealed class Routines
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var r in running)
-            if (r.Owner == owner) r.Done = true;
+        for (var i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner) running[i].Done = true;
     }
 
     internal void Tick()
@@ -73,7 +92,16 @@ public sealed class Routines
             }
             Advance(r);
         }
-        running.RemoveAll(r => r.Done);
+        // Ended routines leave the list for the pool; they drop what they held so it can be collected.
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.Done) { running[kept++] = r; continue; }
+            r.Release();
+            pool.Push(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     void Advance(Routine r)

@@ -10,20 +10,50 @@ public enum Axes { X = 1, Y = 2, Z = 4, XY = X | Y, All = X | Y | Z }
 
 /// <summary>
 /// One timed animation of an object. Values are captured when the first update runs; settings can be chained
-/// right after the request (<c>Tweens.MoveTo(go, p).Time(0.5f).Linear()</c>).
+/// right after the request (<c>Tweens.MoveTo(go, p).Time(0.5f).Linear()</c>). Finished tweens are reused for later
+/// requests, so a tween is the caller's to change or kill only until it is done.
 /// </summary>
 public sealed class Tween
 {
-    internal Tween(TweenKind kind, GameObject target, Vector3 to)
+    internal Tween(TweenKind kind, GameObject target, Vector3 to) => Reset(kind, target, to);
+
+    /// <summary>Makes a finished tween a new request, with every setting back to its default.</summary>
+    internal Tween Reset(TweenKind kind, GameObject target, Vector3 to)
     {
         Kind = kind;
         Target = target;
         To = to;
+        Axes = Axes.All;
+        IsLocal = false;
+        Duration = 1f;
+        Ease = Ease.ExpoOut;
+        IsUnscaled = false;
+        IsDone = false;
+        Elapsed = 0;
+        CompleteMethod = null;
+        CompleteTarget = null;
+        CompleteArg = null;
+        CompleteAction = null;
+        Begun = false;
+        From = default;
+        FromAlpha = 0;
+        Seed = 0;
+        return this;
     }
 
-    public TweenKind Kind { get; }
-    public GameObject Target { get; }
-    public Vector3 To { get; }
+    /// <summary>Lets go of the objects and callbacks before waiting in the pool, so an unloaded scene can be collected.</summary>
+    internal Tween Release()
+    {
+        Target = null!;
+        CompleteTarget = null;
+        CompleteArg = null;
+        CompleteAction = null;
+        return this;
+    }
+
+    public TweenKind Kind { get; private set; }
+    public GameObject Target { get; private set; } = null!;
+    public Vector3 To { get; private set; }
     public Axes Axes { get; private set; } = Axes.All;
     public bool IsLocal { get; private set; }
     public float Duration { get; private set; } = 1f;
@@ -47,6 +77,7 @@ public sealed class Tween
     public Tween Unscaled() { IsUnscaled = true; return this; }
     public Tween Local() { IsLocal = true; return this; }
     internal Tween OnAxes(Axes axes) { Axes = axes; return this; }
+    internal Tween Seeded(int seed) { Seed = seed; return this; }
 
     /// <summary>Calls the named method (one argument, or none) on the behaviours of <paramref name="receiver"/> at the end.</summary>
     public Tween OnComplete(string method, GameObject receiver, object? argument = null)

@@ -13,6 +13,8 @@ public sealed class Tweens
     static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
     readonly Game game;
     readonly List<Tween> running = new();
+    readonly Stack<Tween> pool = new();
+    readonly List<ITintable> tintables = new();
 
     internal Tweens(Game game) => this.game = game;
 
@@ -21,28 +23,28 @@ public sealed class Tweens
     /// <summary>Running tweens on an object (for tests and tools).</summary>
     public IEnumerable<Tween> On(GameObject go) => running.Where(t => t.Target == go && !t.IsDone);
 
-    public Tween MoveTo(GameObject go, Vector3 position) => AddMove(new Tween(TweenKind.Move, go, position));
+    public Tween MoveTo(GameObject go, Vector3 position) => AddMove(New(TweenKind.Move, go, position));
 
     public Tween MoveX(GameObject go, float x) =>
-        AddMove(new Tween(TweenKind.Move, go, new Vector3(x, 0, 0)).OnAxes(Axes.X));
+        AddMove(New(TweenKind.Move, go, new Vector3(x, 0, 0)).OnAxes(Axes.X));
 
     public Tween MoveY(GameObject go, float y) =>
-        AddMove(new Tween(TweenKind.Move, go, new Vector3(0, y, 0)).OnAxes(Axes.Y));
+        AddMove(New(TweenKind.Move, go, new Vector3(0, y, 0)).OnAxes(Axes.Y));
 
     /// <summary>Moves along the given axes only; <paramref name="to"/>'s other coordinates are ignored.</summary>
-    public Tween MoveAxes(GameObject go, Vector3 to, Axes axes) => AddMove(new Tween(TweenKind.Move, go, to).OnAxes(axes));
+    public Tween MoveAxes(GameObject go, Vector3 to, Axes axes) => AddMove(New(TweenKind.Move, go, to).OnAxes(axes));
 
-    public Tween ScaleTo(GameObject go, Vector3 scale) => Add(new Tween(TweenKind.Scale, go, scale));
+    public Tween ScaleTo(GameObject go, Vector3 scale) => Add(New(TweenKind.Scale, go, scale));
 
     /// <summary>Fades the alpha of every tintable graphic on the object and its children.</summary>
-    public Tween FadeTo(GameObject go, float alpha) => Add(new Tween(TweenKind.Fade, go, new Vector3(alpha, 0, 0)));
+    public Tween FadeTo(GameObject go, float alpha) => Add(New(TweenKind.Fade, go, new Vector3(alpha, 0, 0)));
 
     /// <summary>Shakes the rotation by up to <paramref name="amount"/> degrees per axis, decaying, then restores it.</summary>
     public Tween ShakeRotation(GameObject go, Vector3 amount) =>
-        Add(new Tween(TweenKind.ShakeRotation, go, amount) { Seed = (int)(go.Id * 7919 % int.MaxValue) });
+        Add(New(TweenKind.ShakeRotation, go, amount).Seeded((int)(go.Id * 7919 % int.MaxValue)));
 
     /// <summary>Scales to <paramref name="scale"/> in the duration, back in the next, and so on without end.</summary>
-    public Tween ScalePingPong(GameObject go, Vector3 scale) => Add(new Tween(TweenKind.ScalePingPong, go, scale));
+    public Tween ScalePingPong(GameObject go, Vector3 scale) => Add(New(TweenKind.ScalePingPong, go, scale));
 
     /// <summary>Stops every tween on the object, without completions.</summary>
     public void Stop(GameObject go)
@@ -57,6 +59,9 @@ public sealed class Tweens
             if (old.Target == t.Target && old.Kind == TweenKind.Move) old.IsDone = true;
         return Add(t);
     }
+
+    Tween New(TweenKind kind, GameObject go, Vector3 to) =>
+        pool.TryPop(out var t) ? t.Reset(kind, go, to) : new Tween(kind, go, to);
 
     Tween Add(Tween t)
     {
@@ -90,10 +95,18 @@ public sealed class Tweens
                 Complete(t);
             }
         }
-        running.RemoveAll(x => x.IsDone);
+        // Finished tweens leave the list and wait in the pool for the next request.
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (t.IsDone) pool.Push(t.Release());
+            else running[kept++] = t;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
-    static void Begin(Tween t)
+    void Begin(Tween t)
     {
         t.Begun = true;
         var tr = t.Target.Transform;
@@ -105,10 +118,14 @@ public sealed class Tweens
             _ => Vector3.Zero,
         };
         if (t.Kind == TweenKind.Fade)
-            t.FromAlpha = t.Target.GetComponentsInChildren<ITintable>().FirstOrDefault()?.Color.A ?? 1f;
+        {
+            t.Target.CollectComponentsInChildren(tintables);
+            t.FromAlpha = tintables.Count > 0 ? tintables[0].Color.A : 1f;
+            tintables.Clear();
+        }
     }
 
-    static void Apply(Tween t, float e, float p)
+    void Apply(Tween t, float e, float p)
     {
         var tr = t.Target.Transform;
         switch (t.Kind)
@@ -128,19 +145,33 @@ public sealed class Tweens
                 break;
             case TweenKind.Fade:
                 var a = t.FromAlpha + (t.To.X - t.FromAlpha) * e;
-                foreach (var g in t.Target.GetComponentsInChildren<ITintable>())
-                    g.Color = g.Color with { A = a };
+                // Gathered each frame, as graphics may come and go during a fade, into one list kept for it.
+                t.Target.CollectComponentsInChildren(tintables);
+                foreach (var g in tintables) g.Color = g.Color with { A = a };
+                tintables.Clear();
                 break;
             case TweenKind.ShakeRotation:
                 if (p >= 1f) { tr.LocalEulerAngles = t.From; break; }
                 var decay = 1f - p;
-                var rng = new Random(t.Seed + (int)(t.Elapsed * 1000));
+                // A hash of seed and time instead of a seeded generator a frame: the same jitter for the same moment,
+                // without a new generator (and its table) each frame.
+                var key = (uint)(t.Seed + (int)(t.Elapsed * 1000));
                 tr.LocalEulerAngles = t.From + new Vector3(
-                    t.To.X * decay * (float)(rng.NextDouble() * 2 - 1),
-                    t.To.Y * decay * (float)(rng.NextDouble() * 2 - 1),
-                    t.To.Z * decay * (float)(rng.NextDouble() * 2 - 1));
+                    t.To.X * decay * Jitter(key, 1),
+                    t.To.Y * decay * Jitter(key, 2),
+                    t.To.Z * decay * Jitter(key, 3));
                 break;
         }
+    }
+
+    /// <summary>A value in [-1, 1) from a key and an axis, well mixed (a SplitMix64 step).</summary>
+    static float Jitter(uint key, uint axis)
+    {
+        var z = ((ulong)key << 32 | axis) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (float)((z >> 40) / (double)(1UL << 24) * 2 - 1);
     }
 
     static void ApplyPingPong(Tween t)
