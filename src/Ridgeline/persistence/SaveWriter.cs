@@ -39,12 +39,7 @@ public static class SaveWriter
         w.Int(LibraryId);
         w.String(libraryName);
 
-        w.Byte(ClassWithMembersAndTypes);
-        w.Int(RootId);
-        w.String(SaveLayout.RootClass);
-        w.Int(SaveLayout.RootMembers.Length);
-        foreach (var name in SaveLayout.RootMembers)
-            w.String(name);
+        ClassHead(ref w, RootId, SaveLayout.RootClass, SaveLayout.RootMembers);
         for (int m = 0; m < SaveLayout.RootMembers.Length; m++)
             w.Byte(SaveLayout.BinaryTypeOf(m));
         for (int m = 0; m < SaveLayout.RootMembers.Length; m++)
@@ -129,12 +124,7 @@ public static class SaveWriter
         {
             if (i == 0)
             {
-                w.Byte(ClassWithMembersAndTypes);
-                w.Int(firstId);
-                w.String(SaveLayout.ConfigClass);
-                w.Int(SaveLayout.ConfigMembers.Length);
-                foreach (var name in SaveLayout.ConfigMembers)
-                    w.String(name);
+                ClassHead(ref w, firstId, SaveLayout.ConfigClass, SaveLayout.ConfigMembers);
                 for (int f = 0; f < SaveLayout.ConfigMembers.Length; f++)
                     w.Byte(TypePrimitive);
                 for (int f = 0; f < SaveLayout.ConfigMembers.Length; f++)
@@ -150,6 +140,17 @@ public static class SaveWriter
             for (int f = 0; f < SaveLayout.ConfigMembers.Length; f++)
                 w.Int(SaveLayout.GetConfigField(configs[i], f));
         }
+    }
+
+    // Both records open the same way; only the member types after the names differ.
+    static void ClassHead(ref Buffer w, int id, string className, string[] members)
+    {
+        w.Byte(ClassWithMembersAndTypes);
+        w.Int(id);
+        w.String(className);
+        w.Int(members.Length);
+        foreach (var name in members)
+            w.String(name);
     }
 
     struct Buffer(int capacity)
