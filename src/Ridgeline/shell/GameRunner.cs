@@ -17,7 +17,6 @@ public static class GameRunner
         Startup.EnsureRegistered();
         var game = new Game(new GameOptions { DataDirectory = dataDir, Audio = audio, EchoLog = echoLog });
         SceneCatalog.Configure(game);
-        PersistenceState.Register();
         return game;
     }
 

@@ -16,6 +16,7 @@ public static class Startup
             ScreenTour.Register();
             RaceStart.Register();
             RaceFlow.Register();
+            PersistenceState.Register();
         }
     }
 }
