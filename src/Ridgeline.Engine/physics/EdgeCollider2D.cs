@@ -14,11 +14,7 @@ public sealed class EdgeCollider2D : Collider2D
         get => points;
         set
         {
-            value ??= [];
-            ShapeCheck.Finite(this, value, "point");
-            if (value.Length < 2)
-                throw PhysicsShapeException.For(this, $"edge chain needs at least 2 points, it has {value.Length}");
-            points = (Vector2[])value.Clone();
+            points = ShapeCheck.Points(this, value, 2, "edge chain");
             MarkDirty();
         }
     }
@@ -26,8 +22,7 @@ public sealed class EdgeCollider2D : Collider2D
     private protected override void BuildShapes(in ShapeFrame frame, List<AeShape> into)
     {
         if (points.Length == 0) return;
-        var outline = new nkast.Aether.Physics2D.Common.Vector2[points.Length];
-        for (var i = 0; i < points.Length; i++) outline[i] = frame.Point(points[i] + Offset);
+        var outline = frame.Outline(points, Offset);
         into.Add(new ChainShape(ShapeCheck.Chain(this, outline), false));
     }
 }

@@ -17,11 +17,7 @@ public sealed class PolygonCollider2D : Collider2D
         get => points;
         set
         {
-            value ??= [];
-            ShapeCheck.Finite(this, value, "point");
-            if (value.Length < 3)
-                throw PhysicsShapeException.For(this, $"polygon needs at least 3 points, it has {value.Length}");
-            points = (Vector2[])value.Clone();
+            points = ShapeCheck.Points(this, value, 3, "polygon");
             MarkDirty();
         }
     }
@@ -29,8 +25,7 @@ public sealed class PolygonCollider2D : Collider2D
     private protected override void BuildShapes(in ShapeFrame frame, List<AeShape> into)
     {
         if (points.Length == 0) return;
-        var outline = new nkast.Aether.Physics2D.Common.Vector2[points.Length];
-        for (var i = 0; i < points.Length; i++) outline[i] = frame.Point(points[i] + Offset);
+        var outline = frame.Outline(points, Offset);
         foreach (var piece in ShapeCheck.ConvexPieces(this, outline, $"polygon of {points.Length} points"))
             into.Add(new PolygonShape(piece, Density));
     }

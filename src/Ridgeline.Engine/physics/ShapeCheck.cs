@@ -29,6 +29,16 @@ internal static class ShapeCheck
         for (var i = 0; i < points.Length; i++) Finite(c, points[i], $"{what} {i}");
     }
 
+    /// <summary>A checked copy of a chain's or polygon's points; the two differ only in how few they allow.</summary>
+    public static Vector2[] Points(Collider2D c, Vector2[]? value, int least, string what)
+    {
+        value ??= [];
+        Finite(c, value, "point");
+        if (value.Length < least)
+            throw PhysicsShapeException.For(c, $"{what} needs at least {least} points, it has {value.Length}");
+        return (Vector2[])value.Clone();
+    }
+
     public static float Radius(Collider2D c, float radius)
     {
         if (!float.IsFinite(radius) || radius < MinRadius)

@@ -11,6 +11,13 @@ internal readonly record struct ShapeFrame(Vector2 Position, float Rotation, Vec
 {
     public AeVector2 Point(Vector2 local) => PhysicsConvert.ToAether(Position + Transform.Rotate(local * Scale, Rotation));
 
+    public AeVector2[] Outline(Vector2[] points, Vector2 offset)
+    {
+        var outline = new AeVector2[points.Length];
+        for (var i = 0; i < points.Length; i++) outline[i] = Point(points[i] + offset);
+        return outline;
+    }
+
     /// <summary>A circle's radius scales with the larger of the two axes.</summary>
     public float Length(float local) => local * MathF.Max(MathF.Abs(Scale.X), MathF.Abs(Scale.Y));
 
