@@ -53,22 +53,8 @@ public sealed class Vehicle2DController : Behaviour
 
         if (gm.left || gm.right)
         {
-            if (fronWheelOnGround)
-            {
-                value = 0;
-                motorFront.motorSpeed = speedF * movement * mult;
-                motorFront.maxMotorTorque = torqueF;
-                frontwheel!.Motor = motorFront;
-                frontwheel.UseMotor = true;
-            }
-            if (backWheelOnGround)
-            {
-                value = 0;
-                motorBack.motorSpeed = speedB * movement * mult;
-                motorBack.maxMotorTorque = torqueB;
-                backwheel!.Motor = motorBack;
-                backwheel.UseMotor = true;
-            }
+            if (fronWheelOnGround) Drive(frontwheel!, ref motorFront, speedF, torqueF);
+            if (backWheelOnGround) Drive(backwheel!, ref motorBack, speedB, torqueB);
         }
         else
         {
@@ -98,6 +84,16 @@ public sealed class Vehicle2DController : Behaviour
             turboFrame = Time.FrameCount;
             UseTurbo();
         }
+    }
+
+    // A wheel on the ground takes the drive and ends any flip being counted.
+    void Drive(WheelJoint2D wheel, ref JointMotor2D motor, float speed, float torque)
+    {
+        value = 0;
+        motor.motorSpeed = speed * movement * mult;
+        motor.maxMotorTorque = torque;
+        wheel.Motor = motor;
+        wheel.UseMotor = true;
     }
 
     /// <summary>Rotation step in degrees and accumulator sign while airborne; null when the body is left alone.</summary>
