@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using Ridgeline.Persistence;
+using SaveFuzz;
 
 namespace Ridgeline.Tests.Persistence;
 
@@ -16,50 +17,13 @@ internal static class ReferenceDecoder
         ClassRecord root = NrbfDecoder.DecodeClassRecord(ms);
         Assert.Equal("GamePrefs", root.TypeName.FullName);
         if (ourMemberOrder)
+        {
             Assert.Equal(SaveLayout.RootMembers, root.MemberNames);
-
-        var p = new GamePrefs
-        {
-            totalCoin = root.GetInt32("totalCoin"),
-            currentVehilceIndex = root.GetInt32("currentVehilceIndex"),
-            numberOfVehicles = root.GetInt32("numberOfVehicles"),
-            levelUnlocked = Bools(root, "levelUnlocked"),
-            levelStarts = (root.GetArrayRecord("levelStarts") as SZArrayRecord<int>)?.GetArray(),
-            vehicleUNLockedStatus = Bools(root, "vehicleUNLockedStatus"),
-            vehicleBodyPartsUNLockedStatus = Bools(root, "vehicleBodyPartsUNLockedStatus"),
-            vehicleWheelPartsUNLockedStatus = Bools(root, "vehicleWheelPartsUNLockedStatus"),
-            vehicleExPartsUNLockedStatus = Bools(root, "vehicleExPartsUNLockedStatus"),
-            vehicleSpoilerPartsUNLockedStatus = Bools(root, "vehicleSpoilerPartsUNLockedStatus"),
-            vehicleHonkPartsUNLockedStatus = Bools(root, "vehicleHonkPartsUNLockedStatus"),
-            vehicleTopPartsUNLockedStatus = Bools(root, "vehicleTopPartsUNLockedStatus"),
-            vehicleTurboPartsUNLockedStatus = Bools(root, "vehicleTurboPartsUNLockedStatus"),
-        };
-
-        if (root.GetArrayRecord("vehicleConfigs") is { } configs)
-        {
-            Assert.Equal("VehicleConfig[]", configs.TypeName.FullName);
-            var elements = Assert.IsAssignableFrom<SZArrayRecord<SerializationRecord>>(configs).GetArray();
-            p.vehicleConfigs = elements.Select(e =>
-            {
-                var c = Assert.IsAssignableFrom<ClassRecord>(e);
-                Assert.Equal("VehicleConfig", c.TypeName.FullName);
-                if (ourMemberOrder)
-                    Assert.Equal(SaveLayout.ConfigMembers, c.MemberNames);
-                return new VehicleConfig
-                {
-                    wheelIndex = c.GetInt32("wheelIndex"),
-                    stickerIndex = c.GetInt32("stickerIndex"),
-                    bodyIndex = c.GetInt32("bodyIndex"),
-                    exIndex = c.GetInt32("exIndex"),
-                    spoilerIndex = c.GetInt32("spoilerIndex"),
-                    honkIndex = c.GetInt32("honkIndex"),
-                    topIndex = c.GetInt32("topIndex"),
-                    turboIndex = c.GetInt32("turboIndex"),
-                };
-            }).ToArray();
+            if (root.GetArrayRecord("vehicleConfigs") is SZArrayRecord<SerializationRecord> configs)
+                foreach (var e in configs.GetArray())
+                    Assert.Equal(SaveLayout.ConfigMembers, Assert.IsAssignableFrom<ClassRecord>(e).MemberNames);
         }
-        return p;
+        // The fuzzer reads the platform's records into a record the same way; one reading serves both.
+        return ReferenceRead.ToRecord(root);
     }
-
-    static bool[]? Bools(ClassRecord root, string name) => (root.GetArrayRecord(name) as SZArrayRecord<bool>)?.GetArray();
 }
