@@ -47,6 +47,7 @@ public sealed unsafe class WindowHost : IDisposable
             error = problem;
             return null;
         }
+        if (OperatingSystem.IsLinux()) ReturnLargeBlocks();
         try
         {
             RaylibLog.Install();
@@ -69,6 +70,21 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         return new WindowHost();
     }
+
+    /// <summary>
+    /// Has the C allocator give large blocks their own mappings, returned to the system when freed. Its default
+    /// raises that threshold once such a block is freed, after which freed texture memory (a software renderer keeps
+    /// textures in the process) stays in the heap: a change of world then cost some 50 MB for good.
+    /// </summary>
+    static void ReturnLargeBlocks()
+    {
+        const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+        try { _ = mallopt(MmapThreshold, 256 * 1024); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc: its own rules
+    }
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    static extern int mallopt(int param, int value);
 
     /// <summary>
     /// The window library crashes the process when its display cannot be opened (it goes on to use an OpenGL that

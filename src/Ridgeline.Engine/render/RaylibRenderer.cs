@@ -20,7 +20,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     static readonly int[] FontSizes = [14, 20, 28, 40, 56, 80, 112, 160];
 
     readonly Log log;
-    readonly List<Sprite> loaded = new();
+    readonly List<(Sprite sprite, Texture texture)> loaded = new();
+
+    long textureBytes;
+    int frame;
+
+    /// <summary>Bytes of the textures now loaded, mip levels included (fonts not counted).</summary>
+    internal long TextureBytes => textureBytes;
+
+    /// <summary>
+    /// Textures kept loaded: past this, the ones least recently drawn (and not in this frame or the last) are let go
+    /// as new ones load, and load again if drawn again. Enough for the garage and a world together; a change of
+    /// world lets the old one's scenery go. A software renderer keeps textures in the game's own memory.
+    /// </summary>
+    internal long TextureBudget { get; set; } = 64L << 20;
+
     readonly Font[] fonts;
     readonly bool ownFonts;
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
@@ -32,6 +46,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public Texture2D Gpu = gpu;
         public bool Repeat;
         public bool Failed;
+        public long Bytes;
+        public int LastUsed;
 
         /// <summary>The parts of the image with anything visible, in pixels; null when that is nearly all of it.</summary>
         public Rectangle[]? Visible;
@@ -118,16 +134,55 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
-    public void Clear(Color color) => Raylib.ClearBackground(ToRl(color with { A = 1 }));
+    public void Clear(Color color)
+    {
+        // Each frame starts with a clear: the clock for which textures were drawn lately.
+        frame++;
+        Raylib.ClearBackground(ToRl(color with { A = 1 }));
+    }
 
     Texture? TextureOf(Sprite sprite)
     {
         // A handle from another (closed) window is stale: load again.
-        if (sprite.Handle is Texture t && t.Owner == this) return t.Failed ? null : t;
+        if (sprite.Handle is Texture t && t.Owner == this)
+        {
+            t.LastUsed = frame;
+            return t.Failed ? null : t;
+        }
         t = Load(sprite);
+        t.LastUsed = frame;
         sprite.Handle = t;
-        loaded.Add(sprite);
+        loaded.Add((sprite, t));
+        if (!t.Failed)
+        {
+            t.Bytes = (long)t.Gpu.Width * t.Gpu.Height * 4 * 4 / 3;
+            textureBytes += t.Bytes;
+            if (textureBytes > TextureBudget) Evict();
+        }
         return t.Failed ? null : t;
+    }
+
+    /// <summary>Unloads the least recently drawn textures until within the budget; what this frame or the last drew stays.</summary>
+    void Evict()
+    {
+        // Batched draws may still refer to a texture about to go.
+        Rlgl.DrawRenderBatchActive();
+        loaded.Sort(static (a, b) => a.texture.LastUsed.CompareTo(b.texture.LastUsed));
+        var removed = 0;
+        for (var i = 0; i < loaded.Count && textureBytes > TextureBudget; i++)
+        {
+            var (sprite, t) = loaded[i];
+            if (t.LastUsed >= frame - 1) break;
+            // A failed load stays, so its error is not logged again at every draw.
+            if (t.Failed) continue;
+            Raylib.UnloadTexture(t.Gpu);
+            textureBytes -= t.Bytes;
+            t.Failed = true; // nothing may draw with it any more
+            if (sprite.Handle == t) sprite.Handle = null;
+            removed++;
+        }
+        loaded.RemoveAll(static e => e.texture.Failed && e.texture.Bytes > 0);
+        if (removed > 0) log.Info($"renderer: let {removed} textures go that were not drawn lately ({textureBytes >> 20} MB kept)");
     }
 
     Texture Load(Sprite sprite)
@@ -522,12 +577,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Frees every texture and font; sprites load again on their next draw.</summary>
     public void Dispose()
     {
-        foreach (var s in loaded)
+        foreach (var (sprite, t) in loaded)
         {
-            if (s.Handle is Texture { Failed: false } t && t.Owner == this) Raylib.UnloadTexture(t.Gpu);
-            s.Handle = null;
+            if (!t.Failed) Raylib.UnloadTexture(t.Gpu);
+            if (sprite.Handle == t) sprite.Handle = null;
         }
         loaded.Clear();
+        textureBytes = 0;
         if (ownFonts)
         {
             // A stand-in shares its texture with the size it stands in for: unload each texture once.
