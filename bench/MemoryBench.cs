@@ -7,7 +7,7 @@ namespace Ridgeline.Bench;
 
 /// <summary>
 /// Peak resident memory of a process that plays the races of levels 1, 7 and 12 one after another with the
-/// autopilot, in a window when there is a display (textures, fonts and sound as the game holds them; the software
+/// autopilot, in one game as a player would, in a window when there is a display (textures, fonts and sound as the game holds them; the software
 /// renderer keeps its textures in the process too), headless otherwise. A child process of its own, so nothing
 /// else the bench did counts.
 /// </summary>
@@ -46,19 +46,21 @@ public static class MemoryBench
             {
                 host = Xvfb.OpenWindow(1280, 720, out var error) ?? throw new InvalidOperationException(error);
             }
+            var audio = window ? RaylibAudio.Open(null, out _) : null;
+            using var game = GameRunner.CreateGame(dir, audio, echoLog: false);
+            var headless = new HeadlessHost(game);
             foreach (var level in RaceBench.Levels)
             {
-                var audio = window ? RaylibAudio.Open(null, out _) : null;
-                using var game = GameRunner.CreateGame(dir, audio, echoLog: false);
-                GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot"]));
-                var headless = new HeadlessHost(game);
+                if (level == RaceBench.Levels[0])
+                    GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot"]));
+                else RaceStart.StartLevel(game, level);
                 for (var i = 0; i < frames; i++)
                 {
                     if (host is not null) host.StepFrame(game, 1f / 60f);
                     else headless.StepFrame();
                 }
-                game.Shutdown();
             }
+            game.Shutdown();
         }
         finally
         {

@@ -38,45 +38,37 @@ public static class RenderBench
         const int batch = 60;
         var results = new List<(string, double, string)>();
         var empty = new List<double>();
-        var scenes = new List<(string name, Game game, WindowHost host, List<double> times, string dir)>();
-        try
+        var scenes = new List<(string name, double ms)>();
+        for (var i = 0; i < 120; i++) EmptyFrame();
+        // One scene at a time, as the game shows them, its batches taken in turn with the empty frame's.
+        foreach (var (name, start) in Scenes())
         {
-            foreach (var (name, start) in Scenes())
+            var dir = BenchUtil.TempDataDir("render");
+            try
             {
-                var dir = BenchUtil.TempDataDir("render");
-                var game = GameRunner.CreateGame(dir, echoLog: false);
+                using var game = GameRunner.CreateGame(dir, echoLog: false);
                 start(game);
-                game.ScreenSize = new System.Numerics.Vector2(Width, Height);
                 // Warm-up: textures upload and glyph strings encode on their first draw.
                 for (var i = 0; i < 120; i++) window.StepFrame(game, 1f / 60f);
-                scenes.Add((name, game, window, new List<double>(), dir));
+                var times = new List<double>();
+                for (var r = 0; r < rounds; r++)
+                {
+                    empty.Add(Time(batch, EmptyFrame));
+                    times.Add(Time(batch, () => window.StepFrame(game, 1f / 60f)));
+                }
+                scenes.Add((name, BenchUtil.Median(times)));
             }
-            for (var i = 0; i < 120; i++) EmptyFrame();
-            for (var r = 0; r < rounds; r++)
-            {
-                empty.Add(Time(batch, EmptyFrame));
-                foreach (var s in scenes) s.times.Add(Time(batch, () => s.host.StepFrame(s.game, 1f / 60f)));
-            }
-            var emptyMs = BenchUtil.Median(empty);
-            results.Add(("render.empty-frame", emptyMs, "ms"));
-            var worst = 0.0;
-            foreach (var s in scenes)
-            {
-                var ms = BenchUtil.Median(s.times);
-                results.Add(($"render.{s.name}", ms, "ms"));
-                if (s.name.StartsWith("race-frame", StringComparison.Ordinal)) worst = Math.Max(worst, ms);
-            }
-            if (worst > 0) results.Insert(1, ("render.race-frame", worst, "ms"));
-            if (worst > 0) results.Insert(2, ("render.ratio", worst / emptyMs, "x"));
+            finally { Directory.Delete(dir, true); }
         }
-        finally
+        var emptyMs = BenchUtil.Median(empty);
+        results.Add(("render.empty-frame", emptyMs, "ms"));
+        var worst = scenes.Where(s => s.name.StartsWith("race-frame", StringComparison.Ordinal)).Select(s => s.ms).DefaultIfEmpty(0).Max();
+        if (worst > 0)
         {
-            foreach (var s in scenes)
-            {
-                s.game.Dispose();
-                Directory.Delete(s.dir, true);
-            }
+            results.Add(("render.race-frame", worst, "ms"));
+            results.Add(("render.ratio", worst / emptyMs, "x"));
         }
+        foreach (var (name, ms) in scenes) results.Add(($"render.{name}", ms, "ms"));
         return results;
     }
 
