@@ -17,7 +17,7 @@ public static class WindowBench
     public static IEnumerable<(string, double, string)> Run(bool quick)
     {
         Xvfb.Ensure(); // the private display when none is set
-        using var host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, Title = "Ridgeline bench" }, out var error);
+        using var host = Xvfb.OpenWindow(1280, 720, out var error);
         if (host is null)
         {
             Console.Error.WriteLine($"window: skipped ({error})");

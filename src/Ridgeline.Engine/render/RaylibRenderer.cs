@@ -149,27 +149,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             t.LastUsed = frame;
             return t.Failed ? null : t;
         }
+        // Room is made before the load, so the old and the new are not in memory together.
+        var expected = TextureSize(sprite.Width, sprite.Height);
+        if (textureBytes + expected > TextureBudget) Evict(TextureBudget - expected);
         t = Load(sprite);
         t.LastUsed = frame;
         sprite.Handle = t;
         loaded.Add((sprite, t));
         if (!t.Failed)
         {
-            t.Bytes = (long)t.Gpu.Width * t.Gpu.Height * 4 * 4 / 3;
+            t.Bytes = TextureSize(t.Gpu.Width, t.Gpu.Height);
             textureBytes += t.Bytes;
-            if (textureBytes > TextureBudget) Evict();
         }
         return t.Failed ? null : t;
     }
 
-    /// <summary>Unloads the least recently drawn textures until within the budget; what this frame or the last drew stays.</summary>
-    void Evict()
+    /// <summary>Bytes of an RGBA texture with its mip levels.</summary>
+    static long TextureSize(int w, int h) => (long)w * h * 4 * 4 / 3;
+
+    /// <summary>Unloads the least recently drawn textures until at most <paramref name="target"/> bytes are kept; what this frame or the last drew stays.</summary>
+    void Evict(long target)
     {
         // Batched draws may still refer to a texture about to go.
         Rlgl.DrawRenderBatchActive();
         loaded.Sort(static (a, b) => a.texture.LastUsed.CompareTo(b.texture.LastUsed));
         var removed = 0;
-        for (var i = 0; i < loaded.Count && textureBytes > TextureBudget; i++)
+        for (var i = 0; i < loaded.Count && textureBytes > target; i++)
         {
             var (sprite, t) = loaded[i];
             if (t.LastUsed >= frame - 1) break;
@@ -204,7 +209,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BleedEdges(image);
         // Mip levels made here and uploaded with the image: asking the GPU for them makes a software renderer
         // build a shader first, a tenth of a second of start-up, and costs more than this on it afterwards too.
-        Raylib.ImageMipmaps(ref image);
+        AddMipmaps(ref image);
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(gpu))
@@ -289,6 +294,55 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
+    /// Appends the mip levels of an RGBA image, each the 2x2 box average of the one before (as GPUs make them), down
+    /// to 1x1, in one buffer. The window library's own version copies the whole image for every level and resizes
+    /// it with a general filter: slower, and several images' worth of memory at once while a world loads.
+    /// </summary>
+    internal static void AddMipmaps(ref RlImage image)
+    {
+        int w = image.Width, h = image.Height;
+        if (image.Data is null || w <= 0 || h <= 0 || image.Mipmaps > 1) return;
+        long total = 0;
+        var levels = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += (long)lw * lh * 4;
+            levels++;
+            if (lw == 1 && lh == 1) break;
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        if (data is null) return;
+        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * 4);
+        var src = data;
+        int sw = w, sh = h;
+        for (var level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            var dst = src + (long)sw * sh * 4;
+            for (var y = 0; y < dh; y++)
+            {
+                // An odd edge row or column of the level above folds into the last one here.
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                var r0 = src + (long)y0 * sw * 4;
+                var r1 = src + (long)y1 * sw * 4;
+                var o = dst + (long)y * dw * 4;
+                for (var x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1) * 4, x1 = Math.Min(2 * x + 1, sw - 1) * 4;
+                    for (var c = 0; c < 4; c++)
+                        o[x * 4 + c] = (byte)((r0[x0 + c] + r0[x1 + c] + r1[x0 + c] + r1[x1 + c] + 2) >> 2);
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        Raylib.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
+    }
+
+    /// <summary>
     /// Gives fully transparent pixels the colour of their visible neighbours, so filtering and mipmaps blend edges
     /// with the sprite's own colour instead of black (dark fringes around every cut-out).
     /// </summary>
@@ -299,7 +353,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (px is null || w <= 0 || h <= 0) return;
         var n = w * h;
         // 0: transparent, 1: visible or already coloured, 2: queued for this ring.
-        var state = new byte[n];
+        // Pooled: a large image's marks would otherwise sit in the large object heap after every load.
+        var state = System.Buffers.ArrayPool<byte>.Shared.Rent(n);
+        try { Bleed(px, state, w, h); }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(state); }
+    }
+
+    static void Bleed(byte* px, byte[] state, int w, int h)
+    {
+        var n = w * h;
         for (var i = 0; i < n; i++) state[i] = px[i * 4 + 3] != 0 ? (byte)1 : (byte)0;
         var ring = new List<int>();
         for (var i = 0; i < n; i++)
