@@ -52,17 +52,17 @@ public static class VehicleFactory
     /// <summary>Builds vehicle <paramref name="v"/> at local scale 1, dressed from <paramref name="config"/> (part 0 of everything when null).</summary>
     public static GameObject Build(Game game, int v, Transform? parent = null, VehicleConfig? config = null, string? name = null)
     {
-        var spec = VehicleCatalog.For(game.Assets)[v];
+        var design = VehicleCatalog.For(game.Assets)[v];
         GameObject root = null!;
         game.Batch(() =>
         {
-            root = BuildTree(game, spec, parent, name ?? "Vehicle");
+            root = BuildTree(game, design, parent, name ?? "Vehicle");
             Dress(root, config ?? default, v);
         });
         return root;
     }
 
-    static GameObject BuildTree(Game game, VehicleSpec spec, Transform? parent, string name)
+    static GameObject BuildTree(Game game, VehicleSpec design, Transform? parent, string name)
     {
         var vehicleLayer = GameLayers.Vehicle;
         var root = game.CreateObject(name, parent);
@@ -70,35 +70,35 @@ public static class VehicleFactory
         root.AddComponent<SpriteRenderer>().SortingOrder = BodyOrder;
         var body = root.AddComponent<Rigidbody2D>();
         var chassis = root.AddComponent<PolygonCollider2D>();
-        chassis.Points = spec.Chassis;
-        chassis.Density = spec.Feel.BodyMass / (Area(spec.Chassis) * RaceScale * RaceScale);
+        chassis.Points = design.Chassis;
+        chassis.Density = design.Feel.BodyMass / (Area(design.Chassis) * RaceScale * RaceScale);
         body.AngularDamping = BodyAngularDamping;
 
-        var front = Wheel(game, root, "FrontWheel", spec.FrontWheel, spec, isFront: true);
-        var back = Wheel(game, root, "BackWheel", spec.BackWheel, spec, isFront: false);
+        var front = Wheel(game, root, "FrontWheel", design.FrontWheel, design, isFront: true);
+        var back = Wheel(game, root, "BackWheel", design.BackWheel, design, isFront: false);
 
-        var axles = Math.Min(spec.FrontWheel.Y, spec.BackWheel.Y);
-        Child(game, root, "CenterOfMass", new Vector2(spec.CenterOfMass.X, Math.Min(spec.CenterOfMass.Y, axles + CenterOfMassAboveAxles)));
-        Part(game, root, "Exhaust", spec.Exhaust);
+        var axles = Math.Min(design.FrontWheel.Y, design.BackWheel.Y);
+        Child(game, root, "CenterOfMass", new Vector2(design.CenterOfMass.X, Math.Min(design.CenterOfMass.Y, axles + CenterOfMassAboveAxles)));
+        Part(game, root, "Exhaust", design.Exhaust);
 
-        var sensor = Child(game, root, "CrashSensor", spec.CrashSensorCenter);
-        var chassisTop = spec.Chassis.Max(p => p.Y);
-        var sensorBottom = spec.CrashSensorCenter.Y - spec.CrashSensorSize.Y / 2;
-        var sensorTop = Math.Max(spec.CrashSensorCenter.Y + spec.CrashSensorSize.Y / 2, chassisTop + SensorRise);
+        var sensor = Child(game, root, "CrashSensor", design.CrashSensorCenter);
+        var chassisTop = design.Chassis.Max(p => p.Y);
+        var sensorBottom = design.CrashSensorCenter.Y - design.CrashSensorSize.Y / 2;
+        var sensorTop = Math.Max(design.CrashSensorCenter.Y + design.CrashSensorSize.Y / 2, chassisTop + SensorRise);
         // It reaches back to the rear of the chassis too: a vehicle that falls over backwards onto its tail
         // would otherwise stand there for ever without a crash.
-        var sensorLeft = Math.Min(spec.CrashSensorCenter.X - spec.CrashSensorSize.X / 2, spec.Chassis.Min(p => p.X));
-        var sensorRight = spec.CrashSensorCenter.X + spec.CrashSensorSize.X / 2;
+        var sensorLeft = Math.Min(design.CrashSensorCenter.X - design.CrashSensorSize.X / 2, design.Chassis.Min(p => p.X));
+        var sensorRight = design.CrashSensorCenter.X + design.CrashSensorSize.X / 2;
         var box = sensor.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(sensorRight - sensorLeft, sensorTop - sensorBottom);
-        box.Offset = new Vector2((sensorLeft + sensorRight) / 2 - spec.CrashSensorCenter.X, (sensorTop + sensorBottom) / 2 - spec.CrashSensorCenter.Y);
+        box.Offset = new Vector2((sensorLeft + sensorRight) / 2 - design.CrashSensorCenter.X, (sensorTop + sensorBottom) / 2 - design.CrashSensorCenter.Y);
         box.Density = 0.01f;
         sensor.AddComponent<VehicleCrashChecker>();
 
-        Part(game, root, "Spoiler", spec.Spoiler);
-        Part(game, root, "Roof", spec.Roof);
-        Part(game, root, "Horn", spec.Horn);
-        var turbo = Part(game, root, "Turbo", spec.Turbo);
+        Part(game, root, "Spoiler", design.Spoiler);
+        Part(game, root, "Roof", design.Roof);
+        Part(game, root, "Horn", design.Horn);
+        var turbo = Part(game, root, "Turbo", design.Turbo);
         var flame = Child(game, turbo, "Flame", PartCatalog.For(game.Assets).Nozzle(0));
         var flameSprite = flame.AddComponent<SpriteRenderer>();
         flameSprite.Sprite = game.Assets.TryLoadSprite(PartCatalog.For(game.Assets).FlameSprite);
@@ -121,27 +121,27 @@ public static class VehicleFactory
         flame.SetActive(false);
 
         // Mass by hand after the last collider, so it is what the body weighs whatever the densities gave.
-        body.Mass = spec.Feel.BodyMass;
+        body.Mass = design.Feel.BodyMass;
 
         var controller = root.AddComponent<Vehicle2DController>();
-        controller.carRotationSpeed = spec.Feel.CarRotationSpeed;
-        controller.frontwheel = Joint(root, front, spec.FrontWheel, spec.Feel);
-        controller.backwheel = Joint(root, back, spec.BackWheel, spec.Feel);
+        controller.carRotationSpeed = design.Feel.CarRotationSpeed;
+        controller.frontwheel = Joint(root, front, design.FrontWheel, design.Feel);
+        controller.backwheel = Joint(root, back, design.BackWheel, design.Feel);
         return root;
     }
 
-    static GameObject Wheel(Game game, GameObject root, string name, Vector2 at, VehicleSpec spec, bool isFront)
+    static GameObject Wheel(Game game, GameObject root, string name, Vector2 at, VehicleSpec design, bool isFront)
     {
         var wheel = Child(game, root, name, at);
-        wheel.Transform.LocalScale = new Vector3(spec.WheelScale, spec.WheelScale, 1);
+        wheel.Transform.LocalScale = new Vector3(design.WheelScale, design.WheelScale, 1);
         wheel.AddComponent<SpriteRenderer>().SortingOrder = WheelOrder;
         var rb = wheel.AddComponent<Rigidbody2D>();
         // Sized for real once the wheel sprite is on (Dress); the material carries the vehicle's grip.
         var circle = wheel.AddComponent<CircleCollider2D>();
-        circle.Material = new PhysicsMaterial2D(spec.Feel.Grip);
-        var raceRadius = spec.WheelRadius * RaceScale;
-        circle.Density = spec.Feel.WheelMass / (MathF.PI * raceRadius * raceRadius);
-        rb.Mass = spec.Feel.WheelMass;
+        circle.Material = new PhysicsMaterial2D(design.Feel.Grip);
+        var raceRadius = design.WheelRadius * RaceScale;
+        circle.Density = design.Feel.WheelMass / (MathF.PI * raceRadius * raceRadius);
+        rb.Mass = design.Feel.WheelMass;
         wheel.AddComponent(new WheelColliderScript { isw1 = isFront, mask = GameLayers.GroundMask });
         return wheel;
     }
