@@ -21,6 +21,15 @@ public interface IRenderer
     void DrawText(string text, Vector2 topLeft, float size, Color color);
     Vector2 MeasureText(string text, float size);
 
+    /// <summary>
+    /// Says that the screen below <paramref name="line"/> (points x increasing) will be covered later in this frame
+    /// with an opaque fill, so what is drawn until <see cref="EndOcclusion"/> may leave out its pixels there. A
+    /// renderer checks the fill is opaque before trusting it; one that cannot use this ignores it.
+    /// </summary>
+    void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint) { }
+
+    void EndOcclusion() { }
+
     /// <summary>Clips drawing to a screen rectangle until <see cref="EndClip"/>.</summary>
     void BeginClip(RectF rect);
     void EndClip();

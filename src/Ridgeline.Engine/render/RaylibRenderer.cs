@@ -54,6 +54,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         /// <summary>Whether minification currently uses the mip levels (see <see cref="Filter"/>).</summary>
         public bool Mipmapped = true;
+
+        /// <summary>Every pixel fully opaque: a fill drawn with it hides what is behind it.</summary>
+        public bool Opaque;
+
+        /// <summary>The whole image as one part, for drawing it clipped to what the ground leaves visible.</summary>
+        public Rectangle[]? Whole;
     }
 
     public RaylibRenderer(Log log, string? fontFile)
@@ -138,6 +144,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         // Each frame starts with a clear: the clock for which textures were drawn lately.
         frame++;
+        occluding = false;
         Raylib.ClearBackground(ToRl(color with { A = 1 }));
     }
 
@@ -206,6 +213,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var visible = VisibleParts(image);
+        var opaque = AllOpaque(image);
         BleedEdges(image);
         // Mip levels made here and uploaded with the image: asking the GPU for them makes a software renderer
         // build a shader first, a tenth of a second of start-up, and costs more than this on it afterwards too.
@@ -219,7 +227,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        return new Texture(this, gpu) { Visible = visible };
+        return new Texture(this, gpu) { Visible = visible, Opaque = opaque, Whole = [new Rectangle(0, 0, gpu.Width, gpu.Height)] };
+    }
+
+    static bool AllOpaque(RlImage image)
+    {
+        var px = (byte*)image.Data;
+        if (px is null) return false;
+        var n = (long)image.Width * image.Height;
+        for (long i = 0; i < n; i++)
+            if (px[i * 4 + 3] != 255) return false;
+        return true;
     }
 
     /// <summary>Draw sprites as their visible parts (see <see cref="VisibleParts"/>); off draws every sprite whole.</summary>
@@ -437,7 +455,97 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
         Filter(t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
         if (t.Visible is { } parts && TrimSprites) DrawParts(t, parts, src, dest, origin, rotation, ToRl(tint));
+        else if (occluding && rotation == 0) DrawParts(t, t.Whole!, src, dest, origin, rotation, ToRl(tint));
         else Raylib.DrawTexturePro(t.Gpu, src, dest, origin, rotation, ToRl(tint));
+    }
+
+    // ---- what the ground hides
+
+    /// <summary>Width of the screen columns in which the covered part of the screen is kept.</summary>
+    const int Column = 16;
+
+    float[] coveredFrom = new float[128];
+    bool occluding;
+
+    /// <summary>
+    /// Keeps, for each 16-pixel column of the screen, the height below which an opaque fill drawn later covers it
+    /// (the lowest point of its line across the column); sprites and rectangles drawn meanwhile leave that part
+    /// out. The software renderer pays for every pixel covered, and the sky and the scenery behind the ground were
+    /// a good part of a race frame.
+    /// </summary>
+    public void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint)
+    {
+        if (line.Length < 2 || tint.A < 0.999f) return;
+        if (fill is not null && TextureOf(fill) is not { Opaque: true }) return;
+        var columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
+        if (columns <= 0) return;
+        if (coveredFrom.Length < columns) coveredFrom = new float[columns];
+        if (!occluding)
+        {
+            Array.Fill(coveredFrom, float.PositiveInfinity, 0, columns);
+            occluding = true;
+        }
+        for (var c = 0; c < columns; c++)
+        {
+            float cx0 = c * Column, cx1 = cx0 + Column;
+            // Only a column the line spans from side to side is covered.
+            if (cx0 < line[0].X || cx1 > line[^1].X) continue;
+            var lowest = float.NegativeInfinity;
+            for (var i = 0; i < line.Length - 1; i++)
+            {
+                var a = line[i];
+                var b = line[i + 1];
+                if (b.X < cx0 || a.X > cx1 || b.X <= a.X) continue;
+                float xa = Math.Max(a.X, cx0), xb = Math.Min(b.X, cx1);
+                var ya = a.Y + (b.Y - a.Y) * (xa - a.X) / (b.X - a.X);
+                var yb = a.Y + (b.Y - a.Y) * (xb - a.X) / (b.X - a.X);
+                lowest = Math.Max(lowest, Math.Max(ya, yb));
+            }
+            if (lowest > float.NegativeInfinity) coveredFrom[c] = Math.Min(coveredFrom[c], lowest);
+        }
+    }
+
+    public void EndOcclusion() => occluding = false;
+
+    /// <summary>
+    /// Emits a screen-aligned textured quad (corners in the window library's order), less the part the ground will
+    /// cover: column runs with the same visible bottom become one quad each.
+    /// </summary>
+    void ClippedQuad(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th)
+    {
+        var columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
+        // Walk the columns across the quad; off the screen's sides nothing is covered (the clipper drops it).
+        var runStart = x0;
+        var runBottom = Bottom(ColumnOf(x0));
+        for (var x = x0; x < x1;)
+        {
+            var c = ColumnOf(x);
+            var next = c < 0 ? Math.Min(x1, 0f) : c >= columns ? x1 : Math.Min(x1, (c + 1) * (float)Column);
+            if (next <= x) next = x1;
+            var b = Bottom(c);
+            if (b != runBottom)
+            {
+                if (runBottom > y0) Quad(runStart, x, runBottom);
+                runStart = x;
+                runBottom = b;
+            }
+            x = next;
+        }
+        if (runBottom > y0) Quad(runStart, x1, runBottom);
+
+        static int ColumnOf(float x) => (int)MathF.Floor(x / Column);
+
+        float Bottom(int c) => c < 0 || c >= columns ? y1 : Math.Clamp(coveredFrom[c], y0, y1);
+
+        void Quad(float xa, float xb, float yb)
+        {
+            float ua = u0 + (u1 - u0) * (xa - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (xb - x0) / (x1 - x0);
+            var vb = v0 + (v1 - v0) * (yb - y0) / (y1 - y0);
+            Rlgl.TexCoord2f(ua / tw, v0 / th); Rlgl.Vertex2f(xa, y0);
+            Rlgl.TexCoord2f(ua / tw, vb / th); Rlgl.Vertex2f(xa, yb);
+            Rlgl.TexCoord2f(ub / tw, vb / th); Rlgl.Vertex2f(xb, yb);
+            Rlgl.TexCoord2f(ub / tw, v0 / th); Rlgl.Vertex2f(xb, y0);
+        }
     }
 
     /// <summary>
@@ -458,7 +566,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Draws the part of the source rectangle (pixels; a negative size flips) that lies in the visible parts, as
     /// the window library would draw the whole: the same corners, texture coordinates and turn about the origin.
     /// </summary>
-    static void DrawParts(Texture t, Rectangle[] parts, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c)
+    void DrawParts(Texture t, Rectangle[] parts, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c)
     {
         bool flipX = src.Width < 0, flipY = src.Height < 0;
         float rw = MathF.Abs(src.Width), rh = MathF.Abs(src.Height);
@@ -479,6 +587,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             float lxA = (flipX ? rx + rw - u1 : u0 - rx) / rw * dest.Width, lxB = (flipX ? rx + rw - u0 : u1 - rx) / rw * dest.Width;
             float lyA = (flipY ? ry + rh - v1 : v0 - ry) / rh * dest.Height, lyB = (flipY ? ry + rh - v0 : v1 - ry) / rh * dest.Height;
             float uA = flipX ? u1 : u0, uB = flipX ? u0 : u1, vA = flipY ? v1 : v0, vB = flipY ? v0 : v1;
+            if (occluding && rotation == 0)
+            {
+                float left = dest.X - origin.X, top = dest.Y - origin.Y;
+                ClippedQuad(left + lxA, left + lxB, top + lyA, top + lyB, uA, uB, vA, vB, tw, th);
+                continue;
+            }
             Corner(lxA, lyA, uA, vA);
             Corner(lxA, lyB, uA, vB);
             Corner(lxB, lyB, uB, vB);
@@ -561,6 +675,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (color.A <= 0) return;
         var w = MathF.Abs(size.X);
         var h = MathF.Abs(size.Y);
+        if (occluding && rotation == 0)
+        {
+            // Flat colour through the library's one-pixel white texture, less what the ground will cover.
+            var c = ToRl(color);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Normal3f(0, 0, 1);
+            ClippedQuad(center.X - w / 2, center.X + w / 2, center.Y - h / 2, center.Y + h / 2, 0, 1, 0, 1, 1, 1);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
         Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToRl(color));
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ridgeline.Engine;
 
 /// <summary>Collects what is live and draws the world through the main camera, then the canvases on top.</summary>
@@ -33,6 +35,25 @@ public sealed class RenderPass
     public IReadOnlyList<Canvas> Canvases => canvases;
     public int RenderableCount => renderables.Count;
 
+    readonly Vector2[] occluderLine = new Vector2[512];
+
+    /// <summary>
+    /// Hands the renderer the lines below which the renderables that cover the screen with opaque ground hide
+    /// everything drawn before them; returns the index of the first such renderable (the count when none).
+    /// </summary>
+    int Occluders(IRenderer renderer, Camera cam)
+    {
+        var first = renderables.Count;
+        for (var i = renderables.Count - 1; i >= 0; i--)
+        {
+            var n = renderables[i].OpaqueBelow(cam, occluderLine, out var fill, out var tint);
+            if (n < 2) continue;
+            renderer.Occlude(occluderLine.AsSpan(0, n), fill, tint);
+            first = i;
+        }
+        return first;
+    }
+
     internal void Add(Renderable r)
     {
         r.Sequence = ++sequence;
@@ -66,7 +87,12 @@ public sealed class RenderPass
                 });
                 unsorted = false;
             }
-            foreach (var r in renderables) r.Draw(renderer, cam);
+            var hidden = Occluders(renderer, cam);
+            for (var i = 0; i < renderables.Count; i++)
+            {
+                if (i == hidden) renderer.EndOcclusion();
+                renderables[i].Draw(renderer, cam);
+            }
         }
         foreach (var c in canvases)
         {

@@ -89,6 +89,28 @@ public sealed class TerrainRenderer : Renderable
         Flush(renderer, Edge, EdgeColor, ref n);
     }
 
+    /// <summary>The surface across the view, under which the fill reaches the screen's bottom edge.</summary>
+    public override int OpaqueBelow(Camera camera, Span<Vector2> line, out Sprite? fill, out Color tint)
+    {
+        fill = Fill;
+        tint = FillColor;
+        if (points.Length < 2) return 0;
+        var view = camera.ViewRect;
+        var o = Transform.Position;
+        // A floor above the view's bottom leaves ground-free screen below it.
+        if (Floor > view.Y - o.Y - 1) return 0;
+        var first = FirstVisible(view.X - o.X - 1);
+        if (first < 0) return 0;
+        var x1 = view.X + view.W - o.X + 1;
+        var n = 0;
+        for (var i = first; i < points.Length && n < line.Length; i++)
+        {
+            line[n++] = S(camera, o, points[i]);
+            if (points[i].X > x1) break;
+        }
+        return n;
+    }
+
     int FirstVisible(float x)
     {
         if (points[^1].X < x) return -1;

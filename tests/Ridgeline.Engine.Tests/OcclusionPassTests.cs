@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine.Tests;
+
+/// <summary>The draw pass hands the renderer the ground's line for what is drawn before the ground, and only that.</summary>
+public class OcclusionPassTests
+{
+    sealed class Journal : IRenderer
+    {
+        public readonly List<string> Calls = new();
+        public void Clear(Color color) { }
+        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
+        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) { }
+        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) => Calls.Add($"rect {color.R}");
+        public void DrawCircle(Vector2 center, float radius, Color color) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
+        public void BeginClip(RectF rect) { }
+        public void EndClip() { }
+        public void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint) => Calls.Add($"occlude {line.Length}");
+        public void EndOcclusion() => Calls.Add("end");
+    }
+
+    sealed class Box : Renderable
+    {
+        public float Id;
+        public override void Draw(IRenderer renderer, Camera camera) => renderer.DrawRect(Vector2.Zero, Vector2.One, 0, new Color(Id, 0, 0));
+    }
+
+    sealed class Ground : Renderable
+    {
+        public override void Draw(IRenderer renderer, Camera camera) => renderer.DrawRect(Vector2.Zero, Vector2.One, 0, new Color(0.5f, 0, 0));
+
+        public override int OpaqueBelow(Camera camera, Span<Vector2> line, out Sprite? fill, out Color tint)
+        {
+            (fill, tint) = (null, Color.White);
+            line[0] = new Vector2(0, 100);
+            line[1] = new Vector2(1280, 100);
+            return 2;
+        }
+    }
+
+    [Fact]
+    public void The_line_applies_from_the_frame_start_to_the_ground_itself()
+    {
+        using var t = new TestGame(("S", g =>
+        {
+            g.CreateObject("cam").AddComponent<Camera>();
+            g.CreateObject("back").AddComponent<Box>(b => { b.Id = 0.1f; b.SortingOrder = -10; });
+            g.CreateObject("ground").AddComponent<Ground>(r => r.SortingOrder = 0);
+            g.CreateObject("front").AddComponent<Box>(b => { b.Id = 0.9f; b.SortingOrder = 10; });
+        }));
+        t.Load("S");
+        t.Frames(1);
+        var journal = new Journal();
+        t.Game.Draw(journal);
+        Assert.Equal(["occlude 2", "rect 0.1", "end", "rect 0.5", "rect 0.9"], journal.Calls);
+
+        // Without a ground there is nothing to say.
+        t.Game.Find("ground")!.SetActive(false);
+        journal.Calls.Clear();
+        t.Game.Draw(journal);
+        Assert.Equal(["rect 0.1", "rect 0.9"], journal.Calls);
+    }
+}
