@@ -103,10 +103,23 @@ public sealed class Game : IDisposable
     }
 
     /// <summary>The first object of this name that is active in the hierarchy, or null.</summary>
-    public GameObject? Find(string name)
+    public GameObject? Find(string name) => Find(Scenes.Active.Roots, name) ?? Find(Scenes.Persistent.Roots, name);
+
+    // The same order as AllLiveObjects (parents before children, depth first), walked without an enumerator:
+    // behaviours look objects up by name every frame.
+    static GameObject? Find(IReadOnlyList<GameObject> roots, string name)
     {
-        foreach (var go in AllLiveObjects())
-            if (go.Name == name && go.ActiveInHierarchy) return go;
+        for (var i = 0; i < roots.Count; i++)
+            if (Find(roots[i].Transform, name) is { } go) return go;
+        return null;
+    }
+
+    static GameObject? Find(Transform t, string name)
+    {
+        var go = t.GameObject;
+        if (go.Name == name && go.ActiveInHierarchy) return go;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (Find(t.GetChild(i), name) is { } found) return found;
         return null;
     }
 

@@ -4,8 +4,8 @@ namespace Ridgeline.Engine.Tests;
 
 /// <summary>
 /// Finished tweens and routines are reused for later requests. A reused one must start as a new one would, hold
-/// nothing of the old one, and the steady running of tweens (fades and shakes included) and routines must leave
-/// no garbage.
+/// nothing of the old one, and the steady running of tweens (fades and shakes included) and routines, and lookups
+/// by name, must leave no garbage.
 /// </summary>
 public class PoolingTests
 {
@@ -106,5 +106,29 @@ public class PoolingTests
             for (var i = 5; i < 60; i++) { w.StartRoutine(bodies[i]); t.Frames(3); }
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
+    }
+
+    [Fact]
+    public void Finding_by_name_walks_in_hierarchy_order_and_allocates_nothing()
+    {
+        using var t = new TestGame(("S", g =>
+        {
+            var a = g.CreateObject("a");
+            g.CreateObject("x", a.Transform).Name = "dup";
+            var b = g.CreateObject("b");
+            g.CreateObject("dup", b.Transform);
+            var hidden = g.CreateObject("hidden");
+            hidden.SetActive(false);
+        }));
+        t.Load("S");
+        var kept = t.Game.CreateObject("kept");
+        t.Game.Scenes.KeepAcrossLoads(kept);
+        Assert.Same(t.Game.AllLiveObjects().First(o => o.Name == "dup"), t.Game.Find("dup"));
+        Assert.Null(t.Game.Find("hidden"));
+        Assert.Same(kept, t.Game.Find("kept"));
+        Assert.Null(t.Game.Find("nobody"));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) t.Game.Find("kept");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
