@@ -10,7 +10,10 @@ namespace Ridgeline.Engine;
 /// </summary>
 public sealed class Tweens
 {
-    static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    static readonly Dictionary<(Type, string), (MethodInfo? method, bool takesArgument)> Methods = new();
+
+    /// <summary>The one-argument array of a completion call, reused: the call reads it before any nested one can.</summary>
+    readonly object?[] argument = new object?[1];
     readonly Game game;
     readonly List<Tween> running = new();
     readonly Stack<Tween> pool = new();
@@ -191,25 +194,31 @@ public sealed class Tweens
             catch (Exception e) { game.Report(t.Target, "tween completion", e); }
         }
         if (t.CompleteMethod is not { } name || t.CompleteTarget is not { IsDestroyed: false } receiver) return;
-        foreach (var c in receiver.Components)
+        // By index: a completion may add components to its object, and those need no call.
+        var comps = receiver.Components;
+        var n = comps.Count;
+        for (var i = 0; i < n && i < comps.Count; i++)
         {
-            if (c is not Behaviour b || b.IsRemoved) continue;
-            var m = Find(b.GetType(), name);
+            if (comps[i] is not Behaviour b || b.IsRemoved) continue;
+            var (m, takesArgument) = Find(b.GetType(), name);
             if (m is null) continue;
-            try { m.Invoke(b, m.GetParameters().Length == 1 ? [t.CompleteArg] : []); }
+            if (takesArgument) argument[0] = t.CompleteArg;
+            try { m.Invoke(b, takesArgument ? argument : []); }
             catch (TargetInvocationException e) { game.Report(b, name, e.InnerException ?? e); }
+            finally { argument[0] = null; }
         }
     }
 
-    static MethodInfo? Find(Type type, string name)
+    static (MethodInfo?, bool) Find(Type type, string name)
     {
         lock (Methods)
         {
-            if (Methods.TryGetValue((type, name), out var m)) return m;
+            if (Methods.TryGetValue((type, name), out var found)) return found;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            m = type.GetMethods(flags).FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1);
-            Methods[(type, name)] = m;
-            return m;
+            var m = type.GetMethods(flags).FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1);
+            found = (m, m?.GetParameters().Length == 1);
+            Methods[(type, name)] = found;
+            return found;
         }
     }
 }
