@@ -42,12 +42,16 @@ public sealed unsafe class WindowHost : IDisposable
     {
         var frameLimit = options.FrameLimit && Environment.GetEnvironmentVariable(NoFrameLimitVariable) is not "1";
         error = null;
-        if (OperatingSystem.IsLinux() && LinuxDisplayProblem() is { } problem)
+        ProbeConnection? probe = null;
+        if (OperatingSystem.IsLinux() && LinuxDisplayProblem(out probe) is { } problem)
         {
             error = problem;
             return null;
         }
         if (OperatingSystem.IsLinux()) ReturnLargeBlocks();
+        // The check's connection stays open until the window library has made its own: an X server now and then
+        // refuses a connection made the moment another closed (a window failed to open one start in about fifty).
+        using var _ = probe;
         try
         {
             RaylibLog.Install();
@@ -90,25 +94,40 @@ public sealed unsafe class WindowHost : IDisposable
     /// The window library crashes the process when its display cannot be opened (it goes on to use an OpenGL that
     /// never loaded), so on Linux the X display and OpenGL are checked first.
     /// </summary>
-    static string? LinuxDisplayProblem()
+    /// <summary>The display connection of the check, closed (with the library) when disposed.</summary>
+    sealed class ProbeConnection(nint x11, nint display) : IDisposable
     {
+        public void Dispose()
+        {
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            close(display);
+            NativeLibrary.Free(x11);
+        }
+    }
+
+    static string? LinuxDisplayProblem(out ProbeConnection? probe)
+    {
+        probe = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "no display: DISPLAY is not set (start an X server, or use --headless)";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return "no display: the X11 library (libX11.so.6) is not installed (use --headless)";
-        try
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var handle = open(0);
+        if (handle == 0)
         {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var handle = open(0);
-            if (handle == 0) return $"no display: cannot open X display '{display}' (is an X server running there? or use --headless)";
-            close(handle);
+            NativeLibrary.Free(x11);
+            return $"no display: cannot open X display '{display}' (is an X server running there? or use --headless)";
         }
-        finally { NativeLibrary.Free(x11); }
+        var connection = new ProbeConnection(x11, handle);
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
+        {
+            connection.Dispose();
             return "no OpenGL: libGL.so.1 is not installed (install Mesa, or use --headless)";
+        }
         NativeLibrary.Free(gl);
+        probe = connection;
         return null;
     }
 
