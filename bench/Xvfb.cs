@@ -56,8 +56,14 @@ public static class Xvfb
             {
                 var n = Random.Shared.Next(200, 900);
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { $":{n}", "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+                // Through a shell that stops the server when its input closes: that happens however the bench ends,
+                // a crash in a native library included, where exit handlers never run.
+                var start = new ProcessStartInfo("/bin/sh")
+                {
+                    RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                };
+                foreach (var a in new[] { "-c", "\"$0\" \"$@\" & x=$!; read _; kill $x; wait $x", exe, $":{n}", "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
+                    start.ArgumentList.Add(a);
                 server = Process.Start(start)!;
                 server.ErrorDataReceived += (_, e) =>
                 {
@@ -106,11 +112,9 @@ public static class Xvfb
         if (server is null) return;
         try
         {
-            if (!server.HasExited)
-            {
-                server.Kill();
-                server.WaitForExit(5000);
-            }
+            // Closing its input has the shell stop the server and wait for it.
+            server.StandardInput.Close();
+            if (!server.WaitForExit(5000)) server.Kill(entireProcessTree: true);
         }
         catch (InvalidOperationException) { }
         server.Dispose();
