@@ -14,6 +14,7 @@ public static class SceneCatalog
     public static void Configure(Game game)
     {
         Race.Track.TrackLoader.Register(game);
+        PlayerSettings.Configure(game);
         VehicleFactory.RegisterTemplates(game);
         game.Scenes.Register(Splash, BuildSplash);
         game.Scenes.Register(Main, MainScene.Build);

@@ -17,6 +17,7 @@ public static class Startup
             RaceStart.Register();
             RaceFlow.Register();
             PersistenceState.Register();
+            SettingsState.Register();
         }
     }
 }

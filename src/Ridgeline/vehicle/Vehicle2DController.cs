@@ -33,6 +33,7 @@ public sealed class Vehicle2DController : Behaviour
 
     // Space is read inside physics steps; a frame with several steps must fire the turbo only once.
     int turboFrame = -1;
+    BindingsReader? turboKeys;
 
     protected internal override void OnStart()
     {
@@ -79,7 +80,8 @@ public sealed class Vehicle2DController : Behaviour
 
         ApplyCenterOfMass();
 
-        if (Input.KeyDown(Key.Space) && turboFrame != Time.FrameCount)
+        turboKeys ??= new BindingsReader(Game.Prefs);
+        if (turboKeys.Current.Down(ControlAction.Turbo, Input) && turboFrame != Time.FrameCount)
         {
             turboFrame = Time.FrameCount;
             UseTurbo();
