@@ -47,6 +47,10 @@ public static class RaceState
             ["movement"] = c?.movement,
             ["left"] = gm.left,
             ["right"] = gm.right,
+            ["time"] = gm.Trial?.TimeSeconds,
+            ["bestTime"] = gm.Trial?.BestSeconds,
+            ["splits"] = gm.Trial?.SplitSecondsList,
+            ["ghost"] = gm.Trial?.GhostShown,
         };
         lock (Contributors)
             foreach (var add in Contributors) add(gm, d);

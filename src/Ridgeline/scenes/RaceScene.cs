@@ -94,6 +94,7 @@ public static class RaceScene
             DestroyObjects = destroyObjects,
         };
         foreach (var d in Decorate) d(game, parts);
+        TrialHud.Build(game, parts);
 
         // After the decorators, so the pause and respawn buttons they add keep to their corner too.
         var anchors = canvas.AddComponent<HudAnchors>(h =>

@@ -42,7 +42,14 @@ public sealed class Vehicle2DController : Behaviour
         torqueB = 7000;
         rb = GameObject.GetComponent<Rigidbody2D>();
         ApplyCenterOfMass();
+        foreach (var probe in GameObject.GetComponentsInChildren<WheelColliderScript>())
+        {
+            if (probe.isw1) frontProbe = probe;
+            else backProbe = probe;
+        }
     }
+
+    WheelColliderScript? frontProbe, backProbe;
 
     protected internal override void OnFixedStep()
     {
@@ -50,6 +57,13 @@ public sealed class Vehicle2DController : Behaviour
         var gm = gameSceneManager;
         if (gm is null) return;
         var h = Time.FixedDeltaTime;
+        // During a run the ground is probed again here, not only each frame: the drive below must see this step's
+        // ground whatever the frame rate (two steps in one frame would otherwise share the frame's probe).
+        if (gm.gameStarted)
+        {
+            frontProbe?.Probe();
+            backProbe?.Probe();
+        }
 
         if (gm.left || gm.right)
         {
@@ -79,7 +93,7 @@ public sealed class Vehicle2DController : Behaviour
 
         ApplyCenterOfMass();
 
-        if (Input.KeyDown(Key.Space) && turboFrame != Time.FrameCount)
+        if (Input.KeyDown(Key.Space) && turboFrame != Time.FrameCount && gm.Trial?.Accept(Ridgeline.Trial.RunInput.Turbo) != false)
         {
             turboFrame = Time.FrameCount;
             UseTurbo();
