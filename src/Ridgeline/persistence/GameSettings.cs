@@ -19,7 +19,7 @@ public partial class GameSettings : Behaviour
         game.Find("GameSettings")?.GetComponent<GameSettings>() ?? game.Services.Find<GameSettings>();
 
     /// <summary>The save file in the game's data directory; null when the game keeps nothing on disk.</summary>
-    public SaveFile? SaveFile => saveFile ??= Game.DataDirectory is { } dir ? new SaveFile(dir, Log.Info) : null;
+    public SaveFile? SaveFile => saveFile ??= Game.DataDirectory is { } dir ? new SaveFile(dir, Log.Info, unsaved: Game.Services.GetOrAdd(() => new UnsavedProgress())) : null;
 
     protected internal override void OnCreate()
     {
