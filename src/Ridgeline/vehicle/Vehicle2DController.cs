@@ -33,7 +33,7 @@ public sealed class Vehicle2DController : Behaviour
     // Space is read inside physics steps; a frame with several steps must fire the turbo only once.
     int turboFrame = -1;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         speedF = 1200;
         speedB = 1200;
@@ -43,7 +43,7 @@ public sealed class Vehicle2DController : Behaviour
         ApplyCenterOfMass();
     }
 
-    protected internal override void OnFixedStep()
+    protected override void OnFixedStep()
     {
         // Garage and menu copies of a vehicle have no race controller; they just stand there.
         var gm = gameSceneManager;
@@ -118,7 +118,7 @@ public sealed class Vehicle2DController : Behaviour
     static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         var coin = other.GameObject;
         if (coin.GetComponent<TypeScript>() is not { type: TypeScript.Coin }) return;
