@@ -8,7 +8,7 @@ public static class PersistenceState
 {
     public static void Register()
     {
-        // The state line is taken after shutdown, when the keeper has been destroyed: its record is still the last one.
+        // Also read after the keeper's scene has gone (a keeper destroyed keeps its last record).
         StateReport.Register("prefs", game => GameSettings.Latest(game) is { } keeper ? PrefsJson.ToJson(keeper.gamePrefs) : null);
         StateReport.Register("currentLevel", _ => GameSceneManager.currentLevel);
         StateReport.Register("maxLevel", _ => GameSceneManager.maxLevel);

@@ -28,6 +28,20 @@ public class GarageEndToEndTests : IDisposable
     static JsonElement Garage(GameProcess.Outcome o) => o.Garage;
 
     [Fact]
+    public void The_state_line_sees_the_buy_button_that_a_part_not_owned_brings_in()
+    {
+        var run = GameProcess.Run(dir, ToCustomise + """
+            +1 click Tab3
+            +40 click 4
+            +40 quit
+            """);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal("customise", Garage(run).GetProperty("screen").GetString());
+        Assert.True(Garage(run).GetProperty("buyButtonShown").GetBoolean());
+    }
+
+    [Fact]
     public void From_the_start_menu_through_the_garage_to_three_finished_races_and_back_to_the_level_select()
     {
         // The results offer only next and retry; the third start of a level offers the garage at its finish, which
