@@ -194,7 +194,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             removed++;
         }
         loaded.RemoveAll(static e => e.texture.Failed && e.texture.Bytes > 0);
-        if (removed > 0) log.Info($"renderer: let {removed} textures go that were not drawn lately ({textureBytes >> 20} MB kept)");
+        if (removed > 0) log.Debug($"renderer: let {removed} textures go that were not drawn lately ({textureBytes >> 20} MB kept)");
     }
 
     Texture Load(Sprite sprite)

@@ -71,6 +71,12 @@ public class GarageEndToEndTests : IDisposable
         Assert.InRange(prefs.GetProperty("levelStarts")[1].GetInt32(), 1, 3);
         // The counter shows what the race brought in.
         Assert.Equal(prefs.GetProperty("totalCoin").GetInt32().ToString(), Garage(run).GetProperty("coinText").GetString());
+        // The console stays quiet: only the state line on standard output, no diagnostics on standard error; the
+        // level choice and the race's level lines are in the log file.
+        Assert.Equal([run.Stdout.Trim()], run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(run.Stderr.Split('\n'), l => l.Trim() == "1" || l.Contains("level = "));
+        Assert.Contains("debug: 1\n", run.Log);
+        Assert.Contains("debug: current level = 1\n", run.Log);
     }
 
     [Fact]
