@@ -75,7 +75,7 @@ public partial class GameSceneManager : Behaviour
 
     protected internal override void OnCreate()
     {
-        RaceState.Track(this);
+        RaceStateReport.Track(this);
         var anchor = worldSpaceLerpPos!;
         anchor.Transform.SetParent(cam!.Transform, true);
         var screen = Canvas.Of(coinLerpPos!)!.CanvasToScreen(coinLerpPos!.Transform.Position);
@@ -118,7 +118,7 @@ public partial class GameSceneManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroyed() => RaceState.Snapshot(this);
+    protected internal override void OnDestroyed() => RaceStateReport.Snapshot(this);
 
     void ResetVehicleForce()
     {

@@ -6,7 +6,6 @@ namespace Ridgeline;
 /// <summary>The vehicle body's drive controller: motors of grounded wheels, air rotation, flips, turbo, coins.</summary>
 public sealed class Vehicle2DController : Behaviour
 {
-    public const int CoinType = 99;
     public const float FlipThreshold = 200f;
     public const float TurboForce = 250000f;
     public const int CoinSound = 11;
@@ -122,7 +121,7 @@ public sealed class Vehicle2DController : Behaviour
     protected internal override void OnTriggerEnter(Collider2D other)
     {
         var coin = other.GameObject;
-        if (coin.GetComponent<TypeScript>() is not { type: CoinType }) return;
+        if (coin.GetComponent<TypeScript>() is not { type: TypeScript.Coin }) return;
         var gm = gameSceneManager;
         if (gm is null || gm.vehicleCrashed || !gm.gameStarted) return;
         var box = coin.GetComponent<BoxCollider2D>();

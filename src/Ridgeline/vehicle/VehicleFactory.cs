@@ -62,7 +62,7 @@ public static class VehicleFactory
         return root;
     }
 
-    static GameObject BuildTree(Game game, VehicleSpec design, Transform? parent, string name)
+    static GameObject BuildTree(Game game, VehicleDesign design, Transform? parent, string name)
     {
         var vehicleLayer = GameLayers.Vehicle;
         var root = game.CreateObject(name, parent);
@@ -130,7 +130,7 @@ public static class VehicleFactory
         return root;
     }
 
-    static GameObject Wheel(Game game, GameObject root, string name, Vector2 at, VehicleSpec design, bool isFront)
+    static GameObject Wheel(Game game, GameObject root, string name, Vector2 at, VehicleDesign design, bool isFront)
     {
         var wheel = Child(game, root, name, at);
         wheel.Transform.LocalScale = new Vector3(design.WheelScale, design.WheelScale, 1);

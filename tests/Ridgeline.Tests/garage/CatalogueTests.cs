@@ -17,7 +17,7 @@ public class CatalogueTests
             Assert.Equal("1/0", MainSceneRun.SpritePath(car.Transform.GetChild(0).GameObject));
             Assert.Equal("1/0", MainSceneRun.SpritePath(car.Transform.GetChild(1).GameObject));
             for (var c = 2; c < 7; c++)
-                Assert.Equal($"{c}/0", MainSceneRun.SpritePath(car.Transform.GetChild(GarageManager.SpriteChild[c]).GameObject));
+                Assert.Equal($"{c}/0", MainSceneRun.SpritePath(car.Transform.GetChild(VehicleLayout.ChildOfCategory(c)).GameObject));
         }
         Assert.Equal(70, run.Ui.BuyHideRequests);
         Assert.Equal(0, run.Ui.BuyShowRequests);
