@@ -19,6 +19,10 @@ public partial class GarageManager
         currentOpenedModificationPanel = prevOpenedModificationPanel;
         mm = Find("MusicManager")?.GetComponent<MusicManager>();
         sm = Find("SoundManager")?.GetComponent<SoundManager>();
+        // The players outlive the race that last bound them; bind this scene's switches and show what is stored.
+        sm?.IngameUIChanger();
+        mm?.IngameUIChanger();
+        UI.ShowAudioSwitches();
 
         switch (LevelRouting.MainSceneStart())
         {

@@ -91,8 +91,8 @@ public partial class GameSceneManager : Behaviour
         vehicle2DController.coinCount = 0;
         vehicle2DController.coinLerpPos = worldSpaceLerpPos;
         ResetVehicleForce();
-        Log.Info("max level = " + maxLevel.ToString(CultureInfo.InvariantCulture));
-        Log.Info("current level = " + currentLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("max level = " + maxLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("current level = " + currentLevel.ToString(CultureInfo.InvariantCulture));
         sm!.SetUp();
         mm!.IngameUIChanger();
         gameCount++;

@@ -30,8 +30,10 @@ public sealed class Vehicle2DController : Behaviour
     public bool useTurbo;
     public GameObject? coinLerpPos;
 
-    // Space is read inside physics steps; a frame with several steps must fire the turbo only once.
+    // Space is read inside physics steps; a frame with several steps must fire the turbo only once, and a press in
+    // a frame with no step (one frame in six at 60 fps) waits for the next step instead of being lost.
     int turboFrame = -1;
+    bool turboPending;
 
     protected override void OnStart()
     {
@@ -78,11 +80,25 @@ public sealed class Vehicle2DController : Behaviour
 
         ApplyCenterOfMass();
 
-        if (Input.KeyDown(Key.Space) && turboFrame != Time.FrameCount)
+        if (turboPending)
         {
-            turboFrame = Time.FrameCount;
+            turboPending = false;
             UseTurbo();
         }
+        if (TakeSpacePress()) UseTurbo();
+    }
+
+    // Fixed steps run before the frame steps, so a press still untaken here came in a frame without a step.
+    protected internal override void OnFrame()
+    {
+        if (gameSceneManager is not null && TakeSpacePress()) turboPending = true;
+    }
+
+    bool TakeSpacePress()
+    {
+        if (!Input.KeyDown(Key.Space) || turboFrame == Time.FrameCount) return false;
+        turboFrame = Time.FrameCount;
+        return true;
     }
 
     // A wheel on the ground takes the drive and ends any flip being counted.
