@@ -89,7 +89,7 @@ public sealed class Vehicle2DController : Behaviour
     }
 
     // Fixed steps run before the frame steps, so a press still untaken here came in a frame without a step.
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gameSceneManager is not null && TakeSpacePress()) turboPending = true;
     }
