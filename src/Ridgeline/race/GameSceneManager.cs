@@ -79,9 +79,9 @@ public partial class GameSceneManager : Behaviour
     /// <summary>The race's clock, records and replay, when the scene has them.</summary>
     public TimeTrial? Trial => trial ??= GameObject.GetComponent<TimeTrial>();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
-        RaceState.Track(this);
+        RaceStateReport.Track(this);
         var anchor = worldSpaceLerpPos!;
         anchor.Transform.SetParent(cam!.Transform, true);
         var screen = Canvas.Of(coinLerpPos!)!.CanvasToScreen(coinLerpPos!.Transform.Position);
@@ -97,8 +97,8 @@ public partial class GameSceneManager : Behaviour
         vehicle2DController.coinCount = 0;
         vehicle2DController.coinLerpPos = worldSpaceLerpPos;
         ResetVehicleForce();
-        Log.Info("max level = " + maxLevel.ToString(CultureInfo.InvariantCulture));
-        Log.Info("current level = " + currentLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("max level = " + maxLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("current level = " + currentLevel.ToString(CultureInfo.InvariantCulture));
         sm!.SetUp();
         mm!.IngameUIChanger();
         gameCount++;
@@ -124,7 +124,7 @@ public partial class GameSceneManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroyed() => RaceState.Snapshot(this);
+    protected override void OnDestroyed() => RaceStateReport.Snapshot(this);
 
     void ResetVehicleForce()
     {
@@ -169,7 +169,7 @@ public partial class GameSceneManager : Behaviour
         lastButtonIsRight = -1;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         sm!.PlayMotor();
         if (lastCheckPoint != Vector2.Zero) RespawnObject();
@@ -216,7 +216,7 @@ public partial class GameSceneManager : Behaviour
 
     // The drive's input eases by physics step, so a run plays the same at any frame rate (and a replay with it);
     // zoom and pitch are only seen and heard, and ease by frame.
-    protected internal override void OnFixedStep()
+    protected override void OnFixedStep()
     {
         if (!gameStarted) return;
         var row = RowFor(left, right);
@@ -224,7 +224,7 @@ public partial class GameSceneManager : Behaviour
         c.movement = Ease(c.movement, row.Movement, row.MovementRate, Time.FixedDeltaTime);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!gameStarted) return;
         var dt = Time.DeltaTime;

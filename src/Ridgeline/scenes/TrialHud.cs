@@ -17,26 +17,26 @@ public static class TrialHud
     static readonly Color Ink = Color.FromHex(0x2B2D42);
     static readonly Color Gold = Color.FromHex(0xFFD166);
 
-    public static TimeTrial Build(Game game, RaceSceneParts parts)
+    public static TimeTrial Build(Game game, GameSceneManager gm, GameObject topBar, GameObject hud, GameObject results)
     {
-        var bar = parts.TopBar.Transform;
+        var bar = topBar.Transform;
         // The level name moves left to make room for the clock beside it.
         if (bar.Find("LevelLabel") is { } level) level.LocalPosition = new Vector3(-120, level.LocalPosition.Y, 0);
         var clock = game.Label(ClockName, bar, new Vector2(262, 478), TrialTime.Format(0), 46, Color.White, new Vector2(230, 70), TextAlign.Left);
         clock.Outline = new Color(0, 0, 0, 0.6f);
 
-        var split = game.Label(SplitName, parts.Hud.Transform, new Vector2(0, 340), "", 52, Color.White, new Vector2(900, 76));
+        var split = game.Label(SplitName, hud.Transform, new Vector2(0, 340), "", 52, Color.White, new Vector2(900, 76));
         split.Outline = new Color(0, 0, 0, 0.7f);
 
-        var panel = parts.ResultsPanel.Transform;
+        var panel = results.Transform;
         var time = game.Label("ResultTime", panel, new Vector2(-300, -118), "", 40, Ink, new Vector2(300, 56));
         var best = game.Label("ResultBest", panel, new Vector2(330, -118), "", 40, Ink, new Vector2(300, 56));
         var newBest = game.Label(NewBestName, panel, new Vector2(330, -70), "NEW BEST", 44, Gold, new Vector2(300, 56));
         newBest.Outline = Ink;
 
-        return parts.Gm.GameObject.AddComponent<TimeTrial>(t =>
+        return gm.GameObject.AddComponent<TimeTrial>(t =>
         {
-            t.gm = parts.Gm;
+            t.gm = gm;
             t.clockText = clock;
             t.splitText = split;
             t.resultTime = time;

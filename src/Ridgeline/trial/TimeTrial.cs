@@ -69,7 +69,7 @@ public sealed class TimeTrial : Behaviour
     /// <summary>The last split's difference to the best run's split there, in steps (negative is ahead); null without one.</summary>
     public int? LastSplitDifference { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         gm ??= GameObject.GetComponent<GameSceneManager>();
         Game.PhysicsStepStarting += OnPhysicsStep;
@@ -82,7 +82,7 @@ public sealed class TimeTrial : Behaviour
         newBest?.SetActive(false);
     }
 
-    protected internal override void OnDestroyed() => Game.PhysicsStepStarting -= OnPhysicsStep;
+    protected override void OnDestroyed() => Game.PhysicsStepStarting -= OnPhysicsStep;
 
     /// <summary>The run began (the race controller's StartGame): step 0 is the next physics step.</summary>
     public void RunStarted()
@@ -214,7 +214,7 @@ public sealed class TimeTrial : Behaviour
         newBest?.SetActive(IsNewBest && Best is not null);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         UpdateClock();
         if (splitLeft <= 0) return;

@@ -15,13 +15,13 @@ public sealed class WheelColliderScript : Behaviour
 
     public float Radius => radius;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         vehicle = Transform.Parent?.GameObject.GetComponent<Vehicle2DController>();
         CalculateOverlapCircleRadius();
     }
 
-    protected internal override void OnFrame() => Probe();
+    protected override void OnFrame() => Probe();
 
     /// <summary>Tests the ground under the wheel and sets the vehicle's flag for it.</summary>
     public void Probe()

@@ -131,7 +131,6 @@ public sealed class RaceClockTests
     [Fact]
     public void State_line_carries_the_time_the_best_time_the_splits_and_the_ghost_switch()
     {
-        RaceState.Register();
         using var f = new FlowFixture(level: 3);
         f.Gm.R1();
         f.Seconds(1);
