@@ -16,7 +16,7 @@ public static class Bus
         Left = -5.75f, Right = 5.75f, Bottom = 0.7f, Top = 7.1f,
         WheelScale = 0.8f,
         FrontWheel = (Wx, 0), BackWheel = (-Wx, 0),
-        CenterOfMass = (1, -2.0f),
+        CenterOfMass = (1, -1.85f),
         Exhaust = (-5.3f, 1.6f),
         Spoiler = (-4.7f, 6.9f),
         Roof = (-0.5f, 6.9f),

@@ -24,7 +24,7 @@ public static class MonsterTruck
         Turbo = (-2.8f, 5.15f),
         CrashSensor = (0.2f, 7.25f, 3.0f, 0.6f),
         Chassis = [(-4.9f, 3.0f), (-1.0f, 0.6f), (1.0f, 0.6f), (5.0f, 3.0f), (5.0f, 4.9f), (1.6f, 7.5f), (-0.9f, 7.5f), (-4.9f, 5.3f)],
-        Feel = new(Mass: 260, WheelMass: 16, Grip: 0.95f, SuspensionFrequency: 3, SuspensionDamping: 0.55f, SuspensionAngle: 90, AngularDamping: 0.5f, AirRotation: 200),
+        Feel = new(Mass: 260, WheelMass: 16, Grip: 0.9f, SuspensionFrequency: 3, SuspensionDamping: 0.55f, SuspensionAngle: 90, AngularDamping: 0.5f, AirRotation: 200),
         Draw = Draw,
     };
 

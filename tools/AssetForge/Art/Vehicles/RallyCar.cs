@@ -24,7 +24,7 @@ public static class RallyCar
         Turbo = (-4.4f, 3.45f),
         CrashSensor = (-1.2f, 4.95f, 3.6f, 0.6f),
         Chassis = [(-5.1f, 1.3f), (-0.5f, 0.9f), (0.5f, 0.9f), (5.1f, 1.3f), (5.2f, 2.4f), (0.1f, 5.1f), (-3.3f, 5.1f), (-5.2f, 3.1f)],
-        Feel = new(Mass: 190, WheelMass: 11, Grip: 1, SuspensionFrequency: 4.5f, SuspensionDamping: 0.7f, SuspensionAngle: 90, AngularDamping: 0.4f, AirRotation: 280),
+        Feel = new(Mass: 190, WheelMass: 11, Grip: 1, SuspensionFrequency: 4.5f, SuspensionDamping: 0.7f, SuspensionAngle: 90, AngularDamping: 0.4f, AirRotation: 270),
         Draw = Draw,
     };
 

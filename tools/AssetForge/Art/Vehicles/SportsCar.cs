@@ -17,7 +17,7 @@ public static class SportsCar
         Left = -5.55f, Right = 5.75f, Bottom = 0.7f, Top = 4.55f,
         WheelScale = 0.84f,
         FrontWheel = (Wx, Wy), BackWheel = (-Wx, Wy),
-        CenterOfMass = (0.9f, Wy - 2.0f),
+        CenterOfMass = (0.9f, Wy - 1.9f),
         Exhaust = (-5.1f, 1.4f),
         Spoiler = (-4.4f, 3.2f),
         Roof = (-0.9f, 4.25f),
