@@ -5,7 +5,7 @@ using Ridgeline.Engine;
 namespace Ridgeline;
 
 /// <summary>A vehicle's mounting points and physics, read once from assets/vehicles.json; never changed at run time.</summary>
-public sealed record VehicleSpec(
+public sealed record VehicleDesign(
     int Index,
     string Name,
     Vector2 FrontWheel,
@@ -47,21 +47,21 @@ public sealed class VehicleCatalog
     public const string File = "vehicles.json";
     public const int Count = 10;
 
-    VehicleCatalog(IReadOnlyList<VehicleSpec> vehicles) => Vehicles = vehicles;
+    VehicleCatalog(IReadOnlyList<VehicleDesign> vehicles) => Vehicles = vehicles;
 
-    public IReadOnlyList<VehicleSpec> Vehicles { get; }
+    public IReadOnlyList<VehicleDesign> Vehicles { get; }
 
-    public VehicleSpec this[int index] =>
+    public VehicleDesign this[int index] =>
         index >= 0 && index < Vehicles.Count
             ? Vehicles[index]
             : throw new AssetException($"{File} has no vehicle {index} (it has {Vehicles.Count})");
 
     /// <summary>The catalogue of an assets folder, read on first use.</summary>
-    public static VehicleCatalog For(AssetStore assets) => CatalogCache<VehicleCatalog>.For(assets, "vehicles", Parse);
+    public static VehicleCatalog For(AssetStore assets) => assets.LoadParsed("vehicles", ".json", Parse);
 
     public static VehicleCatalog Parse(string json)
     {
-        var list = new List<VehicleSpec>();
+        var list = new List<VehicleDesign>();
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -76,7 +76,7 @@ public sealed class VehicleCatalog
         return new VehicleCatalog(list);
     }
 
-    static VehicleSpec ParseVehicle(JsonElement v, int position)
+    static VehicleDesign ParseVehicle(JsonElement v, int position)
     {
         var index = v.GetProperty("index").GetInt32();
         if (index != position) throw new FormatException($"index {index} is out of order");
@@ -85,7 +85,7 @@ public sealed class VehicleCatalog
         if (chassis.Length is < 3 or > 8) throw new FormatException($"{name}: chassis has {chassis.Length} points (3 to 8)");
         var sensor = v.GetProperty("crashSensor");
         var feel = ParseFeel(v.GetProperty("feel"), name);
-        return new VehicleSpec(
+        return new VehicleDesign(
             index, name,
             Vec(v.GetProperty("frontWheel")), Vec(v.GetProperty("backWheel")),
             v.GetProperty("wheelRadius").GetSingle(), Figure(v, name, "", "wheelScale", 0.5f, 2),

@@ -12,14 +12,14 @@ public readonly record struct VehicleRatings(float Speed, float Grip, float Stab
     public float Total => Speed + Grip + Stability + Air;
 
     /// <summary>Top speed on flat ground, world units a second, with the motors at full speed.</summary>
-    public static float TopSpeed(VehicleSpec v) => 1200f * MathF.PI / 180f * v.WheelRadius * RaceScale;
+    public static float TopSpeed(VehicleDesign v) => 1200f * MathF.PI / 180f * v.WheelRadius * RaceScale;
 
     /// <summary>
     /// Degrees of nose-up tilt on the back wheel below which the drive's pull at the tyre turns the body back
     /// down: tan = (d - grip h) / (h + grip d), d the centre of mass ahead of the back axle, h its height above
     /// the ground.
     /// </summary>
-    public static float RecoveryTilt(VehicleSpec v)
+    public static float RecoveryTilt(VehicleDesign v)
     {
         var d = v.CenterOfMass.X - v.BackWheel.X;
         var h = v.CenterOfMass.Y - (v.BackWheel.Y - v.WheelRadius);
@@ -27,7 +27,7 @@ public readonly record struct VehicleRatings(float Speed, float Grip, float Stab
         return MathF.Atan2(d - g * h, h + g * d) * 180f / MathF.PI;
     }
 
-    public static VehicleRatings Of(VehicleSpec v) => new(
+    public static VehicleRatings Of(VehicleDesign v) => new(
         Speed: Unit((TopSpeed(v) - 16f) / 10f),
         Grip: Unit((v.Feel.Grip - 0.7f) / 0.5f),
         Stability: Unit((RecoveryTilt(v) - 20f) / 25f),

@@ -23,7 +23,7 @@ public static class HeldGasRun
                 holder.AddComponent<VehicleSingleton>(h => h.isPersistant = true);
                 VehicleFactory.Build(game, vehicle, holder.Transform, new VehicleConfig { wheelIndex = wheels }, "Vehicle");
             });
-            RaceStart.StartLevel(game, level);
+            GameSetup.StartLevel(game, level);
             var gm = game.Find("GameController")!.GetComponent<GameSceneManager>()!;
             var body = gm.Vehicle!.GetComponent<Rigidbody2D>()!;
             // The mass a boost leaves behind, without the boost's push.
@@ -66,7 +66,7 @@ public static class HeldGasRun
                 holder.AddComponent<VehicleSingleton>(h => h.isPersistant = true);
                 VehicleFactory.Build(game, vehicle, holder.Transform, default(VehicleConfig), "Vehicle");
             });
-            RaceStart.StartLevel(game, 1);
+            GameSetup.StartLevel(game, 1);
             var gm = game.Find("GameController")!.GetComponent<GameSceneManager>()!;
             var c = gm.vehicle2DController!;
             host.RunSeconds(1f); // settle on the springs
