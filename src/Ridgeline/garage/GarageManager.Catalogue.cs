@@ -61,6 +61,8 @@ public partial class GarageManager
             RebuildWheelColliders(vehicle);
         }
         else SetSprite(vehicle.Transform.GetChild(VehicleLayout.ChildOfCategory(category)).GameObject, sprite);
+        // The flame goes with the turbo, so the race entered from here fires it from the right nozzle.
+        if (category == Turbo) VehicleFactory.PlaceTurboFlame(vehicle, index);
 
         ref var prefs = ref Prefs;
         if (IsOwned(ref prefs, category, vehicleIndex, index))

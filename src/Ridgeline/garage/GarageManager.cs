@@ -54,7 +54,7 @@ public partial class GarageManager : Behaviour, IVehicleDresser
     public GameObject? vehicleSingelton;
     public GameObject? loadingPanel;
 
-    /// <summary>The garage the game created last (it may be destroyed: the state line is read after shutdown).</summary>
+    /// <summary>The garage the game created last (it may be destroyed, with the scene it belonged to).</summary>
     public static GarageManager? Latest(Game game) => game.Services.Find<GarageManager>();
 
     public int VehicleIndex => vehicleIndex;
@@ -78,5 +78,5 @@ public partial class GarageManager : Behaviour, IVehicleDresser
 
     GameObject VehicleAt(int index) => Vehicles.Transform.GetChild(index).GameObject;
 
-    protected internal override void OnCreate() => Game.Services.Set(this);
+    protected override void OnCreate() => Game.Services.Set(this);
 }

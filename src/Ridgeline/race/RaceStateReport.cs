@@ -3,8 +3,8 @@ using Ridgeline.Engine;
 namespace Ridgeline;
 
 /// <summary>
-/// The "race" section of --state, a service of the game. The state line is written after shutdown, so the
-/// controller leaves a snapshot when it is destroyed; while it lives the values are read live.
+/// The "race" section of --state, a service of the game. While the controller lives the values are read live; a
+/// race left earlier in the run leaves a snapshot when its controller is destroyed.
 /// </summary>
 public sealed class RaceStateReport
 {

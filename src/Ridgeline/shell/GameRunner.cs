@@ -33,8 +33,10 @@ public static class GameRunner
         var host = new HeadlessHost(game) { Script = script };
         Start(game, cmd);
         var code = RunScripted(() => host.Run(cmd.Frames ?? (script is null ? 600 : 1_000_000)), script, cmd, stderr);
+        // Read while the scene still stands: a section read after the unload sees its objects gone.
+        var state = cmd.State ? StateReport.ToJson(game, host.Frame) : null;
         game.Shutdown();
-        if (cmd.State) stdout.WriteLine(StateReport.ToJson(game, host.Frame));
+        if (state is not null) stdout.WriteLine(state);
         return code;
     }
 

@@ -46,7 +46,7 @@ public sealed class GameSetup
         var state = game.Services.Set(new StateReport());
         state.Add("garage", GarageState.Read);
         state.Add("race", RaceStateReport.Read);
-        // The state line is taken after shutdown, when the keeper has been destroyed: its record is still the last one.
+        // A keeper whose scene has gone keeps its last record.
         state.Add("prefs", g => GameSettings.Latest(g) is { } keeper ? PrefsJson.ToJson(keeper.gamePrefs) : null);
         state.Add("currentLevel", _ => GameSceneManager.currentLevel);
         state.Add("maxLevel", _ => GameSceneManager.maxLevel);

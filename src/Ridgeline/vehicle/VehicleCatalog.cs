@@ -58,7 +58,7 @@ public sealed class VehicleCatalog
             : throw new AssetException($"{File} has no vehicle {index} (it has {Vehicles.Count})");
 
     /// <summary>The catalogue of an assets folder, read on first use.</summary>
-    public static VehicleCatalog For(AssetStore assets) => CatalogCache<VehicleCatalog>.For(assets, "vehicles", Parse);
+    public static VehicleCatalog For(AssetStore assets) => assets.LoadParsed("vehicles", ".json", Parse);
 
     public static VehicleCatalog Parse(string json)
     {

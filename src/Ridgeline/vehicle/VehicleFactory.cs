@@ -224,16 +224,21 @@ public static class VehicleFactory
                 RebuildWheelColliders(vehicle, wheelMaterial);
                 break;
             case 6:
-                var turbo = t.GetChild(VehicleLayout.Turbo);
-                SetSprite(turbo.GameObject, sprite);
-                // Each turbo has its nozzle elsewhere; the flame moves there.
-                if (turbo.ChildCount > 0)
-                    turbo.GetChild(VehicleLayout.TurboFlame).LocalPosition = new Vector3(PartCatalog.For(vehicle.Game.Assets).Nozzle(index), 0);
+                SetSprite(t.GetChild(VehicleLayout.Turbo).GameObject, sprite);
+                PlaceTurboFlame(vehicle, index);
                 break;
             default:
                 SetSprite(t.GetChild(VehicleLayout.ChildOfCategory(category)).GameObject, sprite);
                 break;
         }
+    }
+
+    /// <summary>Each turbo has its nozzle elsewhere: moves the flame to turbo <paramref name="index"/>'s.</summary>
+    public static void PlaceTurboFlame(GameObject vehicle, int index)
+    {
+        var turbo = vehicle.Transform.GetChild(VehicleLayout.Turbo);
+        if (turbo.ChildCount > 0)
+            turbo.GetChild(VehicleLayout.TurboFlame).LocalPosition = new Vector3(PartCatalog.For(vehicle.Game.Assets).Nozzle(index), 0);
     }
 
     /// <summary>

@@ -88,6 +88,24 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void A_turbo_fitted_in_the_garage_moves_its_flame_to_its_own_nozzle()
+    {
+        using var run = new MainSceneRun();
+        run.Prefs.vehicleTurboPartsUNLockedStatus![2] = true;
+        run.ToCustomise();
+        run.Gm.OpenVehiclePanel(GarageManager.Turbo);
+        run.Gm.ApplyVehiclePart(2);
+        var flame = run.Vehicle(0).Transform.GetChild(VehicleLayout.Turbo).GetChild(VehicleLayout.TurboFlame);
+        var catalog = PartCatalog.For(run.Game.Assets);
+        Assert.NotEqual(catalog.Nozzle(0), catalog.Nozzle(2));
+        Assert.Equal(new System.Numerics.Vector3(catalog.Nozzle(2), 0), flame.LocalPosition);
+
+        // The level choice dresses the vehicle from its record again before handing it to the race.
+        run.Gm.OpenVehiclePanel(GarageManager.Horn);
+        Assert.Equal(new System.Numerics.Vector3(catalog.Nozzle(2), 0), flame.LocalPosition);
+    }
+
+    [Fact]
     public void Applying_a_part_with_no_category_open_changes_nothing_but_the_remembered_index()
     {
         using var run = new MainSceneRun();
