@@ -14,13 +14,13 @@ public sealed class RaceFlowKeys : Behaviour
     GameSceneManager? gm;
     BindingsReader bindings = null!;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         gm = GameObject.GetComponent<GameSceneManager>();
-        bindings = new BindingsReader(Game.Prefs);
+        bindings = BindingsReader.Of(Game);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm?.loading is not { } loading || loading.GameObject.ActiveInHierarchy) return;
         var input = Input;

@@ -31,7 +31,7 @@ public static class PlayerSettings
             Keep(prefs, FrameCapKey, display.FrameCap);
             Keep(prefs, VSyncKey, display.VSync ? 1 : 0);
         };
-        var keys = new BindingsReader(prefs);
+        var keys = BindingsReader.Of(game);
         display.TogglePressed = input => keys.Current.Down(ControlAction.Fullscreen, input);
     }
 

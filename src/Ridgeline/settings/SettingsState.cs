@@ -6,10 +6,10 @@ namespace Ridgeline;
 /// <summary>The "settings" and "focus" sections of --state: what the player set, and where the focus is.</summary>
 public static class SettingsState
 {
-    public static void Register()
+    public static void Add(StateReport state)
     {
-        StateReport.Register("settings", Settings);
-        StateReport.Register("focus", game => game.UI.Focus.Focused?.Name);
+        state.Add("settings", Settings);
+        state.Add("focus", game => game.UI.Focus.Focused?.Name);
     }
 
     static object Settings(Game game)
@@ -24,7 +24,7 @@ public static class SettingsState
             ["fullscreen"] = game.Display.Fullscreen,
             ["frameCap"] = game.Display.FrameCap,
             ["vsync"] = game.Display.VSync,
-            ["bindings"] = ControlBindings.Load(prefs).Describe(),
+            ["bindings"] = BindingsReader.Of(game).Current.Describe(),
         };
     }
 }
