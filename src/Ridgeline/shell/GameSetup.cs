@@ -62,6 +62,7 @@ public sealed class GameSetup
         if (cmd.Autopilot) Of(game).Autopilot = true;
         if (cmd.TourDir is { } dir) ScreenTour.Begin(game, dir);
         if (cmd.Level is { } level) StartLevel(game, level);
+        if (cmd.ReplayRun is { } replay) Trial.ReplayStart.Begin(game, replay);
     }
 
     /// <summary>Puts the race's driver on a race controller just built: the autopilot when the setup chose it.</summary>

@@ -9,6 +9,7 @@ public static class WindowRunner
     {
         var script = GameRunner.LoadScript(cmd, stderr, out var bad);
         if (bad) return 2;
+        if (!GameRunner.LoadReplay(cmd, stderr)) return 1;
 
         using var window = WindowHost.Open(new WindowOptions(), out var error);
         if (window is null)
@@ -36,6 +37,7 @@ public static class WindowRunner
             window.Dispose();
             game.Dispose();
         }
+        if (cmd.ReplayRun is { } replay) stdout.WriteLine(replay.Summary());
         // Last, so it stays the last line of standard output.
         if (state is not null) stdout.WriteLine(state);
         return code;

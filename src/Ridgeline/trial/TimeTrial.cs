@@ -32,6 +32,7 @@ public sealed class TimeTrial : Behaviour
     RaceRecords records = new();
     int nextInput;
     bool feeding;
+    TrialPlayback? playback;
 
     /// <summary>The run being played back instead of live input, or null.</summary>
     public RunRecord? Playback { get; set; }
@@ -77,6 +78,12 @@ public sealed class TimeTrial : Behaviour
         {
             file = new RecordsFile(dir, Log.Info);
             records = file.Load();
+        }
+        // A replay asked for on the command line plays in its own level's race (a retry watches it again).
+        if (Game.Services.Find<TrialPlayback>() is { } p && p.Run.Level == GameSceneManager.currentLevel)
+        {
+            playback = p;
+            Playback = p.Run;
         }
         if (splitText is not null) splitText.GameObject.SetActive(false);
         newBest?.SetActive(false);
@@ -124,7 +131,11 @@ public sealed class TimeTrial : Behaviour
             var p = car.Transform.Position;
             recorder.Pose(step, new RunPose(p.X, p.Y, car.Transform.EulerAngles.Z));
         }
-        if (Playback is { } run) Feed(run, step);
+        if (Playback is { } run)
+        {
+            Feed(run, step);
+            if (playback is { Done: false } p && step > run.FinishStep + TrialPlayback.Grace) p.Diverged = true;
+        }
     }
 
     void Feed(RunRecord run, int step)
@@ -190,6 +201,7 @@ public sealed class TimeTrial : Behaviour
         var run = recorder.Finish(CurrentStep, Level, VehicleIndex, Parts, coins);
         finished = true;
         Run = run;
+        if (playback is { Done: false } played) played.Outcome = (run.FinishStep, coins, FinishPosition ?? default);
         if (Playback is null)
         {
             IsNewBest = records.Offer(run);
