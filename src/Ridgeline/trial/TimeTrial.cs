@@ -63,7 +63,7 @@ public sealed class TimeTrial : Behaviour
     public double? BestSeconds => (IsNewBest ? Run : Best) is { } b ? records.Seconds(b.TimeSteps) : null;
 
     /// <summary>Whether the best run's ghost is drawn in this race.</summary>
-    public bool GhostShown => false;
+    public bool GhostShown => GameObject.GetComponent<TrialGhost>() is { Shown: true };
 
     public IReadOnlyList<double> SplitSecondsList => recorder.Splits.Select(s => records.Seconds(s)).ToArray();
 
@@ -217,11 +217,11 @@ public sealed class TimeTrial : Behaviour
 
     void ShowResults()
     {
-        if (resultTime is not null) resultTime.Value = "TIME  " + TrialTime.Format(Run!.TimeSteps, StepMicroseconds);
+        if (resultTime is not null) resultTime.Value = TrialTime.Format(Run!.TimeSteps, StepMicroseconds);
         if (resultBest is not null)
         {
             var best = IsNewBest || Best is null ? Run! : Best;
-            resultBest.Value = "BEST  " + TrialTime.Format(best.TimeSteps, StepMicroseconds);
+            resultBest.Value = TrialTime.Format(best.TimeSteps, StepMicroseconds);
         }
         newBest?.SetActive(IsNewBest && Best is not null);
     }
