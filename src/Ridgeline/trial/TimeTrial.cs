@@ -73,7 +73,6 @@ public sealed class TimeTrial : Behaviour
     protected override void OnCreate()
     {
         gm ??= GameObject.GetComponent<GameSceneManager>();
-        Game.PhysicsStepStarting += OnPhysicsStep;
         if (Game.DataDirectory is { } dir && Game.DataDirectoryError is null)
         {
             file = new RecordsFile(dir, Log.Info);
@@ -88,8 +87,6 @@ public sealed class TimeTrial : Behaviour
         if (splitText is not null) splitText.GameObject.SetActive(false);
         newBest?.SetActive(false);
     }
-
-    protected override void OnDestroyed() => Game.PhysicsStepStarting -= OnPhysicsStep;
 
     /// <summary>The run began (the race controller's StartGame): step 0 is the next physics step.</summary>
     public void RunStarted()
@@ -122,7 +119,8 @@ public sealed class TimeTrial : Behaviour
         return true;
     }
 
-    void OnPhysicsStep()
+    /// <summary>Just before each physics step (the race controller calls it): the pose, and a replay's inputs.</summary>
+    public void BeforePhysicsStep()
     {
         if (firstStep < 0 || finished || gm is null) return;
         var step = RunStep;
