@@ -80,7 +80,6 @@ public static class Menu
             var ring = Shapes.RoundRect(8, 8, 142, 146, 32);
             Ink.Stroked(c, ring, Palette.Ink, 16);
             Ink.Stroked(c, ring, Palette.Yellow, 9);
-            Ink.Draw(c, Shapes.Poly(new SKPoint(60, 146), new SKPoint(90, 146), new SKPoint(75, 154)), Palette.Ink);
         }, "menu");
         yield return SpriteAsset.Ui("ui/tile", 190, 190, c => Tile(c, 190, 190, Palette.Cream), "menu");
         yield return SpriteAsset.Ui("ui/tile-locked", 190, 190, c =>
@@ -98,6 +97,9 @@ public static class Menu
             Ink.Draw(c, Shapes.Rect(42, 64, 48, 78), Palette.Ink);
         }, "menu");
         yield return SpriteAsset.Ui("ui/colour-tile", 280, 180, c => Tile(c, 280, 180, Palette.White), "menu");
+        // Drawn at the size they are shown: the part tile (120x168) and the colour tile (300x190) with 16 px around.
+        yield return SpriteAsset.Ui("ui/tile-chosen", 152, 200, c => ChosenRing(c, 152, 200), "menu");
+        yield return SpriteAsset.Ui("ui/colour-tile-chosen", 332, 222, c => ChosenRing(c, 332, 222), "menu");
         yield return SpriteAsset.Ui("ui/level-tile", 210, 230, c =>
         {
             Button(c, new SKRect(5, 5, 205, 225), Palette.Yellow, 34);
@@ -156,6 +158,17 @@ public static class Menu
         c.Translate(-(left + right) / 2, -(bottom + top) / 2);
         draw(c);
         c.Restore();
+    }
+
+    /// <summary>
+    /// The mark of the part on show: a gold ring just outside the tile, shown 16 px larger than it all round, so it
+    /// frames the tile without crossing its price.
+    /// </summary>
+    static void ChosenRing(SKCanvas c, int w, int h)
+    {
+        var t = Shapes.RoundRect(8, 8, w - 8, h - 8, 28);
+        Ink.Stroked(c, t, Palette.Ink, 15);
+        Ink.Stroked(c, t, Palette.Yellow, 8);
     }
 
     static void Tile(SKCanvas c, int w, int h, SKColor colour)
