@@ -18,6 +18,7 @@ public sealed class Prefs
         this.log = log;
         if (directory is null) return;
         file = Path.Combine(directory, "prefs.txt");
+        AtomicFile.RemoveStaleTemps(file, TimeSpan.FromMinutes(1), DateTime.UtcNow);
         Load();
     }
 
@@ -112,15 +113,10 @@ public sealed class Prefs
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var tmp = file + ".tmp";
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-            using (var w = new StreamWriter(f))
-            {
-                foreach (var (k, v) in values) w.Write($"{k}={v.ToString(CultureInfo.InvariantCulture)}\n");
-                w.Flush();
-                f.Flush(true);
-            }
-            File.Move(tmp, file, true);
+            var text = new StringBuilder();
+            foreach (var (k, v) in values) text.Append(k).Append('=').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            // A temporary name of its own: two games writing at once must not share one.
+            AtomicFile.Write(file, Encoding.UTF8.GetBytes(text.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

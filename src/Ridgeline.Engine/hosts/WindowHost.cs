@@ -68,6 +68,7 @@ public sealed unsafe class WindowHost : IDisposable
             error = $"the graphics library cannot be loaded: {e.Message}";
             return null;
         }
+        if (OperatingSystem.IsLinux()) WatchDisplayConnection();
         // Escape pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameLimit ? 60 : 0);
@@ -85,6 +86,28 @@ public sealed unsafe class WindowHost : IDisposable
         const int MmapThreshold = -3; // M_MMAP_THRESHOLD
         try { _ = mallopt(MmapThreshold, 256 * 1024); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc: its own rules
+    }
+
+    /// <summary>
+    /// Runs when the display connection is lost (the X server went away, xkill): the one chance to save. The X
+    /// library ends the process (exit code 1) once it returns; nothing can carry on drawing.
+    /// </summary>
+    public static Action? DisplayLost { get; set; }
+
+    static void WatchDisplayConnection()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return;
+        // The window library loaded the same X library, so the handler covers its connection too.
+        if (!NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var set)) return;
+        ((delegate* unmanaged<delegate* unmanaged<nint, int>, nint>)set)(&OnDisplayLost);
+    }
+
+    [UnmanagedCallersOnly]
+    static int OnDisplayLost(nint display)
+    {
+        try { DisplayLost?.Invoke(); }
+        catch (Exception) { } // throwing back into the X library would end the process without a word
+        return 0;
     }
 
     [DllImport("libc", EntryPoint = "mallopt")]

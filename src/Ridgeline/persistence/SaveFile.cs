@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Ridgeline.Engine;
 
 namespace Ridgeline.Persistence;
 
@@ -20,7 +21,6 @@ public enum SaveLoadOutcome
 public sealed class SaveFile
 {
     public const string FileName = "GamePrefs.dat";
-    const string TempSuffix = ".tmp";
     static readonly TimeSpan StaleTemp = TimeSpan.FromMinutes(1);
 
     readonly Action<string> log;
@@ -31,7 +31,16 @@ public sealed class SaveFile
     // Records whose write failed, by full save path. Progress passes between scenes through the save file, so
     // without this a folder that cannot be written would send every scene back to a new game; the next load in
     // this process continues from the record instead, until a write succeeds.
-    static readonly ConcurrentDictionary<string, GamePrefs> unsaved = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Unsaved> unsaved = new(StringComparer.Ordinal);
+
+    readonly record struct Unsaved(GamePrefs Prefs, string Reason);
+
+    /// <summary>
+    /// Why the latest progress of the save file in <paramref name="dataDirectory"/> is not on disk, or null when it
+    /// is (or nothing was ever written). Read at exit, when nothing keeps it in memory any longer.
+    /// </summary>
+    public static string? NotOnDisk(string dataDirectory) =>
+        unsaved.TryGetValue(Path.GetFullPath(dataDirectory + "/" + FileName), out var u) ? u.Reason : null;
 
     public SaveFile(string dataDirectory, Action<string>? log = null, Func<DateTime>? utcNow = null)
     {
@@ -65,7 +74,7 @@ public sealed class SaveFile
         var outcome = TryLoadFile(out prefs);
         if (unsaved.TryGetValue(UnsavedKey, out var kept))
         {
-            prefs = kept.DeepCopy();
+            prefs = kept.Prefs.DeepCopy();
             log($"continuing from the progress kept in memory: it could not be written to {FilePath}");
             return SaveLoadOutcome.Loaded;
         }
@@ -114,20 +123,14 @@ public sealed class SaveFile
         if (holdWrites)
         {
             log($"save not written: the unreadable {FileName} could not be kept aside");
-            unsaved[UnsavedKey] = prefs.DeepCopy();
+            unsaved[UnsavedKey] = new Unsaved(prefs.DeepCopy(), $"the unreadable {FileName} there could not be kept aside");
             return false;
         }
-        string temp = Path.Combine(DataDirectory, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
         try
         {
             byte[] bytes = SaveWriter.Write(prefs);
             Directory.CreateDirectory(DataDirectory);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes);
             unsaved.TryRemove(UnsavedKey, out _);
             return true;
         }
@@ -135,15 +138,7 @@ public sealed class SaveFile
         {
             string reason = FileInTheWay(DataDirectory) is { } file ? $"{file} is a file, not a folder" : OneLine(e.Message).TrimEnd('.');
             log($"save not written to {FilePath}: {reason}; the progress is kept in memory");
-            unsaved[UnsavedKey] = prefs.DeepCopy();
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception)
-            {
-                // Best effort: a leftover temporary file is removed at a later load.
-            }
+            unsaved[UnsavedKey] = new Unsaved(prefs.DeepCopy(), reason);
             return false;
         }
     }
@@ -159,23 +154,7 @@ public sealed class SaveFile
     }
 
     // Temporary files of writes that were cut short; young ones may belong to a write still running.
-    void RemoveStaleTemps()
-    {
-        try
-        {
-            if (!Directory.Exists(DataDirectory))
-                return;
-            foreach (string temp in Directory.EnumerateFiles(DataDirectory, FileName + ".*" + TempSuffix))
-            {
-                if (utcNow() - File.GetLastWriteTimeUtc(temp) > StaleTemp)
-                    File.Delete(temp);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Leftovers do no harm; try again at the next load.
-        }
-    }
+    void RemoveStaleTemps() => AtomicFile.RemoveStaleTemps(FilePath, StaleTemp, utcNow());
 
     // The platform says only that a part of the path is missing when a file stands where a folder should be.
     static string? FileInTheWay(string directory)

@@ -34,12 +34,13 @@ public static class GameRunner
         var script = LoadScript(cmd, stderr, out var bad);
         if (bad) return 2;
         using var game = CreateGame(cmd);
+        using var signals = StopSignals.Install(() => game.QuitRequested = true);
         var host = new HeadlessHost(game) { Script = script };
         Start(game, cmd);
         var code = RunScripted(() => host.Run(cmd.Frames ?? (script is null ? 600 : 1_000_000)), script, cmd, stderr);
         game.Shutdown();
         if (cmd.State) stdout.WriteLine(StateReport.ToJson(game, host.Frame));
-        return code;
+        return GameExit.Finish(code, game.DataDirectory, signals.Received, stderr);
     }
 
     /// <summary>Runs a host loop; a script fault is exit 2, a wait that never happened exit 3.</summary>

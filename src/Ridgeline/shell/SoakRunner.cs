@@ -112,11 +112,13 @@ public sealed class SoakRunner
         // Unless told where, the soak plays on a data folder of its own: a player's save stays untouched.
         var own = cmd.DataDir is null;
         var dir = cmd.DataDir ?? Directory.CreateTempSubdirectory("ridgeline-soak-").FullName;
+        var runner = new SoakRunner(cmd.Soak ?? 1);
+        using var signals = StopSignals.Install(() => runner.stopRequested = true);
         try
         {
-            var summary = new SoakRunner(cmd.Soak ?? 1).Play(dir, stdout);
+            var summary = runner.Play(dir, stdout);
             stdout.WriteLine(summary.Format());
-            return summary.Ok ? 0 : 1;
+            return GameExit.Finish(summary.Ok ? 0 : 1, own ? null : dir, signals.Received, stderr);
         }
         finally
         {
@@ -135,6 +137,8 @@ public sealed class SoakRunner
     Game game = null!;
     int frame;
     TextWriter? progress;
+    // Set by a stop signal (another thread): the soak ends after the frame, as a finished one does.
+    volatile bool stopRequested;
 
     public SoakRunner(int cycles)
     {
@@ -201,6 +205,7 @@ public sealed class SoakRunner
                 summary.Stuck = $"cycle {c} made no way back to the main scene in {CycleBudgetFrames} frames (scene {game.Scenes.Active.Name}, {Where()})";
                 return false;
             }
+            if (stopRequested) return false;
             if (game.QuitRequested || game.IsShutDown)
             {
                 summary.Stuck = $"cycle {c}: the game quit";

@@ -19,6 +19,13 @@ public static class WindowRunner
 
         var audio = RaylibAudio.Open(null, out var audioNote);
         var game = GameRunner.CreateGame(cmd, audio);
+        using var signals = StopSignals.Install(() => game.QuitRequested = true);
+        // The window library ends the process when the display goes away; what is left is to save and say so.
+        WindowHost.DisplayLost = () =>
+        {
+            game.Shutdown();
+            GameExit.Finish(1, game.DataDirectory, 0, stderr, "the display connection was lost");
+        };
         int code, frame;
         try
         {
@@ -31,11 +38,12 @@ public static class WindowRunner
         }
         finally
         {
+            WindowHost.DisplayLost = null;
             window.Dispose();
             game.Dispose();
         }
         // Last, so it stays the last line of standard output.
         if (cmd.State) stdout.WriteLine(StateReport.ToJson(game, frame));
-        return code;
+        return GameExit.Finish(code, game.DataDirectory, signals.Received, stderr);
     }
 }
