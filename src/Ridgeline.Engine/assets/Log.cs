@@ -13,11 +13,12 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            file = new StreamWriter(RegularFile.OpenWrite(filePath, "log file", truncate: true)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Write("warn", $"cannot write the log file {Untrusted.Escape(filePath)}: {e.Message.ReplaceLineEndings(" ")}");
+            Write("warn", e is InputFileException ? $"{e.Message}; logging to standard error only"
+                : $"cannot write the log file {Untrusted.Escape(filePath)}: {e.Message.ReplaceLineEndings(" ")}");
         }
     }
 

@@ -42,16 +42,22 @@ public sealed class Prefs
     void Load()
     {
         if (file is null) return;
-        if (Directory.Exists(file))
+        var kind = RegularFile.KindOf(file);
+        if (kind == FileKind.Folder)
         {
             log?.Warn($"preferences {file} is a folder, not a file; using defaults");
             return;
         }
-        if (!File.Exists(file)) return;
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.Regular)
+        {
+            log?.Warn($"preferences {file} is {kind.Describe()}, not a regular file; using defaults, and changes are not saved over it");
+            return;
+        }
         byte[] bytes;
         try
         {
-            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var f = RegularFile.OpenRead(file, "preferences");
             if (f.Length > MaxFileBytes)
             {
                 log?.Warn($"preferences {file} is {f.Length} bytes, more than preferences can take; it is ignored and replaced at the next change");
@@ -110,6 +116,8 @@ public sealed class Prefs
     void Save()
     {
         if (file is null) return;
+        // Something that is not ours stands in the file's place (a FIFO, a device): leave it be.
+        if (RegularFile.KindOf(file) is not (FileKind.Missing or FileKind.Regular or FileKind.Folder)) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);

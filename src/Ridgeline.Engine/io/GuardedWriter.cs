@@ -26,6 +26,9 @@ public sealed class GuardedWriter : TextWriter
     /// <summary>Why the first dropped write failed, or null.</summary>
     public string? FirstFailure { get; private set; }
 
+    /// <summary>Set once a caller has told the user its output was lost, so the loss is not said twice.</summary>
+    public bool LossReported { get; set; }
+
     public override Encoding Encoding => inner.Encoding;
 
     /// <summary>Puts guards on the console's two streams (once per process); returns them.</summary>

@@ -59,11 +59,11 @@ public sealed class SaveFile
     /// <summary>Reads the file; <see cref="SaveFormatException"/> when it is not a record, I/O errors as they come.</summary>
     public GamePrefs Read() => Read(FilePath);
 
-    public static GamePrefs Read(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        return SaveReader.Read(stream);
-    }
+    /// <summary>A save is about 1.4 kB; a file this large is not one, and is refused before it is read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Reads a regular file of at most <see cref="MaxFileBytes"/>; a FIFO or device is refused without blocking.</summary>
+    public static GamePrefs Read(string path) => SaveReader.Read(RegularFile.ReadAllBytes(path, MaxFileBytes, "save file"));
 
     /// <summary>
     /// Loads the record if there is a file. A file that cannot be read is kept aside as

@@ -8,7 +8,7 @@ public static class OutputCheck
     public static int Finish(int code, GuardedWriter stdout, GuardedWriter stderr)
     {
         stdout.Flush();
-        if (stdout.Dropped == 0) return code;
+        if (stdout.Dropped == 0 || stdout.LossReported) return code == 0 && stdout.Dropped > 0 ? 1 : code;
         stderr.WriteLine($"ridgeline: standard output could not be written ({stdout.FirstFailure}); its output is lost");
         stderr.Flush();
         return code == 0 ? 1 : code;

@@ -8,7 +8,13 @@ public static class SaveCommand
 {
     public static int Show(CommandLine cmd, TextWriter stdout, TextWriter stderr)
     {
-        var path = string.IsNullOrEmpty(cmd.SaveShow) ? new SaveFile(cmd.DataDir ?? DataDirectory.Default()).FilePath : cmd.SaveShow;
+        string? dir = cmd.DataDir;
+        if (string.IsNullOrEmpty(cmd.SaveShow) && dir is null && !DataDirectory.TryDefault(out dir, out var problem))
+        {
+            stderr.WriteLine($"ridgeline: {problem}");
+            return 2;
+        }
+        var path = string.IsNullOrEmpty(cmd.SaveShow) ? new SaveFile(dir!).FilePath : cmd.SaveShow;
         return SaveShow.Run(path, stdout, stderr);
     }
 }

@@ -111,6 +111,9 @@ public sealed class SoakRunner
     {
         // Unless told where, the soak plays on a data folder of its own: a player's save stays untouched.
         var own = cmd.DataDir is null;
+        DataFolderLock? folderLock = null;
+        if (!own && DataFolder.Claim(cmd, stderr, out var _, out folderLock) is { } refused) return refused;
+        using var heldLock = folderLock;
         var dir = cmd.DataDir ?? Directory.CreateTempSubdirectory("ridgeline-soak-").FullName;
         var runner = new SoakRunner(cmd.Soak ?? 1);
         using var signals = StopSignals.Install(() => runner.stopRequested = true);
