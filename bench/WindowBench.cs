@@ -40,7 +40,7 @@ public static class WindowBench
         var image = Raylib.LoadImage(big.File!);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         sw.Restart();
-        RaylibRenderer.BleedEdges(image);
+        ImagePrep.BleedEdges(image);
         yield return ("window.edge-bleed-2048x640", sw.Elapsed.TotalMilliseconds, "ms");
         Raylib.UnloadImage(image);
 

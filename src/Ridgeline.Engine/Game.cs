@@ -57,6 +57,9 @@ public sealed class Game : IDisposable
     public PhysicsWorld Physics { get; }
     public EventSystem UI { get; }
     public RenderPass Render { get; }
+
+    /// <summary>What the game's own parts share, one slot per type (see <see cref="GameServices"/>).</summary>
+    public GameServices Services { get; } = new();
     public string? DataDirectory { get; }
     public string? DataDirectoryError { get; }
     internal Lifecycle Lifecycle { get; }

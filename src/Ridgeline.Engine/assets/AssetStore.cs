@@ -14,6 +14,7 @@ public sealed class AssetStore
     readonly Dictionary<string, Template> templates = new();
     readonly List<(string prefix, Func<AssetStore, string, Template> load)> loaders = new();
     readonly Dictionary<string, (float ppu, Vector2 pivot)> meta = new();
+    readonly Dictionary<(Type, string), object> parsed = new();
 
     public AssetStore(string root)
     {
@@ -99,6 +100,15 @@ public sealed class AssetStore
     {
         try { return RegularFile.ReadAllText(file, MaxTextAssetBytes, "asset"); }
         catch (InputFileException e) { throw new AssetException(e.Message, e); }
+    }
+
+    /// <summary>A text asset parsed into <typeparamref name="T"/> on first use and kept: later calls share the result.</summary>
+    public T LoadParsed<T>(string path, string extension, Func<string, T> parse) where T : class
+    {
+        if (parsed.TryGetValue((typeof(T), path + extension), out var kept)) return (T)kept;
+        var value = parse(LoadText(path, extension));
+        parsed[(typeof(T), path + extension)] = value;
+        return value;
     }
 
     /// <summary>The game font (bold, for chunky HUD numbers).</summary>

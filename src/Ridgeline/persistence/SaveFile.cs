@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using Ridgeline.Engine;
 
@@ -28,25 +27,18 @@ public sealed class SaveFile
     // Set when an unreadable file could not be moved aside: writing would destroy it, so writes are held.
     bool holdWrites;
 
-    // Records whose write failed, by full save path. Progress passes between scenes through the save file, so
-    // without this a folder that cannot be written would send every scene back to a new game; the next load in
-    // this process continues from the record instead, until a write succeeds.
-    static readonly ConcurrentDictionary<string, Unsaved> unsaved = new(StringComparer.Ordinal);
-
-    readonly record struct Unsaved(GamePrefs Prefs, string Reason);
+    readonly UnsavedProgress unsaved;
 
     /// <summary>
-    /// Why the latest progress of the save file in <paramref name="dataDirectory"/> is not on disk, or null when it
-    /// is (or nothing was ever written). Read at exit, when nothing keeps it in memory any longer.
+    /// The save file of <paramref name="dataDirectory"/>. A record that cannot be written is kept in
+    /// <paramref name="unsaved"/> for the next load: the game's keepers share one; by default it is this file's own.
     /// </summary>
-    public static string? NotOnDisk(string dataDirectory) =>
-        unsaved.TryGetValue(Path.GetFullPath(dataDirectory + "/" + FileName), out var u) ? u.Reason : null;
-
-    public SaveFile(string dataDirectory, Action<string>? log = null, Func<DateTime>? utcNow = null)
+    public SaveFile(string dataDirectory, Action<string>? log = null, Func<DateTime>? utcNow = null, UnsavedProgress? unsaved = null)
     {
         DataDirectory = dataDirectory;
         this.log = log ?? (_ => { });
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        this.unsaved = unsaved ?? new UnsavedProgress();
     }
 
     public string DataDirectory { get; }
@@ -72,9 +64,9 @@ public sealed class SaveFile
     public SaveLoadOutcome TryLoad(out GamePrefs prefs)
     {
         var outcome = TryLoadFile(out prefs);
-        if (unsaved.TryGetValue(UnsavedKey, out var kept))
+        if (unsaved.TryGet(UnsavedKey, out var kept))
         {
-            prefs = kept.Prefs.DeepCopy();
+            prefs = kept.DeepCopy();
             log($"continuing from the progress kept in memory: it could not be written to {FilePath}");
             return SaveLoadOutcome.Loaded;
         }
@@ -123,7 +115,7 @@ public sealed class SaveFile
         if (holdWrites)
         {
             log($"save not written: the unreadable {FileName} could not be kept aside");
-            unsaved[UnsavedKey] = new Unsaved(prefs.DeepCopy(), $"the unreadable {FileName} there could not be kept aside");
+            unsaved.Keep(UnsavedKey, prefs, $"the unreadable {FileName} there could not be kept aside");
             return false;
         }
         try
@@ -131,14 +123,14 @@ public sealed class SaveFile
             byte[] bytes = SaveWriter.Write(prefs);
             Directory.CreateDirectory(DataDirectory);
             AtomicFile.Write(FilePath, bytes);
-            unsaved.TryRemove(UnsavedKey, out _);
+            unsaved.Forget(UnsavedKey);
             return true;
         }
         catch (Exception e)
         {
             string reason = FileInTheWay(DataDirectory) is { } file ? $"{file} is a file, not a folder" : OneLine(e.Message).TrimEnd('.');
             log($"save not written to {FilePath}: {reason}; the progress is kept in memory");
-            unsaved[UnsavedKey] = new Unsaved(prefs.DeepCopy(), reason);
+            unsaved.Keep(UnsavedKey, prefs, reason);
             return false;
         }
     }

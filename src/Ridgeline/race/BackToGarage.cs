@@ -20,7 +20,7 @@ public sealed class BackToGarage : Behaviour
     /// <summary>How the prompt was answered (null until it is); for checks and the state line.</summary>
     public bool? Answer { get; private set; }
 
-    protected internal override void OnStart() =>
+    protected override void OnStart() =>
         Game.Tweens.MoveTo(GameObject, zeroPos!.Transform.Position).Time(SlideSeconds).Linear();
 
     public void GoToGarage(bool status)

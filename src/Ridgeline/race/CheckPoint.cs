@@ -10,7 +10,7 @@ public sealed class CheckPoint : Behaviour
 
     public GameSceneManager? gm;
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         // Passed once: a passed checkpoint takes no more reports, whatever the contact delivery does.
         if (!Enabled) return;

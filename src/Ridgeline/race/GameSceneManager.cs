@@ -73,9 +73,9 @@ public partial class GameSceneManager : Behaviour
 
     internal bool IsGone => GameObject.IsDestroyed;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
-        RaceState.Track(this);
+        RaceStateReport.Track(this);
         var anchor = worldSpaceLerpPos!;
         anchor.Transform.SetParent(cam!.Transform, true);
         var screen = Canvas.Of(coinLerpPos!)!.CanvasToScreen(coinLerpPos!.Transform.Position);
@@ -91,8 +91,8 @@ public partial class GameSceneManager : Behaviour
         vehicle2DController.coinCount = 0;
         vehicle2DController.coinLerpPos = worldSpaceLerpPos;
         ResetVehicleForce();
-        Log.Info("max level = " + maxLevel.ToString(CultureInfo.InvariantCulture));
-        Log.Info("current level = " + currentLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("max level = " + maxLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("current level = " + currentLevel.ToString(CultureInfo.InvariantCulture));
         sm!.SetUp();
         mm!.IngameUIChanger();
         gameCount++;
@@ -118,7 +118,7 @@ public partial class GameSceneManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroyed() => RaceState.Snapshot(this);
+    protected override void OnDestroyed() => RaceStateReport.Snapshot(this);
 
     void ResetVehicleForce()
     {
@@ -163,7 +163,7 @@ public partial class GameSceneManager : Behaviour
         lastButtonIsRight = -1;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         sm!.PlayMotor();
         if (lastCheckPoint != Vector2.Zero) RespawnObject();
@@ -207,7 +207,7 @@ public partial class GameSceneManager : Behaviour
     public static float Ease(float current, float target, float rate, float delta) =>
         current + (target - current) * Math.Clamp(rate * delta, 0f, 1f);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!gameStarted) return;
         var dt = Time.DeltaTime;

@@ -41,7 +41,7 @@ public static partial class MainScene
         // In the button's own units; its scale brings the circle to the drawn size.
         button.AddComponent<CircleCollider2D>().Radius = PlayButtonRadius / scale;
         button.GetComponent<CircleCollider2D>()!.Material = new PhysicsMaterial2D(0.9f, 0.35f);
-        button.AddComponent<TypeScript>();
+        button.AddComponent<TypeScript>(t => t.type = TypeScript.PlayButton);
         game.Obj("EffectPoint", button.Transform);
         button.SetActive(false);
 

@@ -1,22 +1,18 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Race.Render;
+using Ridgeline.Shell;
 
 namespace Ridgeline.Scenes;
 
 /// <summary>
 /// The three race scenes: "GameController" with the race controller, the race camera that follows the vehicle,
-/// the world's backdrop, the HUD (pedals at the bottom corners, boost, counters and audio switches at the top) and
-/// the holders of the race-flow panels.
+/// the world's sky, the HUD (pedals at the bottom corners, boost, counters and audio switches at the top) and
+/// the race-flow panels. Every part of a race scene is built from here: add a panel or decoration by calling its
+/// builder below.
 /// </summary>
 public static class RaceScene
 {
-    /// <summary>Later builders of the race scenes (results, prompt, pause, loading panel) add themselves here.</summary>
-    public static readonly List<Action<Game, RaceSceneParts>> Decorate = new();
-
-    /// <summary>Extra set-up after the scene is built, e.g. the autopilot; the start-up options add to it.</summary>
-    public static readonly List<Action<Game, RaceSceneParts>> AfterBuild = new();
-
     public const int CameraOffset = 6;
     public const float StartZoom = 10f;
 
@@ -27,12 +23,11 @@ public static class RaceScene
     {
         // The players and the vehicle normally arrive from the main scene; a race scene loaded on its own makes them.
         AudioRig.Build(game);
-        RaceStart.EnsureVehicle(game);
+        SavedVehicle.Ensure(game);
 
         var camera = game.MainCamera(StartZoom, world.Sky);
         camera.GameObject.AddComponent<CameraFollower>(f => f.xDistane = CameraOffset);
         camera.GameObject.AddComponent<CameraFraming>(f => f.lookAhead = CameraOffset);
-        RaceBackdrop.Build(game, world, camera);
 
         game.Obj("GameSettings").AddComponent<GameSettings>();
 
@@ -87,15 +82,11 @@ public static class RaceScene
             p.fill = progressFill;
         });
 
-        var parts = new RaceSceneParts
-        {
-            World = world, Gm = gm, Camera = camera, Canvas = canvas, Hud = hud, TopBar = topBar,
-            ResultsPanel = results, GaragePrompt = prompt, PausePanel = pause, LoadingPanel = loadingPanel,
-            DestroyObjects = destroyObjects,
-        };
-        foreach (var d in Decorate) d(game, parts);
+        // The race flow: results, garage prompt, pause and loading panels, and its keys.
+        RacePanels.Build(game, gm, canvas, hud, results, prompt, pause, loadingPanel);
+        controllerGo.AddComponent<RaceFlowKeys>();
 
-        // After the decorators, so the pause and respawn buttons they add keep to their corner too.
+        // After the panels, so the pause and respawn buttons they add keep to their corner too.
         var anchors = canvas.AddComponent<HudAnchors>(h =>
         {
             h.coinTarget = coinLerpPos.Transform;
@@ -104,7 +95,7 @@ public static class RaceScene
         });
         anchors.Add(hud, topBar);
         anchors.Apply();
-        foreach (var a in AfterBuild) a(game, parts);
+        GameSetup.AddDriver(game, gm);
     }
 
     static void Bind(Button pedal, Action down, Action up)

@@ -9,10 +9,13 @@ namespace Ridgeline.Shell;
 /// </summary>
 public static class GameExit
 {
-    public static int Finish(int code, string? dataDirectory, int signal, TextWriter stderr, string? cause = null)
+    public static int Finish(int code, Game game, int signal, TextWriter stderr, string? cause = null) =>
+        Finish(code, game.DataDirectory, game.Services.Find<UnsavedProgress>(), signal, stderr, cause);
+
+    public static int Finish(int code, string? dataDirectory, UnsavedProgress? unsaved, int signal, TextWriter stderr, string? cause = null)
     {
         var file = dataDirectory is null ? null : new SaveFile(dataDirectory).FilePath;
-        if (dataDirectory is not null && SaveFile.NotOnDisk(dataDirectory) is { } reason)
+        if (file is not null && unsaved?.ReasonFor(Path.GetFullPath(file)) is { } reason)
         {
             stderr.WriteLine($"ridgeline: {Lead(signal, cause)}the latest progress is NOT saved: {Untrusted.Escape(file!)} could not be written ({reason})");
             stderr.Flush();

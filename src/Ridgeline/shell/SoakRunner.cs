@@ -121,7 +121,7 @@ public sealed class SoakRunner
         {
             var summary = runner.Play(dir, stdout);
             stdout.WriteLine(summary.Format());
-            return GameExit.Finish(summary.Ok ? 0 : 1, own ? null : dir, signals.Received, stderr);
+            return GameExit.Finish(summary.Ok ? 0 : 1, own ? null : dir, runner.game?.Services.Find<UnsavedProgress>(), signals.Received, stderr);
         }
         finally
         {
@@ -156,7 +156,7 @@ public sealed class SoakRunner
         LevelRouting.ResetProcessValues();
         using (game = GameRunner.CreateGame(dataDir, null, echoLog: false))
         {
-            RaceStart.EnableAutopilot(game);
+            GameSetup.Of(game).Autopilot = true;
             GameRunner.Start(game, new CommandLine());
             try
             {

@@ -26,17 +26,19 @@ public static class WindowRunner
         WindowHost.DisplayLost = () =>
         {
             game.Shutdown();
-            GameExit.Finish(1, game.DataDirectory, 0, stderr, "the display connection was lost");
+            GameExit.Finish(1, game, 0, stderr, "the display connection was lost");
         };
-        int code, frame;
+        int code;
+        string? state = null;
         try
         {
             if (audioNote is not null) game.Log.Info(audioNote);
             window.Script = ScreenTour.ScriptFor(game, cmd) ?? script;
             GameRunner.Start(game, cmd);
             code = GameRunner.RunScripted(() => window.Run(game, cmd.Frames), script, cmd, stderr);
+            // Read while the scene still stands: a section read after the unload sees its objects gone.
+            if (cmd.State) state = StateReport.ToJson(game, window.Frame);
             game.Shutdown();
-            frame = window.Frame;
         }
         finally
         {
@@ -45,7 +47,7 @@ public static class WindowRunner
             game.Dispose();
         }
         // Last, so it stays the last line of standard output.
-        if (cmd.State) stdout.WriteLine(StateReport.ToJson(game, frame));
-        return GameExit.Finish(code, game.DataDirectory, signals.Received, stderr);
+        if (state is not null) stdout.WriteLine(state);
+        return GameExit.Finish(code, game, signals.Received, stderr);
     }
 }

@@ -5,7 +5,7 @@ using Ridgeline.Engine;
 namespace Ridgeline;
 
 /// <summary>A vehicle's mounting points and physics, read once from assets/vehicles.json; never changed at run time.</summary>
-public sealed record VehicleSpec(
+public sealed record VehicleDesign(
     int Index,
     string Name,
     Vector2 FrontWheel,
@@ -48,21 +48,21 @@ public sealed class VehicleCatalog
     // Wheel mass by vehicle in kg: heavy wheels keep a vehicle planted, light ones let it hop.
     static readonly float[] WheelMass = [22f, 24f, 16f, 24f, 34f, 18f, 30f, 28f, 18f, 16f];
 
-    VehicleCatalog(IReadOnlyList<VehicleSpec> vehicles) => Vehicles = vehicles;
+    VehicleCatalog(IReadOnlyList<VehicleDesign> vehicles) => Vehicles = vehicles;
 
-    public IReadOnlyList<VehicleSpec> Vehicles { get; }
+    public IReadOnlyList<VehicleDesign> Vehicles { get; }
 
-    public VehicleSpec this[int index] =>
+    public VehicleDesign this[int index] =>
         index >= 0 && index < Vehicles.Count
             ? Vehicles[index]
             : throw new AssetException($"{File} has no vehicle {index} (it has {Vehicles.Count})");
 
     /// <summary>The catalogue of an assets folder, read on first use.</summary>
-    public static VehicleCatalog For(AssetStore assets) => CatalogCache<VehicleCatalog>.For(assets, "vehicles", Parse);
+    public static VehicleCatalog For(AssetStore assets) => assets.LoadParsed("vehicles", ".json", Parse);
 
     public static VehicleCatalog Parse(string json)
     {
-        var list = new List<VehicleSpec>();
+        var list = new List<VehicleDesign>();
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -77,7 +77,7 @@ public sealed class VehicleCatalog
         return new VehicleCatalog(list);
     }
 
-    static VehicleSpec ParseVehicle(JsonElement v, int position)
+    static VehicleDesign ParseVehicle(JsonElement v, int position)
     {
         var index = v.GetProperty("index").GetInt32();
         if (index != position) throw new FormatException($"index {index} is out of order");
@@ -94,7 +94,7 @@ public sealed class VehicleCatalog
             SuspensionDamping: t.GetProperty("suspensionDamping").GetSingle(),
             // The art's air torque is relative to a standard car; 160 is the standard rotation speed.
             CarRotationSpeed: Math.Clamp(160f * t.GetProperty("airTorque").GetSingle(), 110f, 200f));
-        return new VehicleSpec(
+        return new VehicleDesign(
             index, name,
             Vec(v.GetProperty("frontWheel")), Vec(v.GetProperty("backWheel")),
             v.GetProperty("wheelRadius").GetSingle(), v.GetProperty("wheelScale").GetSingle(),

@@ -62,7 +62,7 @@ public static class VehicleFactory
         return root;
     }
 
-    static GameObject BuildTree(Game game, VehicleSpec design, Transform? parent, string name)
+    static GameObject BuildTree(Game game, VehicleDesign design, Transform? parent, string name)
     {
         var vehicleLayer = GameLayers.Vehicle;
         var root = game.CreateObject(name, parent);
@@ -130,7 +130,7 @@ public static class VehicleFactory
         return root;
     }
 
-    static GameObject Wheel(Game game, GameObject root, string name, Vector2 at, VehicleSpec design, bool isFront)
+    static GameObject Wheel(Game game, GameObject root, string name, Vector2 at, VehicleDesign design, bool isFront)
     {
         var wheel = Child(game, root, name, at);
         wheel.Transform.LocalScale = new Vector3(design.WheelScale, design.WheelScale, 1);
@@ -224,16 +224,21 @@ public static class VehicleFactory
                 RebuildWheelColliders(vehicle, wheelMaterial);
                 break;
             case 6:
-                var turbo = t.GetChild(VehicleLayout.Turbo);
-                SetSprite(turbo.GameObject, sprite);
-                // Each turbo has its nozzle elsewhere; the flame moves there.
-                if (turbo.ChildCount > 0)
-                    turbo.GetChild(VehicleLayout.TurboFlame).LocalPosition = new Vector3(PartCatalog.For(vehicle.Game.Assets).Nozzle(index), 0);
+                SetSprite(t.GetChild(VehicleLayout.Turbo).GameObject, sprite);
+                PlaceTurboFlame(vehicle, index);
                 break;
             default:
                 SetSprite(t.GetChild(VehicleLayout.ChildOfCategory(category)).GameObject, sprite);
                 break;
         }
+    }
+
+    /// <summary>Each turbo has its nozzle elsewhere: moves the flame to turbo <paramref name="index"/>'s.</summary>
+    public static void PlaceTurboFlame(GameObject vehicle, int index)
+    {
+        var turbo = vehicle.Transform.GetChild(VehicleLayout.Turbo);
+        if (turbo.ChildCount > 0)
+            turbo.GetChild(VehicleLayout.TurboFlame).LocalPosition = new Vector3(PartCatalog.For(vehicle.Game.Assets).Nozzle(index), 0);
     }
 
     /// <summary>

@@ -15,13 +15,13 @@ public sealed class WheelColliderScript : Behaviour
 
     public float Radius => radius;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         vehicle = Transform.Parent?.GameObject.GetComponent<Vehicle2DController>();
         CalculateOverlapCircleRadius();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var p = Transform.Position;
         var grounded = Game.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, mask) is not null;

@@ -129,21 +129,4 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
         Assert.True(inside > 1000, $"only {inside} lit pixels");
         Assert.Equal(all, inside);
     }
-
-    [Fact]
-    public void Transparent_pixels_take_the_colour_of_their_visible_neighbours()
-    {
-        // CPU-only: no window needed. One opaque red pixel in a transparent 20x1 strip.
-        var img = Raylib.GenImageColor(20, 1, new RlColor(0, 0, 0, 0));
-        Raylib.ImageDrawPixel(ref img, 0, 0, new RlColor(200, 10, 10, 255));
-        RaylibRenderer.BleedEdges(img);
-        (int, int, int, int) At(int x) { var c = Raylib.GetImageColor(img, x, 0); return (c.R, c.G, c.B, c.A); }
-        try
-        {
-            Assert.Equal((200, 10, 10, 255), At(0));
-            Assert.Equal((200, 10, 10, 0), At(5)); // colour only, still invisible
-            Assert.Equal((0, 0, 0, 0), At(19)); // beyond the bleed rings
-        }
-        finally { Raylib.UnloadImage(img); }
-    }
 }

@@ -16,7 +16,7 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     /// <summary>256x128, empty but for a red block bottom-left, a blue block top-right and one green pixel.</summary>
-    static Raylib_cs.Image Picture()
+    internal static Raylib_cs.Image Picture()
     {
         var img = Raylib.GenImageColor(256, 128, new RlColor(0, 0, 0, 0));
         Raylib.ImageDrawRectangle(ref img, 0, 80, 60, 48, new RlColor(255, 0, 0, 255));
@@ -32,30 +32,6 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
         Assert.True(Raylib.ExportImage(img, file));
         Raylib.UnloadImage(img);
         return new Sprite(name, 256, 128) { File = file };
-    }
-
-    [Fact]
-    public void Visible_parts_hold_every_visible_pixel_and_leave_most_of_the_empty_area_out()
-    {
-        var img = Picture();
-        try
-        {
-            var parts = RaylibRenderer.VisibleParts(img);
-            Assert.NotNull(parts);
-            var area = parts!.Sum(p => p.Width * p.Height);
-            Assert.True(area < 0.5f * 256 * 128, $"parts cover {area} of {256 * 128} pixels");
-            for (var y = 0; y < img.Height; y++)
-            for (var x = 0; x < img.Width; x++)
-            {
-                if (Raylib.GetImageColor(img, x, y).A == 0) continue;
-                Assert.Contains(parts, p => x >= p.X && x < p.X + p.Width && y >= p.Y && y < p.Y + p.Height);
-            }
-        }
-        finally { Raylib.UnloadImage(img); }
-
-        var opaque = Raylib.GenImageColor(100, 60, RlColor.White);
-        try { Assert.Null(RaylibRenderer.VisibleParts(opaque)); }
-        finally { Raylib.UnloadImage(opaque); }
     }
 
     public static TheoryData<string, float, float, float, float, float, float, float, float> Cases => new()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
 using Ridgeline.Scenes;
+using Ridgeline.Shell;
 
 namespace Ridgeline.Tests.Flow;
 
@@ -23,11 +24,11 @@ public sealed class FlowFixture : IDisposable
     {
         LevelRouting.ResetProcessValues();
         LevelRouting.ChooseLevel(level);
-        RaceFlow.Register();
         Game = new Game(new GameOptions { EchoLog = false, DataDirectory = dir });
         Game.Assets.RegisterTemplateLoader("Tracks/", (_, path) => new Template(path, BuildTrack));
         Game.Scenes.Register(LevelRouting.MainScene, g => g.Obj("MainSceneMarker"));
         foreach (var world in RaceWorld.All) Game.Scenes.Register(world.Scene, g => RaceScene.Build(g, world));
+        GameSetup.AddStateReport(Game);
         Host = new HeadlessHost(Game, frameDelta);
         before?.Invoke(Game);
         Vehicle = BuildVehicle(Game);

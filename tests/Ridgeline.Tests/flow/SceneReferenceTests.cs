@@ -195,7 +195,6 @@ public sealed class SceneReferenceTests : IDisposable
     [Fact]
     public void The_race_section_of_the_state_line_carries_the_race_flow()
     {
-        RaceState.Register();
         using var f = new FlowFixture(level: 2);
         var gm = f.Gm;
         gm.VehicleCrashed();

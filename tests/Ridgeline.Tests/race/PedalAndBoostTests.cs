@@ -50,6 +50,32 @@ public sealed class PedalAndBoostTests
         Assert.Equal(0, f.Gm.lastButtonIsRight); // a release leaves the marker
     }
 
+    [Theory]
+    // how the pedals are hidden while they are let go
+    [InlineData("crash")]
+    [InlineData("pause")]
+    public void Pedals_let_go_while_hidden_still_spring_back(string hide)
+    {
+        using var f = new RaceFixture();
+        f.Frames(1);
+        f.Gm.L1();
+        f.Gm.R1();
+        f.Frames(20);
+        if (hide == "crash") f.Gm.VehicleCrashed(); // releases both, then hides them
+        else
+        {
+            f.Gm.PauseLevel();
+            f.Gm.L2();
+            f.Gm.R2();
+        }
+        Assert.False(f.PedalImage(0).GameObject.ActiveInHierarchy);
+        f.Frames(25);
+
+        Assert.False(f.PedalImage(0).GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector3(1.612633f), f.PedalImage(0).Transform.LocalScale);
+        Assert.Equal(new Vector3(1.691731f), f.PedalImage(1).Transform.LocalScale);
+    }
+
     [Fact]
     public void On_screen_pedals_press_and_release_through_the_pointer()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Scenes;
+using Ridgeline.Shell;
 
 namespace Ridgeline.Tests.Race;
 
@@ -21,6 +22,7 @@ public sealed class RaceFixture : IDisposable
         if (sound is { } s) Game.Prefs.SetInt("Sound", s);
         Game.Assets.RegisterTemplateLoader("Tracks/", (_, path) => new Template(path, BuildTrack));
         foreach (var world in RaceWorld.All) Game.Scenes.Register(world.Scene, g => RaceScene.Build(g, world));
+        GameSetup.AddStateReport(Game);
         Host = new HeadlessHost(Game, frameDelta);
         before?.Invoke(Game);
         Vehicle = BuildVehicle(Game);

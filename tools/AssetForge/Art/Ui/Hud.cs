@@ -27,17 +27,7 @@ public static class Hud
             Glyph(c, Icons.Pause(60, 56, 26), 4);
         }, "hud");
         yield return SpriteAsset.Ui("ui/coin-icon", 84, 84, c => Coin(c, 42, 42, 38), "hud");
-        yield return SpriteAsset.Ui("ui/flip-icon", 84, 84, c =>
-        {
-            Ink.Cel(c, Shapes.Circle(42, 42, 38), Palette.Purple, 5);
-            var (arc, head) = Icons.Circular(42, 42, 44, -70, 280);
-            Ink.Stroked(c, arc, Palette.Ink, 13);
-            Ink.Stroked(c, arc, Palette.White, 6);
-            Ink.Cel(c, head, Palette.White, 3.5f);
-            Ink.Cel(c, Shapes.RoundRect(31, 36, 53, 47, 4), Palette.Yellow, 3);
-            Ink.Cel(c, Shapes.Circle(35, 49, 4), Palette.Ink, 1);
-            Ink.Cel(c, Shapes.Circle(49, 49, 4), Palette.Ink, 1);
-        }, "hud");
+        yield return SpriteAsset.Ui("ui/flip-icon", 84, 84, c => FlipIcon(c), "hud");
         yield return SpriteAsset.Ui("ui/counter-bg", 260, 96, c => Counter(c, 260, 96), "hud");
 
         yield return SpriteAsset.Ui("ui/panel", 900, 620, c => Panel(c, new SKRect(6, 6, 894, 606)), "panels");
@@ -95,6 +85,28 @@ public static class Hud
         StrokeGlyph(c, chevron, 12);
         Title(c, label, w / 2f, h - 66, tall ? 34 : 36, Palette.White, 7);
         _ = face;
+    }
+
+    /// <summary>
+    /// A car on its roof under a half loop with one arrow head: a somersault. A full circle of arrow read as the
+    /// retry button's restart, so the loop stays open underneath and the car carries the meaning.
+    /// </summary>
+    static void FlipIcon(SKCanvas c)
+    {
+        Ink.Cel(c, Shapes.Circle(42, 42, 38), Palette.Purple, 5);
+        var loop = Shapes.Arc(42, 44, 27, 200, 150);
+        Ink.Stroked(c, loop, Palette.Ink, 11);
+        Ink.Stroked(c, loop, Palette.White, 5);
+        float end = 350 * MathF.PI / 180, ex = 42 + 27 * MathF.Cos(end), ey = 44 + 27 * MathF.Sin(end);
+        var head = Shapes.Rounded(1.5f, (ex - 9, ey - 2), (ex + 9, ey - 2), (ex + 1, ey + 10));
+        Ink.Cel(c, head, Palette.White, 3);
+        // A low car with a long wheelbase, tipped past vertical: mid-somersault, wheels up.
+        var turn = SKMatrix.CreateRotationDegrees(200, 42, 50);
+        var body = Shapes.Union(Shapes.Rounded(3, (18, 48), (24, 44), (32, 43), (37, 36), (50, 36), (56, 43), (66, 45), (66, 54), (18, 54)));
+        foreach (var x in new[] { 27f, 57f })
+            Ink.Cel(c, Shapes.Transformed(Shapes.Circle(x, 56, 5f), turn), Palette.Ink, 1.5f, Palette.Silver);
+        Ink.Cel(c, Shapes.Transformed(body, turn), Palette.Yellow, 3);
+        Ink.Cel(c, Shapes.Transformed(Shapes.Rounded(1.5f, (39, 43), (41, 39), (48, 39), (51, 43)), turn), Palette.Glass, 1.5f);
     }
 
     static void Boost(SKCanvas c, bool lit)

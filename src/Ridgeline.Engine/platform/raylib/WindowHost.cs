@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ridgeline.Engine;
@@ -42,13 +41,13 @@ public sealed unsafe class WindowHost : IDisposable
     {
         var frameLimit = options.FrameLimit && Environment.GetEnvironmentVariable(NoFrameLimitVariable) is not "1";
         error = null;
-        ProbeConnection? probe = null;
-        if (OperatingSystem.IsLinux() && LinuxDisplayProblem(out probe) is { } problem)
+        IDisposable? probe = null;
+        if (OperatingSystem.IsLinux() && LinuxDisplay.Problem(out probe) is { } problem)
         {
             error = problem;
             return null;
         }
-        if (OperatingSystem.IsLinux()) ReturnLargeBlocks();
+        if (OperatingSystem.IsLinux()) LinuxDisplay.ReturnLargeBlocks();
         // The check's connection stays open until the window library has made its own: an X server now and then
         // refuses a connection made the moment another closed (a window failed to open one start in about fifty).
         using var _ = probe;
@@ -68,7 +67,7 @@ public sealed unsafe class WindowHost : IDisposable
             error = $"the graphics library cannot be loaded: {e.Message}";
             return null;
         }
-        if (OperatingSystem.IsLinux()) WatchDisplayConnection();
+        if (OperatingSystem.IsLinux()) DisplayLoss.Watch();
         // Escape pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameLimit ? 60 : 0);
@@ -77,82 +76,10 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Has the C allocator give large blocks their own mappings, returned to the system when freed. Its default
-    /// raises that threshold once such a block is freed, after which freed texture memory (a software renderer keeps
-    /// textures in the process) stays in the heap: a change of world then cost some 50 MB for good.
-    /// </summary>
-    static void ReturnLargeBlocks()
-    {
-        const int MmapThreshold = -3; // M_MMAP_THRESHOLD
-        try { _ = mallopt(MmapThreshold, 256 * 1024); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc: its own rules
-    }
-
-    /// <summary>
     /// Runs when the display connection is lost (the X server went away, xkill): the one chance to save. The X
     /// library ends the process (exit code 1) once it returns; nothing can carry on drawing.
     /// </summary>
-    public static Action? DisplayLost { get; set; }
-
-    static void WatchDisplayConnection()
-    {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return;
-        // The window library loaded the same X library, so the handler covers its connection too.
-        if (!NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var set)) return;
-        ((delegate* unmanaged<delegate* unmanaged<nint, int>, nint>)set)(&OnDisplayLost);
-    }
-
-    [UnmanagedCallersOnly]
-    static int OnDisplayLost(nint display)
-    {
-        try { DisplayLost?.Invoke(); }
-        catch (Exception) { } // throwing back into the X library would end the process without a word
-        return 0;
-    }
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    static extern int mallopt(int param, int value);
-
-    /// <summary>
-    /// The window library crashes the process when its display cannot be opened (it goes on to use an OpenGL that
-    /// never loaded), so on Linux the X display and OpenGL are checked first.
-    /// </summary>
-    /// <summary>The display connection of the check, closed (with the library) when disposed.</summary>
-    sealed class ProbeConnection(nint x11, nint display) : IDisposable
-    {
-        public void Dispose()
-        {
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            close(display);
-            NativeLibrary.Free(x11);
-        }
-    }
-
-    static string? LinuxDisplayProblem(out ProbeConnection? probe)
-    {
-        probe = null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-            return "no display: DISPLAY is not set (start an X server, or use --headless)";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-            return "no display: the X11 library (libX11.so.6) is not installed (use --headless)";
-        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var handle = open(0);
-        if (handle == 0)
-        {
-            NativeLibrary.Free(x11);
-            return $"no display: cannot open X display '{display}' (is an X server running there? or use --headless)";
-        }
-        var connection = new ProbeConnection(x11, handle);
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
-        {
-            connection.Dispose();
-            return "no OpenGL: libGL.so.1 is not installed (install Mesa, or use --headless)";
-        }
-        NativeLibrary.Free(gl);
-        probe = connection;
-        return null;
-    }
+    public static Action? DisplayLost { get => DisplayLoss.Handler; set => DisplayLoss.Handler = value; }
 
     public int Frame { get; private set; }
     public ScriptRunner? Script { get; set; }
@@ -230,6 +157,31 @@ public sealed unsafe class WindowHost : IDisposable
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // What a window manager or the player does to the window, asked of the host (the fault tests use these).
+
+    /// <summary>Asks for a new window size; the game follows once the window has it.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>The window's top-left corner on the screen.</summary>
+    public Vector2 Position => Raylib.GetWindowPosition();
+
+    /// <summary>The size of the monitor the window is on.</summary>
+    public Vector2 MonitorSize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public void Focus() => Raylib.SetWindowFocused();
+
+    /// <summary>Moves the system pointer to a point of the window.</summary>
+    public void MovePointer(Vector2 at) => Raylib.SetMousePosition((int)at.X, (int)at.Y);
 
     /// <summary>Saves what was drawn this frame as a PNG, creating the folder (the library's own screenshot drops folders).</summary>
     static void SaveScreenshot(Log log, string path)

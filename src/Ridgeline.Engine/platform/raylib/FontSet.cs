@@ -1,0 +1,99 @@
+using Raylib_cs;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// The game font baked at a few sizes, about 1.5x apart: each text draws from the smallest one at least as large as
+/// asked, so glyphs are only ever scaled down, never blown up. One Raylib default font when the game font could not
+/// be loaded.
+/// </summary>
+sealed class FontSet : IDisposable
+{
+    static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112, 160];
+
+    readonly Log log;
+    readonly Font[] fonts;
+    readonly bool own;
+    string? fontFile;
+    int[] codepoints = [];
+
+    public FontSet(Log log, string? file)
+    {
+        this.log = log;
+        fonts = LoadFonts(file, out own);
+    }
+
+    /// <summary>The font baked at each size (one Raylib default font when the game font could not be loaded).</summary>
+    public bool HasGameFont => own;
+
+    /// <summary>
+    /// Checks the font by baking its smallest size; the larger sizes are baked when a text first needs them, since
+    /// baking all of them takes a good part of the start-up (the splash needs one).
+    /// </summary>
+    Font[] LoadFonts(string? file, out bool own)
+    {
+        own = false;
+        if (file is null || !File.Exists(file))
+        {
+            log.Warn($"font {file ?? "(none)"} not found; text uses the built-in font");
+            return [Raylib.GetFontDefault()];
+        }
+        fontFile = file;
+        codepoints = GlyphSet();
+        var list = new Font[Sizes.Length];
+        if (Bake(Sizes[0]) is not { } first)
+        {
+            log.Warn($"font {file} could not be loaded; text uses the built-in font");
+            return [Raylib.GetFontDefault()];
+        }
+        list[0] = first;
+        own = true;
+        return list;
+    }
+
+    Font? Bake(int size)
+    {
+        var f = Raylib.LoadFontEx(fontFile!, size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) return null;
+        // Each text draws from a size at most 1.5x its own, which bilinear filtering shrinks cleanly; no mipmaps
+        // (making them on the GPU costs the software renderer a shader build of a tenth of a second at start-up).
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>
+    static int[] GlyphSet()
+    {
+        var cps = new List<int>();
+        for (var c = 32; c < 127; c++) cps.Add(c);
+        for (var c = 160; c < 256; c++) cps.Add(c);
+        cps.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715]);
+        return cps.ToArray();
+    }
+
+    /// <summary>The font to draw text of <paramref name="size"/> pixels with, baked on first use.</summary>
+    public Font For(float size)
+    {
+        if (!own) return fonts[0];
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < size) i++;
+        if (fonts[i].Texture.Id != 0) return fonts[i];
+        if (Bake(Sizes[i]) is { } f) return fonts[i] = f;
+        // The file baked before; should a size fail now, the nearest smaller one stands in for it.
+        log.Warn($"font {fontFile} could not be baked at {Sizes[i]} px; a smaller size stands in");
+        while (fonts[i].Texture.Id == 0) i--;
+        for (var j = i + 1; j < Sizes.Length && fonts[j].Texture.Id == 0; j++) fonts[j] = fonts[i];
+        return fonts[i];
+    }
+
+    public void Dispose()
+    {
+        if (!own) return;
+        // A stand-in shares its texture with the size it stands in for: unload each texture once.
+        var unloaded = new HashSet<uint>();
+        for (var i = 0; i < fonts.Length; i++)
+            if (fonts[i].Texture.Id != 0 && unloaded.Add(fonts[i].Texture.Id)) Raylib.UnloadFont(fonts[i]);
+        Array.Clear(fonts);
+    }
+}

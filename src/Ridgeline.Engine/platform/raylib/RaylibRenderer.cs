@@ -1,0 +1,312 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Draws with Raylib into the open window. Textures load on first use and are cached on the sprite; text uses the
+/// game font baked at a few sizes, the nearest one drawn. Nothing here allocates once assets are loaded, apart from
+/// the encoded bytes of strings not seen before.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    readonly Log log;
+    readonly FontSet fonts;
+    readonly TextureCache textures;
+    readonly Occluder occluder = new();
+    readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    readonly Stack<RectF> clips = new();
+
+    public RaylibRenderer(Log log, string? fontFile)
+    {
+        this.log = log;
+        fonts = new FontSet(log, fontFile);
+        textures = new TextureCache(log);
+    }
+
+    /// <summary>Bytes of the textures now loaded, mip levels included (fonts not counted).</summary>
+    internal long TextureBytes => textures.Bytes;
+
+    /// <summary>Textures kept loaded, in bytes (see <see cref="TextureCache.Budget"/>).</summary>
+    internal long TextureBudget { get => textures.Budget; set => textures.Budget = value; }
+
+    /// <summary>The font baked at each size (one Raylib default font when the game font could not be loaded).</summary>
+    public bool HasGameFont => fonts.HasGameFont;
+
+    /// <summary>Draw sprites as their visible parts (see <see cref="ImagePrep.VisibleParts"/>); off draws every sprite whole.</summary>
+    internal bool TrimSprites { get; set; } = true;
+
+    static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Clear(Color color)
+    {
+        // Each frame starts with a clear: the clock for which textures were drawn lately.
+        textures.NextFrame();
+        occluder.End();
+        Raylib.ClearBackground(ToRl(color with { A = 1 }));
+    }
+
+    RaylibTexture? TextureOf(Sprite sprite) => textures.Of(sprite);
+
+    public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint)
+    {
+        if (tint.A <= 0 || size.X == 0 || size.Y == 0) return;
+        var t = TextureOf(sprite);
+        if (t is null) return;
+        float tw = t.Gpu.Width, th = t.Gpu.Height;
+        // Raylib reads a negative source size as "flip" of the rectangle starting at x (or y): normalise first.
+        var sx = source.W < 0 ? source.X + source.W : source.X;
+        var sy = source.H < 0 ? source.Y + source.H : source.Y;
+        var src = new Rectangle(sx * tw, sy * th, source.W * tw, source.H * th);
+        var w = MathF.Abs(size.X);
+        var h = MathF.Abs(size.Y);
+        var dest = new Rectangle(center.X, center.Y, w, h);
+        var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
+        Filter(t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
+        if (t.Visible is { } parts && TrimSprites) DrawParts(t, parts, src, dest, origin, rotation, ToRl(tint));
+        else if (occluder.Active && rotation == 0) DrawParts(t, t.Whole!, src, dest, origin, rotation, ToRl(tint));
+        else Raylib.DrawTexturePro(t.Gpu, src, dest, origin, rotation, ToRl(tint));
+    }
+
+    /// <summary>
+    /// Keeps the part of the screen below <paramref name="line"/> as covered by an opaque fill drawn later; sprites
+    /// and rectangles drawn meanwhile leave that part out (see <see cref="Occluder"/>).
+    /// </summary>
+    public void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint)
+    {
+        if (line.Length < 2 || tint.A < 0.999f) return;
+        if (fill is not null && TextureOf(fill) is not { Opaque: true }) return;
+        occluder.Cover(line);
+    }
+
+    public void EndOcclusion() => occluder.End();
+
+    /// <summary>
+    /// Mip levels only where a texture is shrunk to under about half its size. Above that plain bilinear
+    /// filtering looks the same, and the software renderer fills pixels with it in about half the time.
+    /// </summary>
+    static void Filter(RaylibTexture t, float scale)
+    {
+        var mip = t.Mipmapped ? scale < 0.6f : scale < 0.5f;
+        if (mip == t.Mipmapped || !float.IsFinite(scale)) return;
+        // Draws already batched with this texture must keep the filter they were made with.
+        Rlgl.DrawRenderBatchActive();
+        t.Mipmapped = mip;
+        Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
+    }
+
+    /// <summary>
+    /// Draws the part of the source rectangle (pixels; a negative size flips) that lies in the visible parts, as
+    /// the window library would draw the whole: the same corners, texture coordinates and turn about the origin.
+    /// </summary>
+    void DrawParts(RaylibTexture t, Rectangle[] parts, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c)
+    {
+        bool flipX = src.Width < 0, flipY = src.Height < 0;
+        float rw = MathF.Abs(src.Width), rh = MathF.Abs(src.Height);
+        float rx = src.X, ry = src.Y;
+        float tw = t.Gpu.Width, th = t.Gpu.Height;
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        Rlgl.CheckRenderBatchLimit(4 * parts.Length);
+        Rlgl.SetTexture(t.Gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        foreach (var p in parts)
+        {
+            float u0 = Math.Max(p.X, rx), u1 = Math.Min(p.X + p.Width, rx + rw);
+            float v0 = Math.Max(p.Y, ry), v1 = Math.Min(p.Y + p.Height, ry + rh);
+            if (u0 >= u1 || v0 >= v1) continue;
+            // Local x and y of a texture coordinate inside the destination rectangle.
+            float lxA = (flipX ? rx + rw - u1 : u0 - rx) / rw * dest.Width, lxB = (flipX ? rx + rw - u0 : u1 - rx) / rw * dest.Width;
+            float lyA = (flipY ? ry + rh - v1 : v0 - ry) / rh * dest.Height, lyB = (flipY ? ry + rh - v0 : v1 - ry) / rh * dest.Height;
+            float uA = flipX ? u1 : u0, uB = flipX ? u0 : u1, vA = flipY ? v1 : v0, vB = flipY ? v0 : v1;
+            if (occluder.Active && rotation == 0)
+            {
+                float left = dest.X - origin.X, top = dest.Y - origin.Y;
+                occluder.ClippedQuad(left + lxA, left + lxB, top + lyA, top + lyB, uA, uB, vA, vB, tw, th);
+                continue;
+            }
+            Corner(lxA, lyA, uA, vA);
+            Corner(lxA, lyB, uA, vB);
+            Corner(lxB, lyB, uB, vB);
+            Corner(lxB, lyA, uB, vA);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(float lx, float ly, float u, float v)
+        {
+            float dx = lx - origin.X, dy = ly - origin.Y;
+            Rlgl.TexCoord2f(u / tw, v / th);
+            Rlgl.Vertex2f(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+        }
+    }
+
+    public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
+    {
+        if (tint.A <= 0 || screen.Length < 3) return;
+        var t = texture is null ? null : TextureOf(texture);
+        if (texture is not null && t is null) return;
+        if (t is { Repeat: false })
+        {
+            t.Repeat = true;
+            Raylib.SetTextureWrap(t.Gpu, TextureWrap.Repeat);
+        }
+        var c = ToRl(tint);
+        var count = screen.Length - screen.Length % 3;
+        var hasUv = uv.Length >= count;
+        if (t is not null && hasUv) Filter(t, MeshScale(t, screen, uv, count));
+        // Triangles leave the batch's vertex count off the quads' alignment, which draws every later sprite of the
+        // frame with its neighbour's texture: give the mesh a batch of its own.
+        Rlgl.DrawRenderBatchActive();
+        // Begin first: a change of draw mode resets the batch's texture to the default one.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(t?.Gpu.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < count; i += 3)
+        {
+            // Raylib culls clockwise triangles: emit every triangle anticlockwise on screen.
+            var a = screen[i];
+            var b = screen[i + 1];
+            var d = screen[i + 2];
+            var cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+            int i1 = i + 1, i2 = i + 2;
+            if (cross > 0) (i1, i2) = (i2, i1);
+            Vertex(screen, uv, hasUv, i);
+            Vertex(screen, uv, hasUv, i1);
+            Vertex(screen, uv, hasUv, i2);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Screen pixels per texture pixel across the mesh, from its total areas in both.</summary>
+    static float MeshScale(RaylibTexture t, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, int count)
+    {
+        double onScreen = 0, inTexture = 0;
+        for (var i = 0; i < count; i += 3)
+        {
+            onScreen += MathF.Abs(Cross(screen[i], screen[i + 1], screen[i + 2]));
+            inTexture += MathF.Abs(Cross(uv[i], uv[i + 1], uv[i + 2]));
+        }
+        inTexture *= (double)t.Gpu.Width * t.Gpu.Height;
+        return inTexture > 0 ? (float)Math.Sqrt(onScreen / inTexture) : float.NaN;
+
+        static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+    }
+
+    static void Vertex(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, bool hasUv, int i)
+    {
+        if (hasUv) Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
+        else Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(screen[i].X, screen[i].Y);
+    }
+
+    public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color)
+    {
+        if (color.A <= 0) return;
+        var w = MathF.Abs(size.X);
+        var h = MathF.Abs(size.Y);
+        if (occluder.Active && rotation == 0)
+        {
+            // Flat colour through the library's one-pixel white texture, less what the ground will cover.
+            var c = ToRl(color);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Normal3f(0, 0, 1);
+            occluder.ClippedQuad(center.X - w / 2, center.X + w / 2, center.Y - h / 2, center.Y + h / 2, 0, 1, 0, 1, 1, 1);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
+        Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToRl(color));
+    }
+
+    public void DrawCircle(Vector2 center, float radius, Color color)
+    {
+        if (color.A <= 0 || radius <= 0) return;
+        Raylib.DrawCircleV(center, radius, ToRl(color));
+    }
+
+    byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out var bytes)) return bytes;
+        // Changing texts (timers, counters) would grow this without end: start over now and then.
+        if (utf8.Count > 2048) utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        utf8[text] = bytes;
+        return bytes;
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color color)
+    {
+        if (color.A <= 0 || text.Length == 0 || size <= 0) return;
+        var font = fonts.For(size);
+        var bytes = Utf8(text);
+        // Whole pixels keep glyph edges sharp.
+        var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        fixed (byte* p = bytes)
+            Raylib.DrawTextEx(font, (sbyte*)p, pos, size, Spacing(font, size), ToRl(color));
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (text.Length == 0 || size <= 0) return new Vector2(0, size);
+        var font = fonts.For(size);
+        var bytes = Utf8(text);
+        fixed (byte* p = bytes)
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size));
+    }
+
+    // The built-in font is a small bitmap font that needs a gap between letters; real fonts carry their own advance.
+    float Spacing(Font font, float size) => fonts.HasGameFont ? 0f : size / 10f;
+
+    public void BeginClip(RectF rect)
+    {
+        if (clips.Count > 0)
+        {
+            var o = clips.Peek();
+            var x0 = Math.Max(o.X, rect.X);
+            var y0 = Math.Max(o.Y, rect.Y);
+            var x1 = Math.Min(o.X + o.W, rect.X + rect.W);
+            var y1 = Math.Min(o.Y + o.H, rect.Y + rect.H);
+            rect = new RectF(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        clips.Push(rect);
+        Scissor(rect);
+    }
+
+    public void EndClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count > 0) Scissor(clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    static void Scissor(RectF r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        var w = (int)MathF.Ceiling(r.X + r.W) - x;
+        var h = (int)MathF.Ceiling(r.Y + r.H) - y;
+        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+    }
+
+    /// <summary>Frees every texture and font; sprites load again on their next draw.</summary>
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+        utf8.Clear();
+    }
+}

@@ -1,0 +1,26 @@
+using Raylib_cs;
+
+namespace Ridgeline.Engine;
+
+/// <summary>A sprite's texture as loaded by <see cref="TextureCache"/>, with what its pixels showed when loaded.</summary>
+sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
+{
+    public readonly TextureCache? Owner = owner;
+    public Texture2D Gpu = gpu;
+    public bool Repeat;
+    public bool Failed;
+    public long Bytes;
+    public int LastUsed;
+
+    /// <summary>The parts of the image with anything visible, in pixels; null when that is nearly all of it.</summary>
+    public Rectangle[]? Visible;
+
+    /// <summary>Whether minification currently uses the mip levels (see <see cref="RaylibRenderer"/>'s filter choice).</summary>
+    public bool Mipmapped = true;
+
+    /// <summary>Every pixel fully opaque: a fill drawn with it hides what is behind it.</summary>
+    public bool Opaque;
+
+    /// <summary>The whole image as one part, for drawing it clipped to what the ground leaves visible.</summary>
+    public Rectangle[]? Whole;
+}
