@@ -26,6 +26,7 @@ static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     }
 
     if (cmd.SaveShow is not null) return SaveCommand.Show(cmd, stdout, stderr);
+    if (cmd.RecordsShow is not null) return SaveCommand.ShowRecords(cmd, stdout, stderr);
     if (cmd.Headless || cmd.Soak is not null) return GameRunner.RunHeadless(cmd, stdout, stderr);
     return WindowRunner.Run(cmd, stdout, stderr);
 }
