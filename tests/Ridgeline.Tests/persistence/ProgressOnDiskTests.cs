@@ -1,12 +1,11 @@
 using Ridgeline.Persistence;
-using Ridgeline.Tests.Flow;
+using Ridgeline.TestSupport;
 using Ridgeline.Tests.Garage;
 
 namespace Ridgeline.Tests.Persistence;
 
 // Progress reaches the save file when it is made, not at the next scene change: a game that is stopped, or loses
 // its display, at the results or in the garage keeps it.
-[Collection(ProcessValuesCollection.Name)]
 public sealed class ProgressOnDiskTests
 {
     [Theory]
@@ -16,7 +15,7 @@ public sealed class ProgressOnDiskTests
     [InlineData(30)]
     public void The_finish_is_in_the_save_file_while_the_results_are_still_up(int coins)
     {
-        using var f = new FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         f.Finish(coins);
 
         Assert.True(f.Results.GameObject.ActiveSelf);
