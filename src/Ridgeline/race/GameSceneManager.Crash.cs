@@ -32,6 +32,10 @@ public partial class GameSceneManager
     /// <summary>Respawn delays started and not yet ended (for checks).</summary>
     public int PendingRespawns { get; private set; }
 
+    /// <summary>Game time at which the latest respawn delay ends, and at which the last one ended (for the HUD).</summary>
+    public float RespawnDueAt { get; private set; }
+    public float LastRespawnAt { get; private set; } = float.NegativeInfinity;
+
     public void VehicleCrashed()
     {
         crashcount++;
@@ -61,8 +65,10 @@ public partial class GameSceneManager
     IEnumerator<object?> CrashDelay()
     {
         PendingRespawns++;
+        RespawnDueAt = Time.Time + RespawnDelay;
         yield return new WaitSeconds(RespawnDelay);
         PendingRespawns--;
+        LastRespawnAt = Time.Time;
         Follower.Enabled = true;
         var sensor = vehicle!.Transform.GetChild(VehicleLayout.CrashSensor).GameObject.GetComponent<VehicleCrashChecker>()!;
         sensor.crashed = false;

@@ -46,6 +46,8 @@ public static class RaceScene
         Switch(game, topBar, "MusicButton", new Vector2(880, 472), "ui/switch-music", gm => gm.mm?.MusicOnOffButton());
         Switch(game, topBar, "SoundButton", new Vector2(770, 472), "ui/switch-sound", gm => gm.sm?.MusicOnOffButton());
 
+        // Crash, flip and start feedback: over the HUD, under the panels.
+        var feedback = game.Obj("Feedback", canvas.Transform);
         var coinLerpPos = game.Obj("coinLerpPos", topBar.Transform, coinIcon.Transform.LocalPosition);
         var worldSpaceLerpPos = game.Obj("worldSpaceLerpPos");
 
@@ -85,6 +87,7 @@ public static class RaceScene
         // The race flow: results, garage prompt, pause and loading panels, and its keys.
         RacePanels.Build(game, gm, canvas, hud, results, prompt, pause, loadingPanel);
         controllerGo.AddComponent<RaceFlowKeys>();
+        RaceFeedback.Build(game, gm, feedback, camera, hud, flipText);
 
         // After the panels, so the pause and respawn buttons they add keep to their corner too.
         var anchors = canvas.AddComponent<HudAnchors>(h =>
