@@ -11,7 +11,7 @@ public sealed class GarageKeys : Behaviour
     public GarageManager? garageManager;
     public UIManager? uiManager;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (garageManager is not { } gm || uiManager is not { } ui) return;
         if (Input.KeyDown(Key.Escape))

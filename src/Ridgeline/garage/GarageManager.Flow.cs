@@ -13,7 +13,7 @@ public partial class GarageManager
     /// <summary>Where a vehicle shown by browsing is placed, just above the platform.</summary>
     public static readonly Vector3 BrowsePosition = new(0, 2, 0);
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         UI.UpdateCoinText(0, Prefs.totalCoin);
         currentOpenedModificationPanel = prevOpenedModificationPanel;

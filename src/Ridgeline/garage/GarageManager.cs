@@ -78,5 +78,5 @@ public partial class GarageManager : Behaviour, IVehicleDresser
 
     GameObject VehicleAt(int index) => Vehicles.Transform.GetChild(index).GameObject;
 
-    protected internal override void OnCreate() => Game.Services.Set(this);
+    protected override void OnCreate() => Game.Services.Set(this);
 }

@@ -11,7 +11,7 @@ public sealed class LevelStarChecker : Behaviour
 
     public int LevelID => levelID;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         levelID = int.Parse(GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
         CheckLevelIsUnlocked();

@@ -51,7 +51,7 @@ public sealed class WorldSpaceInputCheck : Behaviour
         prevPlayButtonPosY = button.Transform.Position.Y;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var button = Button;
         if (playButtonPositionCheckFlag) WatchLanding(button);

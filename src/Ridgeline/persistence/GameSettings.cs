@@ -19,15 +19,15 @@ public partial class GameSettings : Behaviour
         game.Find("GameSettings")?.GetComponent<GameSettings>() ?? game.Services.Find<GameSettings>();
 
     /// <summary>The save file in the game's data directory; null when the game keeps nothing on disk.</summary>
-    public SaveFile? SaveFile => saveFile ??= Game.DataDirectory is { } dir ? new SaveFile(dir, Log.Info) : null;
+    public SaveFile? SaveFile => saveFile ??= Game.DataDirectory is { } dir ? new SaveFile(dir, Log.Info, unsaved: Game.Services.GetOrAdd(() => new UnsavedProgress())) : null;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Game.Services.Set(this);
         LoadOrCreate();
     }
 
-    protected internal override void OnDestroyed() => Write();
+    protected override void OnDestroyed() => Write();
 
     /// <summary>Time scale 1, then the save file's record (or the new-game record), then the garage dressing.</summary>
     public void LoadOrCreate()

@@ -16,14 +16,14 @@ public sealed class RaceControls : Behaviour
     // The pedal handlers as delegates made once: a method group passed each frame is a new delegate each frame.
     Action r1 = null!, r2 = null!, l1 = null!, l2 = null!;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         gm = GameObject.GetComponent<GameSceneManager>();
         if (gm is null) return;
         (r1, r2, l1, l2) = (gm.R1, gm.R2, gm.L1, gm.L2);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm is null) return;
         var input = Input;

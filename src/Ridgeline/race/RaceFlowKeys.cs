@@ -11,9 +11,9 @@ public sealed class RaceFlowKeys : Behaviour
 {
     GameSceneManager? gm;
 
-    protected internal override void OnStart() => gm = GameObject.GetComponent<GameSceneManager>();
+    protected override void OnStart() => gm = GameObject.GetComponent<GameSceneManager>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm?.loading is not { } loading || loading.GameObject.ActiveInHierarchy) return;
         var input = Input;

@@ -33,13 +33,16 @@ public static class RaceScene
 
         var canvas = game.Canvas("Canvas", 10);
         var hud = game.Obj("inGameUI", canvas.Transform);
-        var right = Pedal(game, hud, "RightPedal", new Vector2(790, -355), GameSceneManager.RightReleasedScale, "ui/pedal-right", new Vector2(180, 270), Color.FromHex(0x80B918));
-        var left = Pedal(game, hud, "LeftPedal", new Vector2(-775, -385), GameSceneManager.LeftReleasedScale, "ui/pedal-left", new Vector2(230, 210), Color.FromHex(0xE63946));
+        var right = Pedal(game, hud, "RightPedal", new Vector2(790, -360), GameSceneManager.RightReleasedScale, "ui/pedal-right", new Vector2(200, 260), Color.FromHex(0x80B918));
+        var left = Pedal(game, hud, "LeftPedal", new Vector2(-790, -360), GameSceneManager.LeftReleasedScale, "ui/pedal-left", new Vector2(200, 260), Color.FromHex(0xE63946));
         var (boost, boostHolder) = Boost(game, hud, new Vector2(560, -420));
 
         var topBar = game.Obj("TopBar", canvas.Transform);
         var (coinText, coinIcon) = Counter(game, topBar, "Coins", new Vector2(-790, 470), "ui/coin-icon", Gold, Gold);
         var (flipText, _) = Counter(game, topBar, "Flips", new Vector2(-500, 470), "ui/flip-icon", Color.FromHex(0x9B5DE5), Color.White);
+        var plate = game.Image("TitlePlate", topBar.Transform, new Vector2(0, 462), "ui/title-plate", new Vector2(700, 124));
+        plate.RaycastTarget = false;
+        if (plate.Sprite is null) plate.Color = Panel;
         var level = game.Label("LevelLabel", topBar.Transform, new Vector2(0, 478), $"{world.Title} · LEVEL {GameSceneManager.currentLevel}", 44, Color.White, new Vector2(760, 70));
         level.Outline = new Color(0, 0, 0, 0.6f);
         var progressFill = ProgressBar(game, topBar, new Vector2(0, 428));
@@ -87,6 +90,7 @@ public static class RaceScene
         // The race flow: results, garage prompt, pause and loading panels, and its keys.
         RacePanels.Build(game, gm, canvas, hud, results, prompt, pause, loadingPanel);
         controllerGo.AddComponent<RaceFlowKeys>();
+        TrialHud.Build(game, gm, topBar, hud, results);
         RaceFeedback.Build(game, gm, feedback, camera, hud, flipText);
 
         // After the panels, so the pause and respawn buttons they add keep to their corner too.

@@ -41,7 +41,7 @@ public sealed class TourDriver : Behaviour
     public ScriptRunner? Script;
     public readonly List<string> Taken = [];
 
-    protected internal override void OnStart() => StartRoutine(Walk());
+    protected override void OnStart() => StartRoutine(Walk());
 
     // The picture is taken when this frame is drawn, so nothing may change before the next frame.
     IEnumerator<object?> Shot(string screen)

@@ -35,7 +35,7 @@ public sealed class Vehicle2DController : Behaviour
     int turboFrame = -1;
     bool turboPending;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         speedF = 1200;
         speedB = 1200;
@@ -43,14 +43,28 @@ public sealed class Vehicle2DController : Behaviour
         torqueB = 7000;
         rb = GameObject.GetComponent<Rigidbody2D>();
         ApplyCenterOfMass();
+        foreach (var probe in GameObject.GetComponentsInChildren<WheelColliderScript>())
+        {
+            if (probe.isw1) frontProbe = probe;
+            else backProbe = probe;
+        }
     }
 
-    protected internal override void OnFixedStep()
+    WheelColliderScript? frontProbe, backProbe;
+
+    protected override void OnFixedStep()
     {
         // Garage and menu copies of a vehicle have no race controller; they just stand there.
         var gm = gameSceneManager;
         if (gm is null) return;
         var h = Time.FixedDeltaTime;
+        // During a run the ground is probed again here, not only each frame: the drive below must see this step's
+        // ground whatever the frame rate (two steps in one frame would otherwise share the frame's probe).
+        if (gm.gameStarted)
+        {
+            frontProbe?.Probe();
+            backProbe?.Probe();
+        }
 
         if (gm.left || gm.right)
         {
@@ -83,13 +97,20 @@ public sealed class Vehicle2DController : Behaviour
         if (turboPending)
         {
             turboPending = false;
-            UseTurbo();
+            FireTurbo(gm);
         }
-        if (TakeSpacePress()) UseTurbo();
+        if (TakeSpacePress()) FireTurbo(gm);
+    }
+
+    // The player's turbo: recorded for the replay, refused from the keyboard during one.
+    void FireTurbo(GameSceneManager gm)
+    {
+        if (gm.Trial?.Accept(Ridgeline.Trial.RunInput.Turbo) == false) return;
+        UseTurbo();
     }
 
     // Fixed steps run before the frame steps, so a press still untaken here came in a frame without a step.
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gameSceneManager is not null && TakeSpacePress()) turboPending = true;
     }
@@ -134,7 +155,7 @@ public sealed class Vehicle2DController : Behaviour
     static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         var coin = other.GameObject;
         if (coin.GetComponent<TypeScript>() is not { type: TypeScript.Coin }) return;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Raylib_cs;
 using Ridgeline.Engine.Tests.Window;
+using Ridgeline.Tests.Assets;
 
 namespace Ridgeline.Tests.Window;
 
@@ -74,21 +74,14 @@ public sealed class WindowSmokeTests : IDisposable
     /// <summary>The share of pixels that differ clearly from the picture's commonest colour.</summary>
     static (int w, int h, double share) OffBackground(string png)
     {
-        var img = Raylib.LoadImage(png);
-        try
-        {
-            var pixels = new List<(int r, int g, int b)>();
-            for (var y = 0; y < img.Height; y += 2)
-            for (var x = 0; x < img.Width; x += 2)
-            {
-                var c = Raylib.GetImageColor(img, x, y);
-                pixels.Add((c.R, c.G, c.B));
-            }
-            var bg = pixels.GroupBy(p => p).MaxBy(g => g.Count())!.Key;
-            var off = pixels.Count(p => Math.Abs(p.r - bg.r) + Math.Abs(p.g - bg.g) + Math.Abs(p.b - bg.b) > 48);
-            return (img.Width, img.Height, (double)off / pixels.Count);
-        }
-        finally { Raylib.UnloadImage(img); }
+        var img = PngProbe.Read(png);
+        var pixels = new List<(int r, int g, int b)>();
+        for (var y = 0; y < img.Height; y += 2)
+        for (var x = 0; x < img.Width; x += 2)
+            pixels.Add(img.Pixel(x, y));
+        var bg = pixels.GroupBy(p => p).MaxBy(g => g.Count())!.Key;
+        var off = pixels.Count(p => Math.Abs(p.r - bg.r) + Math.Abs(p.g - bg.g) + Math.Abs(p.b - bg.b) > 48);
+        return (img.Width, img.Height, (double)off / pixels.Count);
     }
 
     [WindowFact]

@@ -151,6 +151,31 @@ public sealed unsafe class WindowHost : IDisposable
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    // What a window manager or the player does to the window, asked of the host (the fault tests use these).
+
+    /// <summary>Asks for a new window size; the game follows once the window has it.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>The window's top-left corner on the screen.</summary>
+    public Vector2 Position => Raylib.GetWindowPosition();
+
+    /// <summary>The size of the monitor the window is on.</summary>
+    public Vector2 MonitorSize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public void Focus() => Raylib.SetWindowFocused();
+
+    /// <summary>Moves the system pointer to a point of the window.</summary>
+    public void MovePointer(Vector2 at) => Raylib.SetMousePosition((int)at.X, (int)at.Y);
+
     /// <summary>Saves what was drawn this frame as a PNG, creating the folder (the library's own screenshot drops folders).</summary>
     static void SaveScreenshot(Log log, string path)
     {
