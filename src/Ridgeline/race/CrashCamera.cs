@@ -21,9 +21,9 @@ public sealed class CrashCamera : Behaviour
     bool wasCrashed;
     float shakeLeft;
 
-    protected internal override void OnStart() => follower = GameObject.GetComponent<CameraFollower>();
+    protected override void OnStart() => follower = GameObject.GetComponent<CameraFollower>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm is null || follower is null) return;
         var crashed = gm.vehicleCrashed && gm.gameStarted && !follower.Enabled;

@@ -34,7 +34,7 @@ public sealed class CrashFeedback : Behaviour
     /// <summary>How many of the ring's marks are still lit.</summary>
     public int LitMarks { get; private set; }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm is null) return;
         var now = Time.Time;

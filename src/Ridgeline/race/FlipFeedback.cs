@@ -31,14 +31,14 @@ public sealed class FlipFeedback : Behaviour
     /// <summary>Flips shown so far (for checks).</summary>
     public int Shown { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         ages = Enumerable.Repeat(float.PositiveInfinity, labels.Length).ToArray();
         seen = gm?.FlipCount ?? 0;
         foreach (var l in labels) l.GameObject.SetActive(false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm is null) return;
         var count = gm.FlipCount;

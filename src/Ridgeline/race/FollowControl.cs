@@ -9,9 +9,9 @@ public sealed class FollowControl : Behaviour
     public Transform? target;
     public Vector2 offset;
 
-    protected internal override void OnStart() => Follow();
+    protected override void OnStart() => Follow();
 
-    protected internal override void OnFrame() => Follow();
+    protected override void OnFrame() => Follow();
 
     void Follow()
     {

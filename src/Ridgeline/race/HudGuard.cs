@@ -38,7 +38,7 @@ public sealed class HudGuard : Behaviour
     /// <summary>The vehicle has rested tipped over long enough for the respawn button to call for a press.</summary>
     public bool Stuck => pulsing;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm is null) return;
         var modal = ModalUp(gm);

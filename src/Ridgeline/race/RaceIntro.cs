@@ -37,7 +37,7 @@ public sealed class RaceIntro : Behaviour
     /// <summary>What the countdown shows now ("" when it is over).</summary>
     public string Showing => countdown is { GameObject.ActiveSelf: true } c ? c.Value : "";
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (hint is null) return;
         var first = Game.Prefs.GetInt(HintShownKey, 0) != 1;
@@ -45,7 +45,7 @@ public sealed class RaceIntro : Behaviour
         if (first) Game.Prefs.SetInt(HintShownKey, 1);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var dt = Time.DeltaTime;
         Countdown(dt);
