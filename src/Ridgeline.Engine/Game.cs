@@ -46,6 +46,7 @@ public sealed class Game : IDisposable
     }
 
     public Clock Clock { get; } = new();
+    public Display Display { get; } = new();
     public Input Input { get; } = new();
     public Log Log { get; }
     public AssetStore Assets { get; }
@@ -145,6 +146,7 @@ public sealed class Game : IDisposable
         Lifecycle.RunStarts();
         FixedSteps();
         UI.Process();
+        Display.CheckToggle(Input);
         Lifecycle.RunStarts();
         Lifecycle.RunFrameSteps();
         Routines.Tick();
@@ -187,7 +189,11 @@ public sealed class Game : IDisposable
         if (steps == maxSteps) accumulator = 0;
     }
 
-    public void Draw(IRenderer renderer) => Render.Draw(renderer);
+    public void Draw(IRenderer renderer)
+    {
+        Render.Draw(renderer);
+        UI.Focus.Draw(renderer);
+    }
 
     internal void Report(Component c, string hook, Exception e) =>
         Report($"{c.GameObject?.Name}/{c.GetType().Name}.{hook}", e);

@@ -102,6 +102,9 @@ public static class RaceScene
         });
         anchors.Add(hud, topBar);
         anchors.Apply();
+        // While racing the arrows and Space drive; the focus is for the panels only.
+        foreach (var bar in new[] { hud, topBar })
+            foreach (var b in bar.GetComponentsInChildren<Button>(true)) b.Focusable = false;
         GameSetup.AddDriver(game, gm);
     }
 

@@ -33,6 +33,7 @@ public sealed class Vehicle2DController : Behaviour
     // Space is read inside physics steps; a frame with several steps must fire the turbo only once, and a press in
     // a frame with no step (one frame in six at 60 fps) waits for the next step instead of being lost.
     int turboFrame = -1;
+    BindingsReader? turboKeys;
     bool turboPending;
 
     protected override void OnStart()
@@ -117,7 +118,8 @@ public sealed class Vehicle2DController : Behaviour
 
     bool TakeSpacePress()
     {
-        if (!Input.KeyDown(Key.Space) || turboFrame == Time.FrameCount) return false;
+        turboKeys ??= BindingsReader.Of(Game);
+        if (!turboKeys.Current.Down(ControlAction.Turbo, Input) || turboFrame == Time.FrameCount) return false;
         turboFrame = Time.FrameCount;
         return true;
     }
