@@ -26,6 +26,8 @@ public sealed class RaceIntro : Behaviour
     public GameSceneManager? gm;
     public Text? countdown;
     public GameObject? hint;
+    /// <summary>The hint's key lines, written from the player's bindings.</summary>
+    public Text? gasKeys, brakeKeys, boostKeys, otherKeys;
 
     float clock;
     int beat = -1;
@@ -42,8 +44,21 @@ public sealed class RaceIntro : Behaviour
         if (hint is null) return;
         var first = Game.Prefs.GetInt(HintShownKey, 0) != 1;
         hint.SetActive(first);
-        if (first) Game.Prefs.SetInt(HintShownKey, 1);
+        if (!first) return;
+        Game.Prefs.SetInt(HintShownKey, 1);
+        var keys = BindingsReader.Of(Game).Current;
+        if (gasKeys is not null) gasKeys.Value = "hold " + KeyNames(keys[ControlAction.Gas]);
+        if (brakeKeys is not null) brakeKeys.Value = "hold " + KeyNames(keys[ControlAction.Brake]);
+        if (boostKeys is not null) boostKeys.Value = KeyNames(keys[ControlAction.Boost]);
+        if (otherKeys is not null)
+            otherKeys.Value = $"lean in the air with the pedals  ·  {KeyNames(keys[ControlAction.Turbo])} turbo  ·  {KeyNames(keys[ControlAction.Pause])} pause";
     }
+
+    /// <summary>"Right or D", "Space": the keys of a binding as the hint names them.</summary>
+    public static string KeyNames(ControlBinding b) =>
+        b.Primary == Key.Null ? b.Secondary.ToString()
+        : b.Secondary == Key.Null ? b.Primary.ToString()
+        : $"{b.Primary} or {b.Secondary}";
 
     protected override void OnFrame()
     {

@@ -87,10 +87,10 @@ public static class RaceFeedback
 
         // The hint's lines sit on the pedals and the boost, so they keep to them in any window shape.
         var hint = game.Obj("ControlsHint", holder.Transform);
-        HintOn(game, hint, hud, "RightPedal", new Vector2(-20, 200), "GAS", "hold Right or D");
-        HintOn(game, hint, hud, "LeftPedal", new Vector2(20, 175), "BRAKE / REVERSE", "hold Left or A");
-        HintOn(game, hint, hud, "Boost", new Vector2(0, 150), "BOOST", "Up or W");
-        var keys = game.Label("Keys", hint.Transform, new Vector2(0, -455), "lean in the air with the pedals  ·  Space turbo  ·  Esc pause", 40, Color.White, new Vector2(1300, 56));
+        var gas = HintOn(game, hint, hud, "RightPedal", new Vector2(-20, 200), "GAS");
+        var brake = HintOn(game, hint, hud, "LeftPedal", new Vector2(20, 175), "BRAKE / REVERSE");
+        var boost = HintOn(game, hint, hud, "Boost", new Vector2(0, 150), "BOOST");
+        var keys = game.Label("Keys", hint.Transform, new Vector2(0, -455), "", 40, Color.White, new Vector2(1300, 56));
         keys.Outline = Outline;
         hint.SetActive(false);
 
@@ -99,20 +99,24 @@ public static class RaceFeedback
             r.gm = gm;
             r.countdown = countdown;
             r.hint = hint;
+            (r.gasKeys, r.brakeKeys, r.boostKeys, r.otherKeys) = (gas, brake, boost, keys);
         });
     }
 
-    // Two lines that follow a HUD control: made under the hint, kept over the control by a follower.
-    static void HintOn(Game game, GameObject hint, GameObject hud, string control, Vector2 offset, string title, string keys)
+    // Two lines that follow a HUD control: made under the hint, kept over the control by a follower. The key line
+    // is written when the hint is shown, from the player's bindings.
+    static Text HintOn(Game game, GameObject hint, GameObject hud, string control, Vector2 offset, string title)
     {
         var line = game.Obj("Hint" + control, hint.Transform);
         game.Label("Title", line.Transform, new Vector2(0, 24), title, 42, Gold, new Vector2(440, 56)).Outline = Outline;
-        game.Label("Keys", line.Transform, new Vector2(0, -22), keys, 34, Color.White, new Vector2(440, 48)).Outline = Outline;
+        var keys = game.Label("Keys", line.Transform, new Vector2(0, -22), "", 34, Color.White, new Vector2(440, 48));
+        keys.Outline = Outline;
         var target = hud.Transform.Find(control);
         line.AddComponent<FollowControl>(f =>
         {
             f.target = target;
             f.offset = offset;
         });
+        return keys;
     }
 }

@@ -123,6 +123,8 @@ public sealed class FeedbackTests
         RaceIntro Intro() => f.Game.Find("Feedback")!.GetComponent<RaceIntro>()!;
         Assert.True(Intro().HintShown);
         Assert.Equal(1, f.Game.Prefs.GetInt(RaceIntro.HintShownKey, 0));
+        Assert.Equal("hold Right or D", Intro().gasKeys!.Value); // from the bindings
+        Assert.Equal("Up or W", Intro().boostKeys!.Value);
         f.Gm.R1();
         f.Seconds(RaceIntro.HintDrivenSeconds - 0.2f);
         Assert.True(Intro().HintShown);
