@@ -111,8 +111,8 @@ public sealed class CrashTests
     [Fact]
     public void Under_the_prompt_neither_respawn_nor_pause_acts_and_both_return_when_it_is_declined()
     {
-        using var f = new FlowFixture(level: 4);
-        var respawn = Above(FlowFixture.Start);
+        using var f = new RaceRig(level: 4);
+        var respawn = Above(RaceRig.Start);
         CrashAndRespawn(f, respawn);
         CrashAndRespawn(f, respawn);
         var pause = f.Game.Find(Scenes.RacePanels.PauseButton)!;
@@ -139,7 +139,7 @@ public sealed class CrashTests
     [Fact]
     public void The_respawn_button_pulses_once_the_vehicle_has_rested_on_its_roof_for_two_seconds()
     {
-        using var f = new FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         var guard = f.Gm.GameObject.GetComponent<HudGuard>()!;
         var cont = f.Game.Find(Scenes.RacePanels.ContinueButton)!;
         // Resting upside down in the air, clear of anything the crash sensor could touch.
