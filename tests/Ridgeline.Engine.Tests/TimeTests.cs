@@ -24,6 +24,45 @@ public class TimeTests
         protected internal override void OnFixedStep() => Steps++;
     }
 
+    // Waits 10 physics steps from a crash-like start inside a step, then notes the step it went on at.
+    sealed class StepWaiter : Behaviour
+    {
+        public long StartedIn = -1, WokeAfter = -1;
+        public int StartAtStep = 3;
+        protected internal override void OnFixedStep()
+        {
+            if (Time.PhysicsStep == StartAtStep) StartRoutine(Body());
+        }
+
+        IEnumerator<object?> Body()
+        {
+            StartedIn = Time.PhysicsStep;
+            yield return new WaitPhysicsSteps(10);
+            WokeAfter = Time.PhysicsStep;
+        }
+    }
+
+    [Fact]
+    public void Physics_step_waits_end_after_the_same_step_at_any_frame_rate_and_hold_in_a_pause()
+    {
+        foreach (var fps in new[] { 30f, 60f, 144f })
+        {
+            var (t, w) = With<StepWaiter>();
+            using (t)
+            {
+                t.Host.FrameDelta = 1f / fps;
+                t.Host.RunSeconds(0.15f);
+                t.Game.Clock.TimeScale = 0;
+                t.Host.RunSeconds(1);
+                Assert.Equal(-1, w.WokeAfter);
+                t.Game.Clock.TimeScale = 1;
+                t.Host.RunSeconds(0.5f);
+                // The step it began in does not count; it goes on at the end of the tenth after it.
+                Assert.Equal((3, 13), (w.StartedIn, w.WokeAfter));
+            }
+        }
+    }
+
     static (TestGame, T) With<T>(Action<T>? setup = null) where T : Behaviour, new()
     {
         T? b = null;

@@ -88,6 +88,7 @@ public static class RaceScene
         // The race flow: results, garage prompt, pause and loading panels, and its keys.
         RacePanels.Build(game, gm, canvas, hud, results, prompt, pause, loadingPanel);
         controllerGo.AddComponent<RaceFlowKeys>();
+        TrialHud.Build(game, gm, topBar, hud, results);
 
         // After the panels, so the pause and respawn buttons they add keep to their corner too.
         var anchors = canvas.AddComponent<HudAnchors>(h =>
@@ -98,6 +99,9 @@ public static class RaceScene
         });
         anchors.Add(hud, topBar);
         anchors.Apply();
+        // While racing the arrows and Space drive; the focus is for the panels only.
+        foreach (var bar in new[] { hud, topBar })
+            foreach (var b in bar.GetComponentsInChildren<Button>(true)) b.Focusable = false;
         GameSetup.AddDriver(game, gm);
     }
 

@@ -36,6 +36,7 @@ public sealed class GameSetup
     {
         Of(game);
         TrackLoader.Register(game);
+        PlayerSettings.Configure(game);
         VehicleFactory.RegisterTemplates(game);
         game.Scenes.Register(SceneCatalog.Splash, SplashScene.Build);
         game.Scenes.Register(SceneCatalog.Main, MainScene.Build);
@@ -56,6 +57,7 @@ public sealed class GameSetup
         state.Add("gameCount", _ => GameSceneManager.gameCount);
         state.Add("goToGarage", _ => GarageManager.goToGarage);
         state.Add("goToLevelSelect", _ => GarageManager.goToLevelSelect);
+        SettingsState.Add(state);
         return state;
     }
 

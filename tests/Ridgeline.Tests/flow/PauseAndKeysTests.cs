@@ -118,18 +118,19 @@ public sealed class PauseAndKeysTests
     }
 
     [Theory]
-    // coins -> whether Enter on the results panel goes to the next level
-    [InlineData(12, true)]
-    [InlineData(0, false)]   // the next button is not pressable
-    public void Enter_on_the_results_panel_is_the_next_button(int coins, bool goesOn)
+    // coins -> the button the focus starts on, the level Enter leads to
+    [InlineData(12, "NextButton", 4)]
+    [InlineData(0, "RetryButton", 3)]   // the next button is not pressable: the focus takes retry
+    public void Enter_on_the_results_panel_presses_the_focus_which_starts_on_next(int coins, string focused, int level)
     {
         using var f = new FlowFixture(level: 3);
         f.Key(Key.Enter);
         Assert.False(f.Loading.GameObject.ActiveSelf);
         f.Finish(coins);
         f.RunResults(coins);
+        Assert.Equal(focused, f.Game.UI.Focus.Focused?.Name);
         f.Key(Key.Enter);
-        Assert.Equal(goesOn, f.Loading.GameObject.ActiveSelf);
-        Assert.Equal(goesOn ? 4 : 3, GameSceneManager.currentLevel);
+        Assert.True(f.Loading.GameObject.ActiveSelf);
+        Assert.Equal(level, GameSceneManager.currentLevel);
     }
 }

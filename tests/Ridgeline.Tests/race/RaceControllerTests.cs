@@ -192,7 +192,7 @@ public sealed class RaceControllerTests
     }
 
     [Fact]
-    public void Frame_step_follows_the_left_row_with_both_pedals_and_stands_still_when_paused()
+    public void Race_step_follows_the_left_row_with_both_pedals_and_stands_still_when_paused()
     {
         using var f = new RaceFixture(frameDelta: 0.1f);
         f.Frames(1);
@@ -203,20 +203,22 @@ public sealed class RaceControllerTests
         f.Gm.R1();
         f.Gm.L1();
         f.Frames(1);
-        Assert.Equal(0.5f, c.movement, 4);                 // +1 at rate 5
+        // Movement eases by physics step, so the drive is the same at any frame rate: five steps of 0.02 s.
+        var afterLeft = 1f - MathF.Pow(1f - 5f * 0.02f, 5);
+        Assert.Equal(afterLeft, c.movement, 4);            // +1 at rate 5
         Assert.Equal(10.05f, f.Camera.OrthographicSize, 4); // 11 at rate 0.5
         Assert.Equal(1.42f, motor.Pitch, 4);                // 2.3 at rate 2
 
         f.Game.Clock.TimeScale = 0;
         f.Frames(3);
-        Assert.Equal(0.5f, c.movement, 4);
+        Assert.Equal(afterLeft, c.movement, 4);
         Assert.Equal(10.05f, f.Camera.OrthographicSize, 4);
         Assert.Equal(1.42f, motor.Pitch, 4);
 
         f.Game.Clock.TimeScale = 1;
         f.Gm.L2();
         f.Frames(1);
-        Assert.Equal(-1f, c.movement, 4);                  // right row: 10 x 0.1 reaches it
+        Assert.Equal(-1f + (afterLeft + 1f) * MathF.Pow(1f - 10f * 0.02f, 5), c.movement, 4); // right row, rate 10
 
         f.Gm.R2();
         f.Frames(1);
