@@ -3,7 +3,6 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Tests.Race;
 
-[Collection(RaceCollection.Name)]
 public class NoviceDriverTests
 {
     [Theory]
@@ -13,7 +12,7 @@ public class NoviceDriverTests
     [InlineData(5f, "level", false, false)]
     public void In_the_air_it_levels_out_a_reaction_time_after_it_sees_the_tilt(float tilt, string decision, bool gas, bool brake)
     {
-        using var race = new RaceFixture();
+        using var race = new RaceRig();
         var driver = race.Gm.GameObject.AddComponent<NoviceDriver>();
         race.Frames(90);
         Assert.Equal("gas", driver.Decision); // on its wheels, a beginner holds the gas
