@@ -14,6 +14,21 @@ public class CommandLineTests
     }
 
     [Theory]
+    // arguments, autopilot on, which one
+    [InlineData("", false, AutopilotKind.Expert)]
+    [InlineData("--autopilot", true, AutopilotKind.Expert)]
+    [InlineData("--autopilot expert", true, AutopilotKind.Expert)]
+    [InlineData("--autopilot novice --level 3", true, AutopilotKind.Novice)]
+    [InlineData("--level 3 --autopilot novice", true, AutopilotKind.Novice)]
+    [InlineData("--autopilot --level 3", true, AutopilotKind.Expert)]
+    public void Autopilot_names_its_driver_or_defaults_to_the_expert(string args, bool on, AutopilotKind kind)
+    {
+        var c = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal((on, kind), (c.Autopilot, c.AutopilotKind));
+    }
+
+    [Theory]
+    [InlineData("--autopilot fast", "--autopilot drives as 'expert' or 'novice', got 'fast'")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames -1", "--frames needs a whole number from 0 to 2147483647, got '-1'")]
     [InlineData("--frames ten", "--frames needs a whole number from 0 to 2147483647, got 'ten'")]
