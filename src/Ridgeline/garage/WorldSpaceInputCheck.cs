@@ -81,8 +81,6 @@ public sealed class WorldSpaceInputCheck : Behaviour
 
     bool PressedThisFrame()
     {
-        // Enter on the desktop is a press on the resting button itself.
-        if (Input.KeyDown(Key.Enter)) return true;
         if (!Input.PointerPressed || Game.Render.MainCamera is not { } cam) return false;
         var world = cam.ScreenToWorld(Input.PointerPosition);
         rayCheckCacheVectorForFinger = new Vector2(world.X, world.Y);

@@ -22,6 +22,7 @@ public sealed class CheckPoint : Behaviour
         manager.sm!.PlaySound(Sound);
         var p = Transform.Position;
         manager.lastCheckPoint = new System.Numerics.Vector2(p.X, p.Y);
+        manager.Trial?.CheckpointPassed();
         Transform.GetChild(0).GameObject.SetActive(true);
         Enabled = false;
         if (GameObject.GetComponent<BoxCollider2D>() is { } box) box.Enabled = false;

@@ -1,4 +1,5 @@
 using Ridgeline.Engine;
+using Ridgeline.Trial;
 
 namespace Ridgeline;
 
@@ -32,11 +33,15 @@ public partial class GameSceneManager
     /// <summary>Respawn delays started and not yet ended (for checks).</summary>
     public int PendingRespawns { get; private set; }
 
+    /// <summary>Game time at which the latest respawn delay ends, and at which the last one ended (for the HUD).</summary>
+    public float RespawnDueAt { get; private set; }
+    public float LastRespawnAt { get; private set; } = float.NegativeInfinity;
+
     public void VehicleCrashed()
     {
         crashcount++;
-        L2();
-        R2();
+        ReleaseLeft();
+        ReleaseRight();
         vehicleCrashed = true;
         left = false;
         right = false;
@@ -61,8 +66,11 @@ public partial class GameSceneManager
     IEnumerator<object?> CrashDelay()
     {
         PendingRespawns++;
-        yield return new WaitSeconds(RespawnDelay);
+        RespawnDueAt = Time.Time + RespawnDelay;
+        // In physics steps, so the respawn lands on the same step whatever the frame rate.
+        yield return WaitPhysicsSteps.Seconds(this, RespawnDelay);
         PendingRespawns--;
+        LastRespawnAt = Time.Time;
         Follower.Enabled = true;
         var sensor = vehicle!.Transform.GetChild(VehicleLayout.CrashSensor).GameObject.GetComponent<VehicleCrashChecker>()!;
         sensor.crashed = false;
@@ -77,7 +85,11 @@ public partial class GameSceneManager
     }
 
     /// <summary>Bound to the continue button: a respawn at the last checkpoint two seconds from now.</summary>
-    public void ContToPlay() => StartCrashDelay();
+    public void ContToPlay()
+    {
+        if (Trial?.Accept(RunInput.Respawn) == false) return;
+        StartCrashDelay();
+    }
 
     /// <summary>Leaves for the main scene, saving the progress record first.</summary>
     public void Reset()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Trial;
 
 namespace Ridgeline;
 
@@ -72,6 +73,11 @@ public partial class GameSceneManager : Behaviour
     public float? FinishX { get; private set; }
 
     internal bool IsGone => GameObject.IsDestroyed;
+
+    TimeTrial? trial;
+
+    /// <summary>The race's clock, records and replay, when the scene has them.</summary>
+    public TimeTrial? Trial => trial ??= GameObject.GetComponent<TimeTrial>();
 
     protected override void OnCreate()
     {
@@ -178,6 +184,7 @@ public partial class GameSceneManager : Behaviour
         var p = startPosition!.Position;
         lastCheckPoint = new Vector2(p.X, p.Y);
         gameStarted = true;
+        Trial?.RunStarted();
     }
 
     public void RespawnObject()
@@ -207,13 +214,21 @@ public partial class GameSceneManager : Behaviour
     public static float Ease(float current, float target, float rate, float delta) =>
         current + (target - current) * Math.Clamp(rate * delta, 0f, 1f);
 
+    // The drive's input eases by physics step, so a run plays the same at any frame rate (and a replay with it);
+    // zoom and pitch are only seen and heard, and ease by frame.
+    protected override void OnFixedStep()
+    {
+        if (!gameStarted) return;
+        var row = RowFor(left, right);
+        var c = vehicle2DController!;
+        c.movement = Ease(c.movement, row.Movement, row.MovementRate, Time.FixedDeltaTime);
+    }
+
     protected override void OnFrame()
     {
         if (!gameStarted) return;
         var dt = Time.DeltaTime;
         var row = RowFor(left, right);
-        var c = vehicle2DController!;
-        c.movement = Ease(c.movement, row.Movement, row.MovementRate, dt);
         camera!.OrthographicSize = Ease(camera.OrthographicSize, row.Zoom, row.ZoomRate, dt);
         var motor = sm!.audioSourceMotor!;
         motor.Pitch = Ease(motor.Pitch, row.Pitch, row.PitchRate, dt);

@@ -56,6 +56,10 @@ public sealed class RaceStateReport
             ["resultsShown"] = gm.endGamePanelScript?.GameObject.ActiveSelf ?? false,
             ["garagePromptShown"] = gm.garagepane?.ActiveSelf ?? false,
             ["paused"] = gm.Paused,
+            ["time"] = gm.Trial?.TimeSeconds,
+            ["bestTime"] = gm.Trial?.BestSeconds,
+            ["splits"] = gm.Trial?.SplitSecondsList,
+            ["ghost"] = gm.Trial?.GhostShown,
         };
     }
 }

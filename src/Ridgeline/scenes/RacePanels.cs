@@ -60,14 +60,27 @@ public static class RacePanels
 
     static void HudButtons(Game game, GameSceneManager gm, GameObject hud)
     {
-        var pause = game.Button(PauseButton, hud.Transform, new Vector2(655, 472), "ui/pause-button", new Vector2(100, 103), gm.PauseLevel);
+        // Neither acts under the garage prompt or the results (the guard also hides them there).
+        var pause = game.Button(PauseButton, hud.Transform, new Vector2(655, 472), "ui/pause-button", new Vector2(100, 103), () =>
+        {
+            if (!HudGuard.ModalUp(gm)) gm.PauseLevel();
+        });
         Fallback(game, pause, "II", Color.FromHex(0x3A86FF));
 
         // Stuck on a ledge: the same respawn a crash gets, at the last checkpoint two seconds later.
-        var cont = game.Button(ContinueButton, hud.Transform, new Vector2(505, 472), "ui/button-generic", new Vector2(170, 72), gm.ContToPlay);
+        var cont = game.Button(ContinueButton, hud.Transform, new Vector2(505, 472), "ui/button-generic", new Vector2(170, 72), () =>
+        {
+            if (!HudGuard.ModalUp(gm)) gm.ContToPlay();
+        });
         if (cont.GameObject.GetComponent<Image>()!.Sprite is null) cont.GameObject.GetComponent<Image>()!.Color = Color.FromHex(0x3A86FF);
         var label = game.Label("Label", cont.Transform, new Vector2(0, 2), "RESPAWN", 30, Color.White, new Vector2(160, 44));
         label.Outline = new Color(0, 0, 0, 0.6f);
+        gm.GameObject.AddComponent<HudGuard>(g =>
+        {
+            g.gm = gm;
+            g.pauseButton = pause.GameObject;
+            g.respawnButton = cont.GameObject;
+        });
     }
 
     static EndGamePanelAnimationScript Results(Game game, GameSceneManager gm, GameObject panel, GameObject shown, GameObject hidden)
@@ -91,8 +104,10 @@ public static class RacePanels
         var coins = game.Label("CoinText", panel.Transform, new Vector2(40, -125), "0", 72, Ink, new Vector2(260, 90));
         var next = game.Button(NextButton, panel.Transform, new Vector2(150, -265), "ui/button-next", new Vector2(170, 170), gm.NextLevel);
         Fallback(game, next, "NEXT", Color.FromHex(0x80B918));
+        next.FocusPriority = 2;
         var retry = game.Button(RetryButton, panel.Transform, new Vector2(-150, -265), "ui/button-retry", new Vector2(170, 170), gm.RetryLevel);
         Fallback(game, retry, "RETRY", Color.FromHex(0xF77F00));
+        retry.FocusPriority = 1;
         // The keys beside the buttons they stand for; on the next button's object, so they go when it goes.
         KeyHint(game, retry.GameObject, new Vector2(-135, 0), "R");
         KeyHint(game, next.GameObject, new Vector2(165, 0), "ENTER");
@@ -119,6 +134,7 @@ public static class RacePanels
 
         var yes = game.Button(GarageYesButton, panel.Transform, new Vector2(150, -300), "ui/button-yes", new Vector2(150, 150), () => prompt.GoToGarage(true));
         Fallback(game, yes, "YES", Color.FromHex(0x80B918));
+        yes.FocusPriority = 1;
         var no = game.Button(GarageNoButton, panel.Transform, new Vector2(-150, -300), "ui/button-no", new Vector2(150, 150), () => prompt.GoToGarage(false));
         Fallback(game, no, "NO", Color.FromHex(0xE63946));
 
@@ -134,6 +150,7 @@ public static class RacePanels
 
         var resume = game.Button(ResumeButton, panel.Transform, new Vector2(-250, -10), "ui/button-resume", new Vector2(170, 170), gm.ResumeLevel);
         Fallback(game, resume, "GO", Color.FromHex(0x80B918));
+        resume.FocusPriority = 1;
         Caption(game, resume.GameObject, "RESUME");
         // The audio switches stay on the HUD's top bar, which the pause leaves on screen; the motor loop is here.
         // Without it a race could only be left through the garage prompt: this saves and returns to the level select.

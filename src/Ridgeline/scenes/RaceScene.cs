@@ -49,6 +49,8 @@ public static class RaceScene
         Switch(game, topBar, "MusicButton", new Vector2(880, 472), "ui/switch-music", gm => gm.mm?.MusicOnOffButton());
         Switch(game, topBar, "SoundButton", new Vector2(770, 472), "ui/switch-sound", gm => gm.sm?.MusicOnOffButton());
 
+        // Crash, flip and start feedback: over the HUD, under the panels.
+        var feedback = game.Obj("Feedback", canvas.Transform);
         var coinLerpPos = game.Obj("coinLerpPos", topBar.Transform, coinIcon.Transform.LocalPosition);
         var worldSpaceLerpPos = game.Obj("worldSpaceLerpPos");
 
@@ -88,6 +90,8 @@ public static class RaceScene
         // The race flow: results, garage prompt, pause and loading panels, and its keys.
         RacePanels.Build(game, gm, canvas, hud, results, prompt, pause, loadingPanel);
         controllerGo.AddComponent<RaceFlowKeys>();
+        TrialHud.Build(game, gm, topBar, hud, results);
+        RaceFeedback.Build(game, gm, feedback, camera, hud, flipText);
 
         // After the panels, so the pause and respawn buttons they add keep to their corner too.
         var anchors = canvas.AddComponent<HudAnchors>(h =>
@@ -98,6 +102,9 @@ public static class RaceScene
         });
         anchors.Add(hud, topBar);
         anchors.Apply();
+        // While racing the arrows and Space drive; the focus is for the panels only.
+        foreach (var bar in new[] { hud, topBar })
+            foreach (var b in bar.GetComponentsInChildren<Button>(true)) b.Focusable = false;
         GameSetup.AddDriver(game, gm);
     }
 

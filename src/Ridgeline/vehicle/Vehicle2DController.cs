@@ -33,6 +33,7 @@ public sealed class Vehicle2DController : Behaviour
     // Space is read inside physics steps; a frame with several steps must fire the turbo only once, and a press in
     // a frame with no step (one frame in six at 60 fps) waits for the next step instead of being lost.
     int turboFrame = -1;
+    BindingsReader? turboKeys;
     bool turboPending;
 
     protected override void OnStart()
@@ -43,7 +44,14 @@ public sealed class Vehicle2DController : Behaviour
         torqueB = 7000;
         rb = GameObject.GetComponent<Rigidbody2D>();
         ApplyCenterOfMass();
+        foreach (var probe in GameObject.GetComponentsInChildren<WheelColliderScript>())
+        {
+            if (probe.isw1) frontProbe = probe;
+            else backProbe = probe;
+        }
     }
+
+    WheelColliderScript? frontProbe, backProbe;
 
     protected override void OnFixedStep()
     {
@@ -51,6 +59,13 @@ public sealed class Vehicle2DController : Behaviour
         var gm = gameSceneManager;
         if (gm is null) return;
         var h = Time.FixedDeltaTime;
+        // During a run the ground is probed again here, not only each frame: the drive below must see this step's
+        // ground whatever the frame rate (two steps in one frame would otherwise share the frame's probe).
+        if (gm.gameStarted)
+        {
+            frontProbe?.Probe();
+            backProbe?.Probe();
+        }
 
         if (gm.left || gm.right)
         {
@@ -83,9 +98,16 @@ public sealed class Vehicle2DController : Behaviour
         if (turboPending)
         {
             turboPending = false;
-            UseTurbo();
+            FireTurbo(gm);
         }
-        if (TakeSpacePress()) UseTurbo();
+        if (TakeSpacePress()) FireTurbo(gm);
+    }
+
+    // The player's turbo: recorded for the replay, refused from the keyboard during one.
+    void FireTurbo(GameSceneManager gm)
+    {
+        if (gm.Trial?.Accept(Ridgeline.Trial.RunInput.Turbo) == false) return;
+        UseTurbo();
     }
 
     // Fixed steps run before the frame steps, so a press still untaken here came in a frame without a step.
@@ -96,7 +118,8 @@ public sealed class Vehicle2DController : Behaviour
 
     bool TakeSpacePress()
     {
-        if (!Input.KeyDown(Key.Space) || turboFrame == Time.FrameCount) return false;
+        turboKeys ??= BindingsReader.Of(Game);
+        if (!turboKeys.Current.Down(ControlAction.Turbo, Input) || turboFrame == Time.FrameCount) return false;
         turboFrame = Time.FrameCount;
         return true;
     }

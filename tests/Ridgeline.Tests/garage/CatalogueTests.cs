@@ -3,7 +3,6 @@ using Ridgeline.Scenes;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class CatalogueTests
 {
     [Fact]

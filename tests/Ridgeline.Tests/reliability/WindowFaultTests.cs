@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Ridgeline.Engine;
-using Ridgeline.Engine.Tests.Window;
 using Ridgeline.Persistence;
 using Ridgeline.Tests.Assets;
 using Ridgeline.Shell;

@@ -31,10 +31,11 @@ public sealed unsafe class WindowHost : IDisposable
     public const float MaxFrameDelta = 0.1f;
 
     readonly RaylibInput input = new();
+    readonly bool frameLimit;
     RaylibRenderer? renderer;
     bool closed;
 
-    WindowHost() { }
+    WindowHost(bool frameLimit) => this.frameLimit = frameLimit;
 
     /// <summary>Opens the window, or says why it cannot (no display, no graphics library) without throwing.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
@@ -67,12 +68,19 @@ public sealed unsafe class WindowHost : IDisposable
             error = $"the graphics library cannot be loaded: {e.Message}";
             return null;
         }
+        if (OperatingSystem.IsLinux()) DisplayLoss.Watch();
         // Escape pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameLimit ? 60 : 0);
         Raylib.SetWindowMinSize(320, 180);
-        return new WindowHost();
+        return new WindowHost(frameLimit);
     }
+
+    /// <summary>
+    /// Runs when the display connection is lost (the X server went away, xkill): the one chance to save. The X
+    /// library ends the process (exit code 1) once it returns; nothing can carry on drawing.
+    /// </summary>
+    public static Action? DisplayLost { get => DisplayLoss.Handler; set => DisplayLoss.Handler = value; }
 
     public int Frame { get; private set; }
     public ScriptRunner? Script { get; set; }
@@ -120,10 +128,10 @@ public sealed unsafe class WindowHost : IDisposable
         game.Input.BeginFrame();
         input.Poll(game.Input);
         Script?.Apply(game, Frame);
-        if (game.Input.KeyDown(Key.F11)) ToggleFullscreen();
         var size = Size;
         if (size.X > 0 && size.Y > 0) game.ScreenSize = size;
         game.Step(dt);
+        ApplyDisplay(game.Display);
 
         Raylib.BeginDrawing();
         game.Draw(renderer!);
@@ -136,6 +144,20 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.EndDrawing();
         if (Frame == 0 && Environment.GetEnvironmentVariable(ReportFirstFrameVariable) == "1") ReportFirstFrame();
         Frame++;
+    }
+
+    int displayVersion = -1;
+
+    // The player's window settings, applied between frames when they change.
+    void ApplyDisplay(Display display)
+    {
+        if (display.Version == displayVersion) return;
+        displayVersion = display.Version;
+        if (display.Fullscreen != IsFullscreen) ToggleFullscreen();
+        if (!frameLimit) return;
+        if (display.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(display.FrameCap);
     }
 
     static void ReportFirstFrame()
