@@ -4,7 +4,6 @@ using Ridgeline.Persistence;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class FlowTests
 {
     [Theory]

@@ -1,12 +1,11 @@
 using Ridgeline.Engine;
 using Ridgeline.Scenes;
-using Ridgeline.Tests.Flow;
+using Ridgeline.TestSupport;
 using Ridgeline.Tests.Persistence;
 using Ridgeline.Trial;
 
 namespace Ridgeline.Tests.Trial;
 
-[Collection(ProcessValuesCollection.Name)]
 public sealed class GhostTests
 {
     // A best run whose body moved one unit a step along x, half a unit up, five degrees round; clock from step 4.
@@ -16,14 +15,14 @@ public sealed class GhostTests
         Poses = Enumerable.Range(0, 102).Select(i => new RunPose(i * 2f, i * 1f, i * 10f)).ToArray(),
     };
 
-    static FlowFixture WithBest(RunRecord? best) => new(level: 3, before: g =>
+    static RaceRig WithBest(RunRecord? best) => new(level: 3, before: g =>
     {
         var records = new RaceRecords();
         if (best is not null) records.Offer(best);
         new RecordsFile(g.DataDirectory!).Write(records);
     });
 
-    static TrialGhost GhostOf(FlowFixture f) => f.Gm.GameObject.GetComponent<TrialGhost>()!;
+    static TrialGhost GhostOf(RaceRig f) => f.Gm.GameObject.GetComponent<TrialGhost>()!;
 
     [Fact]
     public void The_ghost_stands_at_the_best_runs_pose_for_the_same_race_time_and_takes_no_part_in_physics()

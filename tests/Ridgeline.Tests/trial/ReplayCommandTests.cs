@@ -4,7 +4,6 @@ using Ridgeline.Trial;
 
 namespace Ridgeline.Tests.Trial;
 
-[Collection(ProcessValuesCollection.Name)]
 public sealed class ReplayCommandTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-replaycmd-").FullName;

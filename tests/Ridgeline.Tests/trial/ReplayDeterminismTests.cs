@@ -10,7 +10,6 @@ namespace Ridgeline.Tests.Trial;
 /// is then played back headless at 60, 30 and 144: it must finish at the same physics step, with the same coins and
 /// the vehicle at the same place to the last bit.
 /// </summary>
-[Collection(ProcessValuesCollection.Name)]
 public sealed class ReplayDeterminismTests : IDisposable
 {
     const int Level = 6;
