@@ -192,6 +192,7 @@ public abstract partial class Collider2D : Component
             {
                 ownStaticBody = World.Aether.CreateBody(pos, rot, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
                 ownStaticBody.Tag = this;
+                ownStaticBody.IgnoreCCD = Rigidbody2D.StaticIgnoresCcd;
             }
             else
             {
