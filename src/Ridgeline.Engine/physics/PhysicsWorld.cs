@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
         Aether = new AeWorld(PhysicsConvert.ToAether(new Vector2(0, -9.81f)));
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
+        Aether.ContactManager.PreSolve = OnPreSolve;
+        for (var i = 0; i < PreparedPairs; i++) freeStates.Push(new PairState());
     }
 
     internal AeWorld Aether { get; }

@@ -29,6 +29,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so adding that many later leaves no garbage.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? GameObject.SceneRootIndex;
 
     public void SetSiblingIndex(int index)
