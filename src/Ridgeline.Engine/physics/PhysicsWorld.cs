@@ -29,6 +29,24 @@ public sealed partial class PhysicsWorld
         Aether.ContactManager.EndContact = OnEndContact;
         Aether.ContactManager.PreSolve = OnPreSolve;
         for (var i = 0; i < PreparedPairs; i++) freeStates.Push(new PairState());
+        PrepareContacts();
+    }
+
+    /// <summary>
+    /// Has Aether make and solve <see cref="PreparedPairs"/> contacts once, between two bodies made for it and
+    /// removed again: its contacts go to its pool and its solver's arrays reach that size, instead of growing
+    /// (and leaving garbage) whenever a race first touches more ground at once than before.
+    /// </summary>
+    void PrepareContacts()
+    {
+        var at = new nkast.Aether.Physics2D.Common.Vector2(-1e5f, -1e5f);
+        var ground = Aether.CreateBody(at, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        ground.CreateCircle(1f, 1f);
+        var probe = Aether.CreateBody(at, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+        for (var i = 0; i < PreparedPairs; i++) probe.CreateCircle(0.5f, 1f);
+        Aether.Step(1f / 60f);
+        Aether.Remove(probe);
+        Aether.Remove(ground);
     }
 
     internal AeWorld Aether { get; }
