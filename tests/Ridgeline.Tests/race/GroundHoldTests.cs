@@ -122,25 +122,28 @@ public sealed class GroundHoldTests : IDisposable
                 }
             }
         }
-        // A respawn puts the vehicle back above the ground: sides are taken afresh after it.
+        // A respawn puts the vehicle back above the ground from wherever it was: sides are taken afresh after it.
         void Forget() => Array.Clear(above);
 
         var finish = gm.FinishX!.Value;
         var body = vehicle.GetComponent<Rigidbody2D>()!;
-        var crashes = gm.crashcount;
+        var wasCrashed = false;
         var best = float.MinValue;
         var reached = host.RunUntil(() =>
         {
             best = Math.Max(best, vehicle.Transform.Position.X);
             if (gm.boostButton is { Interactable: true } boost && gm.gameStarted) boost.Press();
-            if (gm.crashcount != crashes) { crashes = gm.crashcount; Forget(); }
+            // A third crash asks about the garage: declined, the vehicle respawns and drives on.
+            if (gm.backtogarage is { Answer: null } prompt && prompt.GameObject.ActiveSelf) prompt.GoToGarage(false);
+            if (wasCrashed && !gm.vehicleCrashed) Forget();
+            wasCrashed = gm.vehicleCrashed;
             fastest = Math.Max(fastest, body.Velocity.Length());
             Check("driving");
             return fault is not null || gm.Finished || best >= finish;
         }, maxFrames: 60 * 240);
         Assert.True(fault is null, $"level {level}, vehicle {vehicleIndex}: {fault}");
         // The whole track was driven, every jump of it taken.
-        Assert.True(reached, $"level {level}, vehicle {vehicleIndex}: got to x = {best:0.0} of {finish:0.0} in 240 s");
+        Assert.True(reached, $"level {level}, vehicle {vehicleIndex}: got to x = {best:0.0} of {finish:0.0} in 240 s, crashed {gm.vehicleCrashed}");
         Assert.True(fastest > 10f, $"level {level}: the vehicle never got going ({fastest:0.0} m/s)");
 
         // The deepest fall the track has: from above its highest ground onto its lowest.
