@@ -175,9 +175,16 @@ public sealed class Transform
         parent?.children.Add(this);
     }
 
+    /// <summary>Bodies and colliders on this object: while there are any, the physics world hears of its moves.</summary>
+    internal int PhysicsUsers;
+
+    /// <summary>Waiting in the physics world's list of objects moved since it last synced.</summary>
+    internal bool PhysicsQueued;
+
     internal void Touch()
     {
         Version++;
+        if (PhysicsUsers > 0) GameObject.Game.Physics.Moved(this);
         foreach (var c in children) c.Touch();
     }
 }
