@@ -53,7 +53,7 @@ public static class MemoryBench
             {
                 if (level == RaceBench.Levels[0])
                     GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot"]));
-                else RaceStart.StartLevel(game, level);
+                else GameSetup.StartLevel(game, level);
                 for (var i = 0; i < frames; i++)
                 {
                     if (host is not null) host.StepFrame(game, 1f / 60f);

@@ -46,6 +46,7 @@ public sealed class Game : IDisposable
     }
 
     public Clock Clock { get; } = new();
+    public Display Display { get; } = new();
     public Input Input { get; } = new();
     public Log Log { get; }
     public AssetStore Assets { get; }
@@ -57,12 +58,21 @@ public sealed class Game : IDisposable
     public PhysicsWorld Physics { get; }
     public EventSystem UI { get; }
     public RenderPass Render { get; }
+
+    /// <summary>What the game's own parts share, one slot per type (see <see cref="GameServices"/>).</summary>
+    public GameServices Services { get; } = new();
     public string? DataDirectory { get; }
     public string? DataDirectoryError { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Window (or virtual screen) size in pixels.</summary>
     public Vector2 ScreenSize { get; set; }
+
+    /// <summary>
+    /// Called at the start of every physics step, before any behaviour's step: where input recorded by step is
+    /// played back, in the place live input between frames takes.
+    /// </summary>
+    public event Action? PhysicsStepStarting;
 
     /// <summary>Set by a behaviour or script to end the run after this frame.</summary>
     public bool QuitRequested { get; set; }
@@ -136,6 +146,7 @@ public sealed class Game : IDisposable
         Lifecycle.RunStarts();
         FixedSteps();
         UI.Process();
+        Display.CheckToggle(Input);
         Lifecycle.RunStarts();
         Lifecycle.RunFrameSteps();
         Routines.Tick();
@@ -163,17 +174,26 @@ public sealed class Game : IDisposable
             Clock.InFixedStep = true;
             try
             {
+                try { PhysicsStepStarting?.Invoke(); }
+                catch (Exception e) { Report("physics step start", e); }
                 Physics.BeforeStep();
                 Lifecycle.RunFixedSteps();
                 Physics.Step(h);
+                // After the step, where a live press between frames would also come after it.
+                Routines.TickPhysicsStep();
             }
             finally { Clock.InFixedStep = false; }
             Clock.FixedTime += h;
+            Clock.PhysicsStep++;
         }
         if (steps == maxSteps) accumulator = 0;
     }
 
-    public void Draw(IRenderer renderer) => Render.Draw(renderer);
+    public void Draw(IRenderer renderer)
+    {
+        Render.Draw(renderer);
+        UI.Focus.Draw(renderer);
+    }
 
     internal void Report(Component c, string hook, Exception e) =>
         Report($"{c.GameObject?.Name}/{c.GetType().Name}.{hook}", e);

@@ -19,5 +19,6 @@ if (cmd.Help)
 }
 
 if (cmd.SaveShow is not null) return SaveCommand.Show(cmd, Console.Out, Console.Error);
+if (cmd.RecordsShow is not null) return SaveCommand.ShowRecords(cmd, Console.Out, Console.Error);
 if (cmd.Headless || cmd.Soak is not null) return GameRunner.RunHeadless(cmd, Console.Out, Console.Error);
 return WindowRunner.Run(cmd, Console.Out, Console.Error);

@@ -14,6 +14,7 @@ public sealed class AssetStore
     readonly Dictionary<string, Template> templates = new();
     readonly List<(string prefix, Func<AssetStore, string, Template> load)> loaders = new();
     readonly Dictionary<string, (float ppu, Vector2 pivot)> meta = new();
+    readonly Dictionary<(Type, string), object> parsed = new();
 
     public AssetStore(string root)
     {
@@ -90,6 +91,15 @@ public sealed class AssetStore
         var file = Resolve(path, extension);
         if (!File.Exists(file)) throw new AssetException($"asset '{path}{extension}' not found ({file})");
         return File.ReadAllText(file);
+    }
+
+    /// <summary>A text asset parsed into <typeparamref name="T"/> on first use and kept: later calls share the result.</summary>
+    public T LoadParsed<T>(string path, string extension, Func<string, T> parse) where T : class
+    {
+        if (parsed.TryGetValue((typeof(T), path + extension), out var kept)) return (T)kept;
+        var value = parse(LoadText(path, extension));
+        parsed[(typeof(T), path + extension)] = value;
+        return value;
     }
 
     /// <summary>The game font (bold, for chunky HUD numbers).</summary>

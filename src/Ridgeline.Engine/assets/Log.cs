@@ -1,6 +1,9 @@
 namespace Ridgeline.Engine;
 
-/// <summary>The debug log: standard error and a log file in the data directory; recent lines kept for tests.</summary>
+/// <summary>
+/// The debug log: a log file in the data directory and standard error; recent lines kept for tests. Debug lines
+/// (diagnostics a maintainer reads) go to the file only, unless <see cref="EchoDebug"/> asks for them on the console.
+/// </summary>
 public sealed class Log : IDisposable
 {
     readonly Queue<string> recent = new();
@@ -22,9 +25,11 @@ public sealed class Log : IDisposable
     }
 
     public bool EchoToStderr { get; set; }
+    public bool EchoDebug { get; set; }
     public int ErrorCount { get; private set; }
     public IReadOnlyCollection<string> Recent => recent;
 
+    public void Debug(string line) => Write("debug", line);
     public void Info(string line) => Write("info", line);
     public void Warn(string line) => Write("warn", line);
 
@@ -42,7 +47,7 @@ public sealed class Log : IDisposable
         recent.Enqueue(line);
         while (recent.Count > 500) recent.Dequeue();
         var text = level == "info" ? line : $"{level}: {line}";
-        if (EchoToStderr) Console.Error.WriteLine(text);
+        if (EchoToStderr && (EchoDebug || level != "debug")) Console.Error.WriteLine(text);
         try { file?.WriteLine(text); }
         catch (IOException) { file = null; }
     }

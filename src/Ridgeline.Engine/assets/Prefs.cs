@@ -4,12 +4,14 @@ using System.Text;
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// Integer preferences by key, kept in "prefs.txt" in the data directory as "key=value" lines. Every change is
-/// written at once through a temporary file and a rename, so a crash never leaves a half-written store.
+/// Preferences by key, kept in "prefs.txt" in the data directory as "key=value" lines: integers, and names (a
+/// letter, then letters, digits or '_') for what a number cannot say, such as a key bound to an action. Every
+/// change is written at once through a temporary file and a rename, so a crash never leaves a half-written store.
 /// </summary>
 public sealed class Prefs
 {
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
     readonly string? file;
     readonly Log? log;
 
@@ -21,15 +23,64 @@ public sealed class Prefs
         Load();
     }
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (values.TryGetValue(key, out var v)) return v;
+        if (names.TryGetValue(key, out var name) && warnedNames.Add(key))
+            log?.Warn($"preference {key} holds '{name}', not a number; using {defaultValue.ToString(CultureInfo.InvariantCulture)}");
+        return defaultValue;
+    }
+
+    readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
+
+    /// <summary>Logs a warning about a stored value once per key, however often it is read again.</summary>
+    public void WarnOnce(string key, string message)
+    {
+        if (warnedNames.Add(key)) log?.Warn(message);
+    }
+
+    /// <summary>Stores several names with one write of the file.</summary>
+    public void SetNames(IEnumerable<(string key, string name)> entries)
+    {
+        foreach (var (key, name) in entries)
+        {
+            if (!IsStorableKey(key)) throw new ArgumentException($"bad preference key '{key}'");
+            if (!IsName(name)) throw new ArgumentException($"bad preference name '{name}'");
+            values.Remove(key);
+            names[key] = name;
+        }
+        Version++;
+        Save();
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key) || names.ContainsKey(key);
+
+    /// <summary>Counts every change, so a reader can tell cheaply that it should read again.</summary>
+    public int Version { get; private set; }
 
     public void SetInt(string key, int value)
     {
         if (!IsStorableKey(key)) throw new ArgumentException($"bad preference key '{key}'");
+        names.Remove(key);
         values[key] = value;
+        Version++;
         Save();
     }
+
+    /// <summary>The name stored under the key, or null when there is none (or a number is).</summary>
+    public string? GetName(string key) => names.TryGetValue(key, out var v) ? v : null;
+
+    public void SetName(string key, string name)
+    {
+        if (!IsStorableKey(key)) throw new ArgumentException($"bad preference key '{key}'");
+        if (!IsName(name)) throw new ArgumentException($"bad preference name '{name}'");
+        values.Remove(key);
+        names[key] = name;
+        Version++;
+        Save();
+    }
+
+    static bool IsName(string s) => s.Length is > 0 and <= 40 && char.IsAsciiLetter(s[0]) && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
     /// <summary>Real preference files are a few lines; anything much larger is not ours and is not read.</summary>
     public const int MaxFileBytes = 64 * 1024;
@@ -83,12 +134,19 @@ public sealed class Prefs
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var eq = line.IndexOf('=');
+            if (eq > 0 && IsName(line[(eq + 1)..].Trim()))
+            {
+                values.Remove(line[..eq].TrimEnd());
+                names[line[..eq].TrimEnd()] = line[(eq + 1)..].Trim();
+                continue;
+            }
             if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
             {
                 if (++bad <= MalformedLinesShown)
                     log?.Warn($"preferences {file} line {i + 1} is malformed ('{Printable(line)}'); it is ignored");
                 continue;
             }
+            names.Remove(line[..eq].TrimEnd());
             values[line[..eq].TrimEnd()] = v;
         }
         if (bad > MalformedLinesShown)
@@ -117,6 +175,7 @@ public sealed class Prefs
             using (var w = new StreamWriter(f))
             {
                 foreach (var (k, v) in values) w.Write($"{k}={v.ToString(CultureInfo.InvariantCulture)}\n");
+                foreach (var (k, v) in names) w.Write($"{k}={v}\n");
                 w.Flush();
                 f.Flush(true);
             }

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Ridgeline.Engine;
 
-public enum ScriptVerb { Press, Release, Click, Key, KeyUp, Wait, Quit, Shot }
+public enum ScriptVerb { Press, Release, Click, Key, KeyUp, Pad, PadUp, Wait, Quit, Shot }
 
 /// <summary>One line of an input script: when (absolute frame, or frames after the previous event), verb, argument.</summary>
 public sealed record ScriptLine(int LineNumber, int When, bool Relative, ScriptVerb Verb, string Arg, Key Key = Key.Null);
@@ -39,6 +39,8 @@ public static class Script
                 "click" => ScriptVerb.Click,
                 "key" => ScriptVerb.Key,
                 "keyup" => ScriptVerb.KeyUp,
+                "pad" => ScriptVerb.Pad,
+                "padup" => ScriptVerb.PadUp,
                 "wait" => ScriptVerb.Wait,
                 "quit" => ScriptVerb.Quit,
                 "shot" => ScriptVerb.Shot,
@@ -55,6 +57,10 @@ public static class Script
                 case ScriptVerb.Key or ScriptVerb.KeyUp:
                     if (!Enum.TryParse(arg, true, out key) || key == Key.Null || arg.Any(char.IsWhiteSpace) || int.TryParse(arg, out _))
                         throw new ScriptException($"line {n}: unknown key '{arg}'");
+                    break;
+                case ScriptVerb.Pad or ScriptVerb.PadUp:
+                    if (!PadControls.IsName(arg))
+                        throw new ScriptException($"line {n}: unknown gamepad control '{arg}' (one of {string.Join(", ", PadControls.Names)})");
                     break;
                 default:
                     if (arg.Length == 0) throw new ScriptException($"line {n}: {parts[1]} needs a name");
@@ -111,6 +117,8 @@ public sealed class ScriptRunner
         {
             case ScriptVerb.Key: input.SetKey(l.Key, true); break;
             case ScriptVerb.KeyUp: input.SetKey(l.Key, false); break;
+            case ScriptVerb.Pad: PadControls.Set(input, l.Arg, true); break;
+            case ScriptVerb.PadUp: PadControls.Set(input, l.Arg, false); break;
             case ScriptVerb.Quit: game.QuitRequested = true; break;
             case ScriptVerb.Wait: break;
             case ScriptVerb.Shot: Shots.Add(l.Arg); break;

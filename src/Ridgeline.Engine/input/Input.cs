@@ -24,6 +24,27 @@ public sealed class Input
     public float RightTrigger { get; set; }
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The gamepad's left stick, each axis -1..1, x to the right and y down as on screen.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    /// <summary>True when the primary pointer moved this frame (the focus follows the mouse).</summary>
+    public bool PointerMoved { get; private set; }
+
+    /// <summary>Whether the window has the keyboard focus; a headless game always has it unless told otherwise.</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Any key or gamepad button went down this frame (the focus ring shows again).</summary>
+    public bool AnyKeyDown => down.Count > 0 || padDown.Count > 0;
+
+    /// <summary>Keys that went down this frame, in no particular order (a rebinding takes the next one).</summary>
+    public IReadOnlyCollection<Key> KeysDown => down;
+
+    /// <summary>Gamepad buttons that went down this frame.</summary>
+    public IReadOnlyCollection<PadButton> PadButtonsDown => padDown;
+
     public bool KeyDown(Key k) => down.Contains(k);
     public bool KeyHeld(Key k) => held.Contains(k);
     public bool KeyUp(Key k) => up.Contains(k);
@@ -37,7 +58,19 @@ public sealed class Input
         up.Clear();
         padDown.Clear();
         events.Clear();
-        PointerPressed = PointerReleased = false;
+        PointerPressed = PointerReleased = PointerMoved = false;
+        FocusLost = false;
+    }
+
+    /// <summary>Reports the window's focus; losing it lets go of everything held.</summary>
+    public void SetWindowFocused(bool focused)
+    {
+        if (WindowFocused && !focused)
+        {
+            FocusLost = true;
+            ReleaseAll();
+        }
+        WindowFocused = focused;
     }
 
     public void SetKey(Key k, bool isDown)
@@ -54,7 +87,11 @@ public sealed class Input
 
     public void PointerMove(int id, Vector2 position)
     {
-        if (id == 0) PointerPosition = position;
+        if (id == 0)
+        {
+            PointerMoved |= position != PointerPosition;
+            PointerPosition = position;
+        }
         if (pointers.ContainsKey(id)) pointers[id] = position;
     }
 
@@ -77,6 +114,17 @@ public sealed class Input
         PointerReleased = true;
     }
 
+    /// <summary>
+    /// An axis with its dead zone cut out and the rest stretched back to the full range, so a light press past the
+    /// zone reads small, not as a jump.
+    /// </summary>
+    public static float DeadZone(float value, float zone)
+    {
+        var m = MathF.Abs(value);
+        if (m <= zone) return 0;
+        return MathF.CopySign(Math.Min(1f, (m - zone) / (1f - zone)), value);
+    }
+
     public bool IsPointerDown(int id) => pointers.ContainsKey(id);
 
     /// <summary>Releases everything held, e.g. when the window loses focus.</summary>
@@ -86,5 +134,6 @@ public sealed class Input
         foreach (var id in pointers.Keys.ToArray()) PointerUp(id, pointers[id]);
         padHeld.Clear();
         LeftTrigger = RightTrigger = 0;
+        LeftStick = Vector2.Zero;
     }
 }

@@ -16,6 +16,9 @@ public sealed class Clock
     public float FixedTime { get; internal set; }
     public int FrameCount { get; private set; }
 
+    /// <summary>Physics steps run so far; inside a step, the number of that step (counting from 0).</summary>
+    public long PhysicsStep { get; internal set; }
+
     /// <summary>True while physics steps run, so a behaviour can read the step length as its delta.</summary>
     public bool InFixedStep { get; internal set; }
 

@@ -22,6 +22,10 @@ public sealed class Routine
     internal readonly Stack<IEnumerator<object?>> Stack = new();
     internal float Remaining;
     internal bool Unscaled;
+    // Physics steps still to wait, or -1 when the routine does not wait on physics steps.
+    internal int StepsLeft = -1;
+    // The step in which the wait began (it does not count), or -1 when it began between steps.
+    internal long WaitFromStep = -1;
     internal int StartFrame;
 
     internal Routine(Behaviour owner, IEnumerator<object?> body) => Reset(owner, body);
@@ -33,6 +37,7 @@ public sealed class Routine
         Stack.Push(body);
         Remaining = 0;
         Unscaled = false;
+        StepsLeft = -1;
         Done = false;
         return this;
     }
@@ -85,6 +90,7 @@ public sealed class Routines
             if (r.Done || r.StartFrame == clock.FrameCount) continue;
             if (r.Owner.IsRemoved) { r.Done = true; continue; }
             if (!r.Owner.GameObject.ActiveInHierarchy) continue;
+            if (r.StepsLeft >= 0) continue; // woken by the physics steps
             if (r.Remaining > 0)
             {
                 r.Remaining -= r.Unscaled ? clock.UnscaledDeltaTime : clock.DeltaTime;
@@ -104,6 +110,23 @@ public sealed class Routines
         running.RemoveRange(kept, running.Count - kept);
     }
 
+    /// <summary>At the end of every physics step: routines waiting on steps count this one and go on after their last.</summary>
+    internal void TickPhysicsStep()
+    {
+        var step = game.Clock.PhysicsStep;
+        var n = running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = running[i];
+            if (r.Done || r.StepsLeft < 0 || r.WaitFromStep == step) continue;
+            if (r.Owner.IsRemoved) { r.Done = true; continue; }
+            if (!r.Owner.GameObject.ActiveInHierarchy) continue;
+            if (--r.StepsLeft > 0) continue;
+            r.StepsLeft = -1;
+            Advance(r);
+        }
+    }
+
     void Advance(Routine r)
     {
         while (r.Stack.Count > 0 && !r.Done)
@@ -121,6 +144,10 @@ public sealed class Routines
             switch (top.Current)
             {
                 case null: return;
+                case WaitPhysicsSteps w:
+                    r.StepsLeft = Math.Max(1, w.Steps);
+                    r.WaitFromStep = game.Clock.InFixedStep ? game.Clock.PhysicsStep : -1;
+                    return;
                 case WaitSeconds w:
                     r.Remaining = w.Seconds;
                     r.Unscaled = w.Unscaled;

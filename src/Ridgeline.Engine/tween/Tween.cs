@@ -90,5 +90,12 @@ public sealed class Tween
 
     public Tween OnComplete(Action action) { CompleteAction = action; return this; }
 
-    public void Kill() => IsDone = true;
+    /// <summary>Ends the tween without its completion; a shake puts the rotation back where it started.</summary>
+    public void Kill()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        // A shake cut short would leave its object tilted for good.
+        if (Kind == TweenKind.ShakeRotation && Begun && !Target.IsDestroyed) Target.Transform.LocalEulerAngles = From;
+    }
 }

@@ -5,8 +5,9 @@ namespace Ridgeline.Engine;
 
 /// <summary>
 /// The tweening facility. Requests run in game time unless marked unscaled, default to 1 s with an exponential
-/// ease-out, and a newer move on an object replaces an older one still running on it. Tweens pause while their
-/// object is inactive and vanish with it.
+/// ease-out, and a newer move on an object replaces an older one still running on it. Tweens run on whether their
+/// object is active or not (a hidden pedal still springs back, an element slides out after it was hidden) and
+/// vanish with it.
 /// </summary>
 public sealed class Tweens
 {
@@ -58,11 +59,11 @@ public sealed class Tweens
     /// <summary>Scales to <paramref name="scale"/> in the duration, back in the next, and so on without end.</summary>
     public Tween ScalePingPong(GameObject go, Vector3 scale) => Add(New(TweenKind.ScalePingPong, go, scale));
 
-    /// <summary>Stops every tween on the object, without completions.</summary>
+    /// <summary>Stops every tween on the object, without completions; a shake leaves the rotation as it found it.</summary>
     public void Stop(GameObject go)
     {
         foreach (var t in running)
-            if (t.Target == go) t.IsDone = true;
+            if (t.Target == go) t.Kill();
     }
 
     Tween AddMove(Tween t)
@@ -91,7 +92,6 @@ public sealed class Tweens
             if (t.IsDone) continue;
             var go = t.Target;
             if (go.IsDestroyed) { t.IsDone = true; continue; }
-            if (!go.ActiveInHierarchy) continue;
             if (!t.Begun) Begin(t);
             t.Elapsed += t.IsUnscaled ? clock.UnscaledDeltaTime : clock.DeltaTime;
             var p = t.Duration <= 0 ? 1f : Math.Min(1f, t.Elapsed / t.Duration);

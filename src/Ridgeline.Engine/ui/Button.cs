@@ -11,6 +11,12 @@ public sealed class Button : Component
     public event Action? PointerDown;
     public event Action? PointerUp;
 
+    /// <summary>Off for buttons the keyboard drives some other way (the race's pedals): the focus skips them.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The focus lands first on the pressable button of the highest priority when a screen comes up.</summary>
+    public int FocusPriority { get; set; }
+
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.55f);
 

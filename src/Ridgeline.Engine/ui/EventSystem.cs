@@ -8,7 +8,14 @@ public sealed class EventSystem
     readonly Game game;
     readonly Dictionary<int, Button?> pressed = new();
 
-    internal EventSystem(Game game) => this.game = game;
+    internal EventSystem(Game game)
+    {
+        this.game = game;
+        Focus = new FocusNavigator(game);
+    }
+
+    /// <summary>Keyboard and gamepad focus over the pressable elements.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The last element pressed (the button object, or the graphic hit when no button holds it).</summary>
     public GameObject? Selected { get; set; }
@@ -24,6 +31,7 @@ public sealed class EventSystem
             if (e.Down) Down(e.Id, e.Position);
             else Up(e.Id, e.Position);
         }
+        Focus.Process();
     }
 
     void Down(int id, Vector2 pos)

@@ -16,7 +16,7 @@ public sealed class MusicManager : Behaviour
     /// <summary>The music source (for checks).</summary>
     public AudioSource? Source => audioSource;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         musicButton = Find(ButtonName);
         audioSource = GameObject.GetComponent<AudioSource>();

@@ -18,7 +18,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>The shared effect source (for checks; the behaviour takes it at its set-up).</summary>
     public AudioSource? EffectSource => audioSource;
 
-    protected internal override void OnCreate() => SetUp();
+    protected override void OnCreate() => SetUp();
 
     /// <summary>The effects set-up: binds this scene's switch button, takes the effect source, re-reads the switch.</summary>
     public void SetUp()

@@ -17,16 +17,15 @@ public static class VehicleLayout
     /// <summary>The turbo flame is child 0 of the turbo sprite.</summary>
     public const int TurboFlame = 0;
 
-    /// <summary>The vehicle child whose sprite a part category replaces (category 0 is the body itself: -1; 1 is both wheels).</summary>
-    public static int ChildOfCategory(int category) => category switch
-    {
-        0 => -1,
-        1 => WheelA,
-        2 => Exhaust,
-        3 => Spoiler,
-        4 => Roof,
-        5 => Horn,
-        6 => Turbo,
-        _ => throw new ArgumentOutOfRangeException(nameof(category), category, "part categories are 0 to 6"),
-    };
+    /// <summary>
+    /// The vehicle child whose sprite a part category replaces, by category (the garage's order: body colour,
+    /// wheels, exhaust, spoiler, roof, horn, turbo). The body colour is the vehicle's own sprite: -1; the wheels
+    /// are children 0 and 1, named by the first.
+    /// </summary>
+    public static ReadOnlySpan<int> CategoryChild => [-1, WheelA, Exhaust, Spoiler, Roof, Horn, Turbo];
+
+    public static int ChildOfCategory(int category) =>
+        category >= 0 && category < CategoryChild.Length
+            ? CategoryChild[category]
+            : throw new ArgumentOutOfRangeException(nameof(category), category, "part categories are 0 to 6");
 }

@@ -3,18 +3,23 @@ using Ridgeline.Engine;
 namespace Ridgeline;
 
 /// <summary>
-/// Desktop keys of the garage screens: Escape acts as the screen's back button, Enter as the play button, the arrow
-/// keys as the browsing arrows. A key presses the on-screen button only when a finger could: it is shown, pressable and not sliding.
+/// Desktop keys of the garage screens: Escape (or the pad's B) acts as the screen's back button; on the vehicle
+/// select, left and right (arrows, A and D, the d-pad, the stick) are the browsing arrows while the focus moves up
+/// and down. Enter, Space and A press the focused element (the focus starts on the play button). A key presses the
+/// on-screen button only when a finger could: it is shown, pressable and not sliding.
 /// </summary>
 public sealed class GarageKeys : Behaviour
 {
     public GarageManager? garageManager;
     public UIManager? uiManager;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (garageManager is not { } gm || uiManager is not { } ui) return;
-        if (Input.KeyDown(Key.Escape))
+        var browsing = gm.Screen == "vehicleSelect";
+        Game.UI.Focus.HorizontalLocked = browsing;
+        if (Game.UI.Focus.Suspended) return;
+        if (MenuKeys.Back(Input))
         {
             var back = gm.Screen switch
             {
@@ -24,12 +29,21 @@ public sealed class GarageKeys : Behaviour
             };
             PressIfResting(back);
         }
-        if (Input.KeyDown(Key.Enter) && gm.Screen is "vehicleSelect" or "customise" && ui.playButton is { } play)
-            PressIfResting(play, play.Transform.GetChild(0).GameObject);
-        if (gm.Screen != "vehicleSelect") return;
-        if (Input.KeyDown(Key.Right) || Input.KeyDown(Key.D)) PressIfResting(ui.nextVehicleButton);
-        if (Input.KeyDown(Key.Left) || Input.KeyDown(Key.A)) PressIfResting(ui.prevVehicleButton);
+        if (!browsing)
+        {
+            stickSide = 0;
+            return;
+        }
+        var side = MenuKeys.Sideways(Input);
+        // The stick has no press of its own: a push past half way counts once, until it comes back.
+        var stick = Input.LeftStick.X > 0.5f ? 1 : Input.LeftStick.X < -0.5f ? -1 : 0;
+        if (stick != 0 && stick != stickSide) side = stick;
+        stickSide = stick;
+        if (side > 0) PressIfResting(ui.nextVehicleButton);
+        if (side < 0) PressIfResting(ui.prevVehicleButton);
     }
+
+    int stickSide;
 
     void PressIfResting(GameObject? element) => PressIfResting(element, element);
 

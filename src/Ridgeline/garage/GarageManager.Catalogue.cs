@@ -10,9 +10,6 @@ public partial class GarageManager
 {
     public const int BodyColour = 0, Wheels = 1, Exhaust = 2, Spoiler = 3, RoofItem = 4, Horn = 5, Turbo = 6;
 
-    /// <summary>The vehicle child whose sprite a category replaces (body colour: the vehicle itself; wheels: 0 and 1).</summary>
-    public static readonly int[] SpriteChild = [-1, 0, 3, 5, 6, 7, 8];
-
     public static readonly Color OwnedTint = Color.White;
     public static readonly Color LockedTint = new(64f / 255f, 64f / 255f, 64f / 255f, 1f);
 
@@ -63,7 +60,9 @@ public partial class GarageManager
             SetSprite(vehicle.Transform.GetChild(1).GameObject, sprite);
             RebuildWheelColliders(vehicle);
         }
-        else SetSprite(vehicle.Transform.GetChild(SpriteChild[category]).GameObject, sprite);
+        else SetSprite(vehicle.Transform.GetChild(VehicleLayout.ChildOfCategory(category)).GameObject, sprite);
+        // The flame goes with the turbo, so the race entered from here fires it from the right nozzle.
+        if (category == Turbo) VehicleFactory.PlaceTurboFlame(vehicle, index);
 
         ref var prefs = ref Prefs;
         if (IsOwned(ref prefs, category, vehicleIndex, index))

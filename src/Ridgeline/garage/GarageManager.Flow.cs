@@ -13,12 +13,16 @@ public partial class GarageManager
     /// <summary>Where a vehicle shown by browsing is placed, just above the platform.</summary>
     public static readonly Vector3 BrowsePosition = new(0, 2, 0);
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         UI.UpdateCoinText(0, Prefs.totalCoin);
         currentOpenedModificationPanel = prevOpenedModificationPanel;
         mm = Find("MusicManager")?.GetComponent<MusicManager>();
         sm = Find("SoundManager")?.GetComponent<SoundManager>();
+        // The players outlive the race that last bound them; bind this scene's switches and show what is stored.
+        sm?.IngameUIChanger();
+        mm?.IngameUIChanger();
+        UI.ShowAudioSwitches();
 
         switch (LevelRouting.MainSceneStart())
         {

@@ -27,7 +27,7 @@ public partial class GarageManager
         vehicle.Name = "Vehicle";
         vehicle.SetActive(true);
 
-        Log.Info(tile.Name);
+        Log.Debug(tile.Name);
         GameSceneManager.currentLevel = level;
         GameSceneManager.maxLevel = LevelRouting.LastLevel;
         if (LevelRouting.SceneFor(level) is { } scene) loading.sceneIndex = scene;

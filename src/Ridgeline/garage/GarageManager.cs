@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
 
@@ -55,10 +54,8 @@ public partial class GarageManager : Behaviour, IVehicleDresser
     public GameObject? vehicleSingelton;
     public GameObject? loadingPanel;
 
-    static readonly ConditionalWeakTable<Game, GarageManager> latest = new();
-
-    /// <summary>The garage the game created last (it may be destroyed: the state line is read after shutdown).</summary>
-    public static GarageManager? Latest(Game game) => latest.TryGetValue(game, out var g) ? g : null;
+    /// <summary>The garage the game created last (it may be destroyed, with the scene it belonged to).</summary>
+    public static GarageManager? Latest(Game game) => game.Services.Find<GarageManager>();
 
     public int VehicleIndex => vehicleIndex;
     public int CurrentOpenedModificationPanel => currentOpenedModificationPanel;
@@ -81,5 +78,5 @@ public partial class GarageManager : Behaviour, IVehicleDresser
 
     GameObject VehicleAt(int index) => Vehicles.Transform.GetChild(index).GameObject;
 
-    protected internal override void OnCreate() => latest.AddOrUpdate(Game, this);
+    protected override void OnCreate() => Game.Services.Set(this);
 }

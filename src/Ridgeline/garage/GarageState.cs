@@ -1,12 +1,12 @@
-using Ridgeline.Shell;
+using Ridgeline.Engine;
 
 namespace Ridgeline;
 
 /// <summary>The --state section of the garage: which screen and vehicle are up, the open category, buy and coins.</summary>
 public static class GarageState
 {
-    public static void Register() =>
-        StateReport.Register("garage", game => GarageManager.Latest(game) is not { } gm ? null : new
+    public static object? Read(Game game) =>
+        GarageManager.Latest(game) is not { } gm ? null : new
         {
             screen = gm.Screen,
             vehicleIndex = gm.VehicleIndex,
@@ -17,5 +17,5 @@ public static class GarageState
             coinText = gm.uiManager?.CoinLabel ?? "",
             playButton = gm.playButtonScript is not { } b ? "none"
                 : b.IsFlying ? "flying" : b.AcceptsPress ? "resting" : b.IsFalling ? "falling" : "idle",
-        });
+        };
 }

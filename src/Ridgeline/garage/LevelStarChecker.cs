@@ -11,12 +11,19 @@ public sealed class LevelStarChecker : Behaviour
 
     public int LevelID => levelID;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         levelID = int.Parse(GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
         CheckLevelIsUnlocked();
         ActivateStars();
+        // The screen opens with the focus on the furthest level unlocked: the one a player most likely races next.
+        if (GameObject.GetComponent<Button>() is { } button && gameSettings?.gamePrefs.levelUnlocked is { } unlocked
+            && levelID >= 0 && levelID < unlocked.Length && unlocked[levelID])
+            button.FocusPriority = FocusPriorityBase + levelID;
     }
+
+    /// <summary>Above the garage's play button, which is still sliding out while the tiles come in.</summary>
+    public const int FocusPriorityBase = 100;
 
     // Every level can be raced; the tile only shows its number.
     void CheckLevelIsUnlocked()

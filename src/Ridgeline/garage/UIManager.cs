@@ -165,6 +165,7 @@ public sealed class UIManager : Behaviour
             Need(playEk, nameof(playEk)).SetActive(true);
             Need(soundButton, nameof(soundButton)).SetActive(true);
             Need(sfxButton, nameof(sfxButton)).SetActive(true);
+            ShowAudioSwitches();
             Game.Tweens.FadeTo(background, 1f).Time(FadeTime);
         }
         else
@@ -181,6 +182,20 @@ public sealed class UIManager : Behaviour
         VehicleSelectPanelUI(false);
         OpenStartMenu(true);
     }
+
+    /// <summary>
+    /// Gives the start menu's switches the look of the stored switches: they are built showing "on", and a switch
+    /// turned off in a race would otherwise look on here.
+    /// </summary>
+    public void ShowAudioSwitches()
+    {
+        ShowSwitch(sfxButton, SoundManager.PrefKey);
+        ShowSwitch(soundButton, MusicManager.PrefKey);
+    }
+
+    // Child 0 is the off marker; 1 (the default) means on.
+    void ShowSwitch(GameObject? button, string key) =>
+        button?.Transform.GetChild(0).GameObject.SetActive(Game.Prefs.GetInt(key, 1) != 1);
 
     /// <summary>
     /// Moves an element along one axis to the world coordinate of its shown (<paramref name="shown"/>) or hidden
@@ -245,7 +260,8 @@ public sealed class UIManager : Behaviour
     public void ShakeCoins()
     {
         var coins = Need(coinText, nameof(coinText));
-        // A shake that starts during another would take the tilted pose as its rest and end askew.
+        // A shake that starts during another would take the tilted pose as its rest and end askew; a killed shake
+        // puts the rotation back first.
         foreach (var t in Game.Tweens.On(coins).Where(t => t.Kind == TweenKind.ShakeRotation).ToList()) t.Kill();
         coins.Transform.LocalEulerAngles = Vector3.Zero;
         Game.Tweens.ShakeRotation(coins, new Vector3(0, 0, 10));

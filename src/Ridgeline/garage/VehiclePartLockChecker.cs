@@ -16,7 +16,7 @@ public sealed class VehiclePartLockChecker : Behaviour
     public GameSettings? gameController;
     public int index;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         index = int.Parse(GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
         // Body-colour tiles follow the shown vehicle and are refreshed by the garage.

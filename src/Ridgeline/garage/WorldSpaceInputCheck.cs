@@ -51,7 +51,7 @@ public sealed class WorldSpaceInputCheck : Behaviour
         prevPlayButtonPosY = button.Transform.Position.Y;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var button = Button;
         if (playButtonPositionCheckFlag) WatchLanding(button);
@@ -81,8 +81,6 @@ public sealed class WorldSpaceInputCheck : Behaviour
 
     bool PressedThisFrame()
     {
-        // Enter on the desktop is a press on the resting button itself.
-        if (Input.KeyDown(Key.Enter)) return true;
         if (!Input.PointerPressed || Game.Render.MainCamera is not { } cam) return false;
         var world = cam.ScreenToWorld(Input.PointerPosition);
         rayCheckCacheVectorForFinger = new Vector2(world.X, world.Y);

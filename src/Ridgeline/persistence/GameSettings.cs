@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
 
@@ -15,22 +14,20 @@ public partial class GameSettings : Behaviour
 
     SaveFile? saveFile;
 
-    static readonly ConditionalWeakTable<Game, GameSettings> latest = new();
-
     /// <summary>The live keeper named "GameSettings", else the last keeper the game created (it may be destroyed).</summary>
     public static GameSettings? Latest(Game game) =>
-        game.Find("GameSettings")?.GetComponent<GameSettings>() ?? (latest.TryGetValue(game, out var k) ? k : null);
+        game.Find("GameSettings")?.GetComponent<GameSettings>() ?? game.Services.Find<GameSettings>();
 
     /// <summary>The save file in the game's data directory; null when the game keeps nothing on disk.</summary>
-    public SaveFile? SaveFile => saveFile ??= Game.DataDirectory is { } dir ? new SaveFile(dir, Log.Info) : null;
+    public SaveFile? SaveFile => saveFile ??= Game.DataDirectory is { } dir ? new SaveFile(dir, Log.Info, unsaved: Game.Services.GetOrAdd(() => new UnsavedProgress())) : null;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
-        latest.AddOrUpdate(Game, this);
+        Game.Services.Set(this);
         LoadOrCreate();
     }
 
-    protected internal override void OnDestroyed() => Write();
+    protected override void OnDestroyed() => Write();
 
     /// <summary>Time scale 1, then the save file's record (or the new-game record), then the garage dressing.</summary>
     public void LoadOrCreate()

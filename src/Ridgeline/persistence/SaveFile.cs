@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Ridgeline.Persistence;
@@ -28,16 +27,18 @@ public sealed class SaveFile
     // Set when an unreadable file could not be moved aside: writing would destroy it, so writes are held.
     bool holdWrites;
 
-    // Records whose write failed, by full save path. Progress passes between scenes through the save file, so
-    // without this a folder that cannot be written would send every scene back to a new game; the next load in
-    // this process continues from the record instead, until a write succeeds.
-    static readonly ConcurrentDictionary<string, GamePrefs> unsaved = new(StringComparer.Ordinal);
+    readonly UnsavedProgress unsaved;
 
-    public SaveFile(string dataDirectory, Action<string>? log = null, Func<DateTime>? utcNow = null)
+    /// <summary>
+    /// The save file of <paramref name="dataDirectory"/>. A record that cannot be written is kept in
+    /// <paramref name="unsaved"/> for the next load: the game's keepers share one; by default it is this file's own.
+    /// </summary>
+    public SaveFile(string dataDirectory, Action<string>? log = null, Func<DateTime>? utcNow = null, UnsavedProgress? unsaved = null)
     {
         DataDirectory = dataDirectory;
         this.log = log ?? (_ => { });
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        this.unsaved = unsaved ?? new UnsavedProgress();
     }
 
     public string DataDirectory { get; }
@@ -63,7 +64,7 @@ public sealed class SaveFile
     public SaveLoadOutcome TryLoad(out GamePrefs prefs)
     {
         var outcome = TryLoadFile(out prefs);
-        if (unsaved.TryGetValue(UnsavedKey, out var kept))
+        if (unsaved.TryGet(UnsavedKey, out var kept))
         {
             prefs = kept.DeepCopy();
             log($"continuing from the progress kept in memory: it could not be written to {FilePath}");
@@ -114,7 +115,7 @@ public sealed class SaveFile
         if (holdWrites)
         {
             log($"save not written: the unreadable {FileName} could not be kept aside");
-            unsaved[UnsavedKey] = prefs.DeepCopy();
+            unsaved.Keep(UnsavedKey, prefs);
             return false;
         }
         string temp = Path.Combine(DataDirectory, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
@@ -128,14 +129,14 @@ public sealed class SaveFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
-            unsaved.TryRemove(UnsavedKey, out _);
+            unsaved.Forget(UnsavedKey);
             return true;
         }
         catch (Exception e)
         {
             string reason = FileInTheWay(DataDirectory) is { } file ? $"{file} is a file, not a folder" : OneLine(e.Message).TrimEnd('.');
             log($"save not written to {FilePath}: {reason}; the progress is kept in memory");
-            unsaved[UnsavedKey] = prefs.DeepCopy();
+            unsaved.Keep(UnsavedKey, prefs);
             try
             {
                 File.Delete(temp);

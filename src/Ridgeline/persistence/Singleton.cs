@@ -14,7 +14,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>The registered holder of this subclass, or none. Only the creation step reads it.</summary>
     public static T? instance;
 
-    protected internal override void OnCreate() => CreationStep();
+    protected override void OnCreate() => CreationStep();
 
     public virtual void CreationStep()
     {
@@ -36,7 +36,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         Game.Scenes.KeepAcrossLoads(GameObject);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (ReferenceEquals(instance, this))
             instance = null;

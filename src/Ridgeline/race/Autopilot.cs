@@ -25,9 +25,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>What the last frame decided (for checks): "gas", "coast", "brake", "nose-down", "nose-up", "level".</summary>
     public string Decision { get; private set; } = "";
 
-    protected internal override void OnStart() => gm = GameObject.GetComponent<GameSceneManager>();
+    protected override void OnStart() => gm = GameObject.GetComponent<GameSceneManager>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm?.vehicle2DController is not { } c) return;
         var canPress = gm.gameStarted && !gm.vehicleCrashed && (gm.r?.ActiveInHierarchy ?? true);

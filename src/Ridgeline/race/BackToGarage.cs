@@ -20,7 +20,7 @@ public sealed class BackToGarage : Behaviour
     /// <summary>How the prompt was answered (null until it is); for checks and the state line.</summary>
     public bool? Answer { get; private set; }
 
-    protected internal override void OnStart() =>
+    protected override void OnStart() =>
         Game.Tweens.MoveTo(GameObject, zeroPos!.Transform.Position).Time(SlideSeconds).Linear();
 
     public void GoToGarage(bool status)
@@ -34,6 +34,8 @@ public sealed class BackToGarage : Behaviour
             else gm!.Reset();
             return;
         }
+        // Declining in the race starts the respawn delay: part of the run, so it is recorded with the presses.
+        if (ingame && gm!.Trial?.Accept(Ridgeline.Trial.RunInput.DeclinePrompt) == false) return;
         Game.Tweens.MoveTo(GameObject, startPos!.Transform.Position).Time(SlideSeconds).Linear();
         if (ingame) gm!.StartCrashDelay();
         else endScreen!.SetActive(true);

@@ -8,7 +8,7 @@ public sealed class CameraFollower : Behaviour
     public GameObject? target;
     public int xDistane;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (target is null) return;
         var p = target.Transform.Position;

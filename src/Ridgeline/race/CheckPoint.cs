@@ -10,7 +10,7 @@ public sealed class CheckPoint : Behaviour
 
     public GameSceneManager? gm;
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         // Passed once: a passed checkpoint takes no more reports, whatever the contact delivery does.
         if (!Enabled) return;
@@ -22,6 +22,7 @@ public sealed class CheckPoint : Behaviour
         manager.sm!.PlaySound(Sound);
         var p = Transform.Position;
         manager.lastCheckPoint = new System.Numerics.Vector2(p.X, p.Y);
+        manager.Trial?.CheckpointPassed();
         Transform.GetChild(0).GameObject.SetActive(true);
         Enabled = false;
         if (GameObject.GetComponent<BoxCollider2D>() is { } box) box.Enabled = false;

@@ -28,7 +28,7 @@ public sealed class EndGamePanelAnimationScript : Behaviour
 
     public bool Counting => updateCoin;
 
-    protected internal override void OnStart() =>
+    protected override void OnStart() =>
         Game.Tweens.MoveTo(GameObject, zeroPos!.Transform.Position).Time(SlideSeconds).Linear()
             .OnComplete(nameof(StartAnimation), GameObject);
 
@@ -39,7 +39,7 @@ public sealed class EndGamePanelAnimationScript : Behaviour
         totalCoin = coinCollected;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!updateCoin) return;
         currentCoin = MoveTowards(currentCoin, totalCoin, CountStep);

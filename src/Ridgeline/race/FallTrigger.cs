@@ -7,7 +7,7 @@ public sealed class FallTrigger : Behaviour
 {
     public GameSceneManager? gm;
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         gm = GameSceneManager.InScene(this);
         // Ignored before the start, after the finish and while a crash is being handled.

@@ -7,7 +7,7 @@ public sealed class FinalFlagScript : Behaviour
 {
     public GameSceneManager? gm;
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         if (!GameSceneManager.IsVehicleBody(other)) return;
         var manager = gm ?? throw new InvalidOperationException($"finish flag '{GameObject.Name}' has no race controller; it must be a direct child of the track's checkpoint container");

@@ -1,4 +1,5 @@
 using Ridgeline.Engine;
+using Ridgeline.Trial;
 
 namespace Ridgeline;
 
@@ -35,8 +36,8 @@ public partial class GameSceneManager
     public void VehicleCrashed()
     {
         crashcount++;
-        L2();
-        R2();
+        ReleaseLeft();
+        ReleaseRight();
         vehicleCrashed = true;
         left = false;
         right = false;
@@ -61,7 +62,8 @@ public partial class GameSceneManager
     IEnumerator<object?> CrashDelay()
     {
         PendingRespawns++;
-        yield return new WaitSeconds(RespawnDelay);
+        // In physics steps, so the respawn lands on the same step whatever the frame rate.
+        yield return WaitPhysicsSteps.Seconds(this, RespawnDelay);
         PendingRespawns--;
         Follower.Enabled = true;
         var sensor = vehicle!.Transform.GetChild(VehicleLayout.CrashSensor).GameObject.GetComponent<VehicleCrashChecker>()!;
@@ -77,7 +79,11 @@ public partial class GameSceneManager
     }
 
     /// <summary>Bound to the continue button: a respawn at the last checkpoint two seconds from now.</summary>
-    public void ContToPlay() => StartCrashDelay();
+    public void ContToPlay()
+    {
+        if (Trial?.Accept(RunInput.Respawn) == false) return;
+        StartCrashDelay();
+    }
 
     /// <summary>Leaves for the main scene, saving the progress record first.</summary>
     public void Reset()

@@ -28,8 +28,8 @@ public partial class GameSceneManager
         coinLerpPos!.SetActive(false);
         lastButtonIsRight = -1;
         sm.PlaySound(FinishSound);
-        L2();
-        R2();
+        ReleaseLeft();
+        ReleaseRight();
         gameStarted = false;
         Finished = true;
         Follower.Enabled = false;
@@ -42,6 +42,7 @@ public partial class GameSceneManager
         inGameUI!.SetActive(false);
 
         var c = controller.coinCount;
+        Trial?.Finished(c);
         if (c == 0) nextButton!.GetComponent<Button>()!.Interactable = false;
         var keeper = gameSettings!;
         keeper.gamePrefs.totalCoin += c;

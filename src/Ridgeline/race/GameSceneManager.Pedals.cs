@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Trial;
 
 namespace Ridgeline;
 
@@ -24,8 +25,11 @@ public partial class GameSceneManager
     public const float MassAfterBoost = 200f;
     public const float BoostSeconds = 0.5f;
 
+    // The four pedal handlers are the player's: recorded for the replay (and refused from live input during one).
+    // The race's own releases at a crash or the finish go round them.
     public void L1()
     {
+        if (Trial?.Accept(RunInput.LeftDown) == false) return;
         left = true;
         lastButtonIsRight = 1;
         PressPedal(LeftPedalIndex, PressedTint, LeftPressedScale);
@@ -33,18 +37,31 @@ public partial class GameSceneManager
 
     public void L2()
     {
+        if (Trial?.Accept(RunInput.LeftUp) == false) return;
+        ReleaseLeft();
+    }
+
+    void ReleaseLeft()
+    {
         left = false;
         PressPedal(LeftPedalIndex, ReleasedTint, LeftReleasedScale);
     }
 
     public void R1()
     {
+        if (Trial?.Accept(RunInput.RightDown) == false) return;
         right = true;
         lastButtonIsRight = 0;
         PressPedal(RightPedalIndex, PressedTint, RightPressedScale);
     }
 
     public void R2()
+    {
+        if (Trial?.Accept(RunInput.RightUp) == false) return;
+        ReleaseRight();
+    }
+
+    void ReleaseRight()
     {
         right = false;
         PressPedal(RightPedalIndex, ReleasedTint, RightReleasedScale);
@@ -60,6 +77,7 @@ public partial class GameSceneManager
 
     public void UseBoost()
     {
+        if (Trial?.Accept(RunInput.Boost) == false) return;
         var body = vehicle2DController!.GameObject.GetComponent<Rigidbody2D>()!;
         body.Mass = BoostMass;
         sm!.PlayTurbo();
@@ -76,7 +94,8 @@ public partial class GameSceneManager
 
     IEnumerator<object?> de()
     {
-        yield return new WaitSeconds(BoostSeconds);
+        // Counted in physics steps: the boost's end acts on the drive, which must not depend on the frame rate.
+        yield return WaitPhysicsSteps.Seconds(this, BoostSeconds);
         right = false;
         vehicle2DController!.GameObject.GetComponent<Rigidbody2D>()!.Mass = MassAfterBoost;
     }

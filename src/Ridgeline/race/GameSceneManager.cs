@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Trial;
 
 namespace Ridgeline;
 
@@ -73,9 +74,14 @@ public partial class GameSceneManager : Behaviour
 
     internal bool IsGone => GameObject.IsDestroyed;
 
-    protected internal override void OnCreate()
+    TimeTrial? trial;
+
+    /// <summary>The race's clock, records and replay, when the scene has them.</summary>
+    public TimeTrial? Trial => trial ??= GameObject.GetComponent<TimeTrial>();
+
+    protected override void OnCreate()
     {
-        RaceState.Track(this);
+        RaceStateReport.Track(this);
         var anchor = worldSpaceLerpPos!;
         anchor.Transform.SetParent(cam!.Transform, true);
         var screen = Canvas.Of(coinLerpPos!)!.CanvasToScreen(coinLerpPos!.Transform.Position);
@@ -93,8 +99,8 @@ public partial class GameSceneManager : Behaviour
         vehicle2DController.coinCount = 0;
         vehicle2DController.coinLerpPos = worldSpaceLerpPos;
         ResetVehicleForce();
-        Log.Info("max level = " + maxLevel.ToString(CultureInfo.InvariantCulture));
-        Log.Info("current level = " + currentLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("max level = " + maxLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("current level = " + currentLevel.ToString(CultureInfo.InvariantCulture));
         sm!.SetUp();
         mm!.IngameUIChanger();
         gameCount++;
@@ -120,7 +126,7 @@ public partial class GameSceneManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroyed() => RaceState.Snapshot(this);
+    protected override void OnDestroyed() => RaceStateReport.Snapshot(this);
 
     void ResetVehicleForce()
     {
@@ -165,7 +171,7 @@ public partial class GameSceneManager : Behaviour
         lastButtonIsRight = -1;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         sm!.PlayMotor();
         if (lastCheckPoint != Vector2.Zero) RespawnObject();
@@ -180,6 +186,7 @@ public partial class GameSceneManager : Behaviour
         var p = startPosition!.Position;
         lastCheckPoint = new Vector2(p.X, p.Y);
         gameStarted = true;
+        Trial?.RunStarted();
     }
 
     public void RespawnObject()
@@ -209,13 +216,21 @@ public partial class GameSceneManager : Behaviour
     public static float Ease(float current, float target, float rate, float delta) =>
         current + (target - current) * Math.Clamp(rate * delta, 0f, 1f);
 
-    protected internal override void OnFrame()
+    // The drive's input eases by physics step, so a run plays the same at any frame rate (and a replay with it);
+    // zoom and pitch are only seen and heard, and ease by frame.
+    protected override void OnFixedStep()
+    {
+        if (!gameStarted) return;
+        var row = RowFor(left, right);
+        var c = vehicle2DController!;
+        c.movement = Ease(c.movement, row.Movement, row.MovementRate, Time.FixedDeltaTime);
+    }
+
+    protected override void OnFrame()
     {
         if (!gameStarted) return;
         var dt = Time.DeltaTime;
         var row = RowFor(left, right);
-        var c = vehicle2DController!;
-        c.movement = Ease(c.movement, row.Movement, row.MovementRate, dt);
         camera!.OrthographicSize = Ease(camera.OrthographicSize, row.Zoom, row.ZoomRate, dt);
         var motor = sm!.audioSourceMotor!;
         motor.Pitch = Ease(motor.Pitch, row.Pitch, row.PitchRate, dt);

@@ -3,33 +3,39 @@ using Ridgeline.Engine;
 namespace Ridgeline;
 
 /// <summary>
-/// Desktop keys of the race flow: Escape or P pauses and resumes the run; R retries the level at once (during the
-/// run, on the results panel, at the prompt or paused); Enter on the results panel is the next button, when it
-/// can be pressed. Nothing answers while the loading panel is already taking the player away.
+/// Desktop keys of the race flow, as the player bound them: pause (Escape or P) pauses and resumes the run, and
+/// the screen's back (Escape, the pad's B) does too; retry (R) retries the level at once (during the run, on the
+/// results panel, at the prompt or paused). The panels' buttons are pressed through the focus (Enter on the
+/// results panel is the next button, where the focus starts). Nothing answers while the loading panel is already
+/// taking the player away.
 /// </summary>
 public sealed class RaceFlowKeys : Behaviour
 {
     GameSceneManager? gm;
+    BindingsReader bindings = null!;
 
-    protected internal override void OnStart() => gm = GameObject.GetComponent<GameSceneManager>();
+    protected override void OnStart()
+    {
+        gm = GameObject.GetComponent<GameSceneManager>();
+        bindings = BindingsReader.Of(Game);
+    }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm?.loading is not { } loading || loading.GameObject.ActiveInHierarchy) return;
         var input = Input;
-        if (input.KeyDown(Key.R))
+        if (Game.UI.Focus.Suspended) return;
+        var keys = bindings.Current;
+        if (keys.Down(ControlAction.Retry, input))
         {
             gm.RetryLevel();
             return;
         }
-        if (input.KeyDown(Key.Escape) || input.KeyDown(Key.P))
+        if (keys.Down(ControlAction.Pause, input) || MenuKeys.Back(input))
         {
             if (gm.Paused) gm.ResumeLevel();
             // After the finish the HUD is gone for good; a pause would bring it back on resume.
             else if (gm.gameStarted) gm.PauseLevel();
-            return;
         }
-        if (input.KeyDown(Key.Enter) && gm.endGamePanelScript is { } results && results.GameObject.ActiveInHierarchy)
-            gm.nextButton?.GetComponent<Button>()?.Press();
     }
 }

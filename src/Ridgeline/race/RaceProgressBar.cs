@@ -11,7 +11,7 @@ public sealed class RaceProgressBar : Behaviour
     /// <summary>Share of the way covered, 0 to 1 (the best so far, so a fall back does not shrink it).</summary>
     public float Progress { get; private set; }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gm?.Vehicle is not { } vehicle || gm.StartX is not { } start || gm.FinishX is not { } finish || finish <= start) return;
         var p = Math.Clamp((vehicle.Transform.Position.X - start) / (finish - start), 0f, 1f);

@@ -11,7 +11,7 @@ public sealed class VehicleCrashChecker : Behaviour
     public GameSceneManager? gm;
     public bool crashed;
 
-    protected internal override void OnCollisionBegin(Collision2D collision)
+    protected override void OnCollisionBegin(Collision2D collision)
     {
         if (crashed) return;
         gm = GameSceneManager.InScene(this);

@@ -57,6 +57,7 @@ public static partial class MainScene
         var press = Pic(game, "Press", buy.Transform, new Vector2(0, -50), "ui/buy-button", new Vector2(300, 117), Green);
         var pressButton = press.GameObject.AddComponent<Button>();
         pressButton.Click += gm.BuyCostumizeVehicle;
+        pressButton.FocusPriority = 4;
         if (press.Sprite is null) game.Label("Label", press.Transform, Vector2.Zero, "BUY", 44, Color.White, new Vector2(140, 70));
         Slides(game, anchors, buy, new Vector2(770, -780), new Vector2(770, -90));
         buy.SetActive(false);
@@ -65,7 +66,9 @@ public static partial class MainScene
         // The garage's play button, bottom right: child 0 pressable; its child 0 shows only while customising.
         var play = game.Obj("GaragePlayButton", canvas);
         var face = Pic(game, "Face", play.Transform, Vector2.Zero, "ui/play-small", new Vector2(300, 173), Green);
-        face.GameObject.AddComponent<Button>().Click += gm.NextButton;
+        var playFace = face.GameObject.AddComponent<Button>();
+        playFace.Click += gm.NextButton;
+        playFace.FocusPriority = 5;
         var raceMark = Pic(game, "RaceMark", face.Transform, new Vector2(0, 118), null, new Vector2(290, 58), Orange);
         raceMark.RaycastTarget = false;
         game.Label("Label", raceMark.Transform, Vector2.Zero, "PICK A TRACK", 32, Color.White, new Vector2(280, 48)).Outline = Ink;

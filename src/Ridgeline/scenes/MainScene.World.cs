@@ -41,9 +41,13 @@ public static partial class MainScene
         // In the button's own units; its scale brings the circle to the drawn size.
         button.AddComponent<CircleCollider2D>().Radius = PlayButtonRadius / scale;
         button.GetComponent<CircleCollider2D>()!.Material = new PhysicsMaterial2D(0.9f, 0.35f);
-        button.AddComponent<TypeScript>();
+        button.AddComponent<TypeScript>(t => t.type = TypeScript.PlayButton);
         game.Obj("EffectPoint", button.Transform);
         button.SetActive(false);
+        // Keys and pads reach it through the focus: Enter, Space or A press it once it rests.
+        var focus = button.AddComponent<FocusTarget>();
+        focus.Size = new Vector2(2.4f * PlayButtonRadius);
+        focus.FocusPriority = 10;
 
         var effect = game.Obj("PlayButtonEffect", null, WorldSpaceInputCheck.DropPosition);
         var fx = effect.AddComponent<ParticleSystem>();
@@ -68,6 +72,8 @@ public static partial class MainScene
         check.garageManager = gm;
         check.Enabled = false;
         gm.playButtonScript = check;
+        focus.CanPress = () => check.AcceptsPress;
+        focus.Pressed = check.PressResting;
 
         // The stand: its sprite's pivot is on its top face.
         var platform = game.Obj("Platform", null, new Vector3(0, PlatformTop, 0));

@@ -91,8 +91,10 @@ public static class RacePanels
         var coins = game.Label("CoinText", panel.Transform, new Vector2(40, -125), "0", 72, Ink, new Vector2(260, 90));
         var next = game.Button(NextButton, panel.Transform, new Vector2(150, -265), "ui/button-next", new Vector2(170, 170), gm.NextLevel);
         Fallback(game, next, "NEXT", Color.FromHex(0x80B918));
+        next.FocusPriority = 2;
         var retry = game.Button(RetryButton, panel.Transform, new Vector2(-150, -265), "ui/button-retry", new Vector2(170, 170), gm.RetryLevel);
         Fallback(game, retry, "RETRY", Color.FromHex(0xF77F00));
+        retry.FocusPriority = 1;
         // The keys beside the buttons they stand for; on the next button's object, so they go when it goes.
         KeyHint(game, retry.GameObject, new Vector2(-135, 0), "R");
         KeyHint(game, next.GameObject, new Vector2(165, 0), "ENTER");
@@ -119,6 +121,7 @@ public static class RacePanels
 
         var yes = game.Button(GarageYesButton, panel.Transform, new Vector2(150, -300), "ui/button-yes", new Vector2(150, 150), () => prompt.GoToGarage(true));
         Fallback(game, yes, "YES", Color.FromHex(0x80B918));
+        yes.FocusPriority = 1;
         var no = game.Button(GarageNoButton, panel.Transform, new Vector2(-150, -300), "ui/button-no", new Vector2(150, 150), () => prompt.GoToGarage(false));
         Fallback(game, no, "NO", Color.FromHex(0xE63946));
 
@@ -134,6 +137,7 @@ public static class RacePanels
 
         var resume = game.Button(ResumeButton, panel.Transform, new Vector2(-250, -10), "ui/button-resume", new Vector2(170, 170), gm.ResumeLevel);
         Fallback(game, resume, "GO", Color.FromHex(0x80B918));
+        resume.FocusPriority = 1;
         Caption(game, resume.GameObject, "RESUME");
         // The audio switches stay on the HUD's top bar, which the pause leaves on screen; the motor loop is here.
         // Without it a race could only be left through the garage prompt: this saves and returns to the level select.

@@ -1,22 +1,18 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Race.Render;
+using Ridgeline.Shell;
 
 namespace Ridgeline.Scenes;
 
 /// <summary>
 /// The three race scenes: "GameController" with the race controller, the race camera that follows the vehicle,
-/// the world's backdrop, the HUD (pedals at the bottom corners, boost, counters and audio switches at the top) and
-/// the holders of the race-flow panels.
+/// the world's sky, the HUD (pedals at the bottom corners, boost, counters and audio switches at the top) and
+/// the race-flow panels. Every part of a race scene is built from here: add a panel or decoration by calling its
+/// builder below.
 /// </summary>
 public static class RaceScene
 {
-    /// <summary>Later builders of the race scenes (results, prompt, pause, loading panel) add themselves here.</summary>
-    public static readonly List<Action<Game, RaceSceneParts>> Decorate = new();
-
-    /// <summary>Extra set-up after the scene is built, e.g. the autopilot; the start-up options add to it.</summary>
-    public static readonly List<Action<Game, RaceSceneParts>> AfterBuild = new();
-
     public const int CameraOffset = 6;
     public const float StartZoom = 10f;
 
@@ -27,24 +23,26 @@ public static class RaceScene
     {
         // The players and the vehicle normally arrive from the main scene; a race scene loaded on its own makes them.
         AudioRig.Build(game);
-        RaceStart.EnsureVehicle(game);
+        SavedVehicle.Ensure(game);
 
         var camera = game.MainCamera(StartZoom, world.Sky);
         camera.GameObject.AddComponent<CameraFollower>(f => f.xDistane = CameraOffset);
         camera.GameObject.AddComponent<CameraFraming>(f => f.lookAhead = CameraOffset);
-        RaceBackdrop.Build(game, world, camera);
 
         game.Obj("GameSettings").AddComponent<GameSettings>();
 
         var canvas = game.Canvas("Canvas", 10);
         var hud = game.Obj("inGameUI", canvas.Transform);
-        var right = Pedal(game, hud, "RightPedal", new Vector2(790, -355), GameSceneManager.RightReleasedScale, "ui/pedal-right", new Vector2(180, 270), Color.FromHex(0x80B918));
-        var left = Pedal(game, hud, "LeftPedal", new Vector2(-775, -385), GameSceneManager.LeftReleasedScale, "ui/pedal-left", new Vector2(230, 210), Color.FromHex(0xE63946));
+        var right = Pedal(game, hud, "RightPedal", new Vector2(790, -360), GameSceneManager.RightReleasedScale, "ui/pedal-right", new Vector2(200, 260), Color.FromHex(0x80B918));
+        var left = Pedal(game, hud, "LeftPedal", new Vector2(-790, -360), GameSceneManager.LeftReleasedScale, "ui/pedal-left", new Vector2(200, 260), Color.FromHex(0xE63946));
         var (boost, boostHolder) = Boost(game, hud, new Vector2(560, -420));
 
         var topBar = game.Obj("TopBar", canvas.Transform);
         var (coinText, coinIcon) = Counter(game, topBar, "Coins", new Vector2(-790, 470), "ui/coin-icon", Gold, Gold);
         var (flipText, _) = Counter(game, topBar, "Flips", new Vector2(-500, 470), "ui/flip-icon", Color.FromHex(0x9B5DE5), Color.White);
+        var plate = game.Image("TitlePlate", topBar.Transform, new Vector2(0, 462), "ui/title-plate", new Vector2(700, 124));
+        plate.RaycastTarget = false;
+        if (plate.Sprite is null) plate.Color = Panel;
         var level = game.Label("LevelLabel", topBar.Transform, new Vector2(0, 478), $"{world.Title} · LEVEL {GameSceneManager.currentLevel}", 44, Color.White, new Vector2(760, 70));
         level.Outline = new Color(0, 0, 0, 0.6f);
         var progressFill = ProgressBar(game, topBar, new Vector2(0, 428));
@@ -87,15 +85,12 @@ public static class RaceScene
             p.fill = progressFill;
         });
 
-        var parts = new RaceSceneParts
-        {
-            World = world, Gm = gm, Camera = camera, Canvas = canvas, Hud = hud, TopBar = topBar,
-            ResultsPanel = results, GaragePrompt = prompt, PausePanel = pause, LoadingPanel = loadingPanel,
-            DestroyObjects = destroyObjects,
-        };
-        foreach (var d in Decorate) d(game, parts);
+        // The race flow: results, garage prompt, pause and loading panels, and its keys.
+        RacePanels.Build(game, gm, canvas, hud, results, prompt, pause, loadingPanel);
+        controllerGo.AddComponent<RaceFlowKeys>();
+        TrialHud.Build(game, gm, topBar, hud, results);
 
-        // After the decorators, so the pause and respawn buttons they add keep to their corner too.
+        // After the panels, so the pause and respawn buttons they add keep to their corner too.
         var anchors = canvas.AddComponent<HudAnchors>(h =>
         {
             h.coinTarget = coinLerpPos.Transform;
@@ -104,7 +99,10 @@ public static class RaceScene
         });
         anchors.Add(hud, topBar);
         anchors.Apply();
-        foreach (var a in AfterBuild) a(game, parts);
+        // While racing the arrows and Space drive; the focus is for the panels only.
+        foreach (var bar in new[] { hud, topBar })
+            foreach (var b in bar.GetComponentsInChildren<Button>(true)) b.Focusable = false;
+        GameSetup.AddDriver(game, gm);
     }
 
     static void Bind(Button pedal, Action down, Action up)

@@ -8,6 +8,7 @@ public sealed class CommandLine
     public const string Usage = """
         usage: ridgeline [options]
                ridgeline save show [PATH]
+               ridgeline records show [PATH]
 
         options:
           --data-dir DIR   keep the save file, preferences and log in DIR
@@ -36,16 +37,22 @@ public sealed class CommandLine
     /// <summary>"save show [PATH]": the save file to print ("" for the default one).</summary>
     public string? SaveShow { get; private set; }
 
+    /// <summary>"records show [PATH]": the records file to print ("" for the default one).</summary>
+    public string? RecordsShow { get; private set; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var c = new CommandLine();
         var i = 0;
-        if (args.Count > 0 && args[0] == "save")
+        if (args.Count > 0 && args[0] is "save" or "records")
         {
-            if (args.Count < 2 || args[1] != "show") throw new UsageException("expected 'save show [PATH]'");
+            var what = args[0];
+            if (args.Count < 2 || args[1] != "show") throw new UsageException($"expected '{what} show [PATH]'");
             i = 2;
-            c.SaveShow = "";
-            if (i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal)) c.SaveShow = args[i++];
+            var path = "";
+            if (i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal)) path = args[i++];
+            if (what == "save") c.SaveShow = path;
+            else c.RecordsShow = path;
         }
         for (; i < args.Count; i++)
         {
@@ -65,8 +72,8 @@ public sealed class CommandLine
                 default: throw new UsageException($"unknown argument '{a}'");
             }
         }
-        if (c.SaveShow is not null && (c.Headless || c.Frames is not null || c.ScriptFile is not null || c.Level is not null || c.TourDir is not null || c.Soak is not null))
-            throw new UsageException("'save show' takes only --data-dir");
+        if ((c.SaveShow ?? c.RecordsShow) is { } && (c.Headless || c.Frames is not null || c.ScriptFile is not null || c.Level is not null || c.TourDir is not null || c.Soak is not null))
+            throw new UsageException($"'{(c.SaveShow is not null ? "save" : "records")} show' takes only --data-dir");
         if (c.TourDir is not null && c.Headless) throw new UsageException("--tour needs a window; drop --headless");
         return c;
     }

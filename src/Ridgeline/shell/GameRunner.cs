@@ -6,24 +6,20 @@ namespace Ridgeline.Shell;
 /// <summary>Builds a configured game from the command line and runs it in the chosen host.</summary>
 public static class GameRunner
 {
-    /// <summary>Hooks that later start-up options (level, autopilot, soak, tour) plug into.</summary>
-    public static readonly List<Action<Game, CommandLine>> StartHooks = new();
-
     public static Game CreateGame(CommandLine cmd, IAudioDevice? audio = null, bool echoLog = true) =>
         CreateGame(cmd.DataDir ?? DataDirectory.Default(), audio, echoLog);
 
     public static Game CreateGame(string dataDir, IAudioDevice? audio = null, bool echoLog = true)
     {
-        Startup.EnsureRegistered();
         var game = new Game(new GameOptions { DataDirectory = dataDir, Audio = audio, EchoLog = echoLog });
-        SceneCatalog.Configure(game);
+        GameSetup.Configure(game);
         return game;
     }
 
-    /// <summary>Loads the first scene: the splash, unless a start hook chose another.</summary>
+    /// <summary>Applies the start-up options, then loads the first scene: the splash, unless an option chose another.</summary>
     public static void Start(Game game, CommandLine cmd)
     {
-        foreach (var hook in StartHooks) hook(game, cmd);
+        GameSetup.ApplyOptions(game, cmd);
         if (game.Scenes.Active.BuildIndex < 0 && !game.Scenes.LoadPending) game.Scenes.LoadNow(SceneCatalog.Splash);
         else if (game.Scenes.LoadPending) game.Step(0);
     }
@@ -37,8 +33,10 @@ public static class GameRunner
         var host = new HeadlessHost(game) { Script = script };
         Start(game, cmd);
         var code = RunScripted(() => host.Run(cmd.Frames ?? (script is null ? 600 : 1_000_000)), script, cmd, stderr);
+        // Read while the scene still stands: a section read after the unload sees its objects gone.
+        var state = cmd.State ? StateReport.ToJson(game, host.Frame) : null;
         game.Shutdown();
-        if (cmd.State) stdout.WriteLine(StateReport.ToJson(game, host.Frame));
+        if (state is not null) stdout.WriteLine(state);
         return code;
     }
 

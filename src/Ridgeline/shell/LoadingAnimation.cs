@@ -38,7 +38,7 @@ public sealed class LoadingAnimation : Behaviour
 
     Image? fill;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         startAnimation = true;
         // No tip is chosen: the tip panel stays hidden for the whole animation.
@@ -46,7 +46,7 @@ public sealed class LoadingAnimation : Behaviour
         if (!goingToNextScene && tipText is not null) tipText.Value = "";
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!startAnimation) return;
         FramesRun++;

@@ -12,29 +12,26 @@ public static class ScreenTour
     public static readonly string[] Screens =
         ["splash", "start-menu", "vehicle-select", "customise", "level-select", "loading", "race", "pause", "results", "garage-prompt"];
 
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Game, ScriptRunner> scripts = new();
-
     /// <summary>The script the window host runs for a tour: no input of its own; the tour's driver asks for the pictures.</summary>
     public static ScriptRunner? ScriptFor(Game game, CommandLine cmd)
     {
         if (cmd.TourDir is null) return null;
-        var runner = new ScriptRunner([]);
-        scripts.AddOrUpdate(game, runner);
-        return runner;
+        return game.Services.Set(new TourScript(new ScriptRunner([]))).Runner;
     }
 
-    public static void Register() =>
-        GameRunner.StartHooks.Add((game, cmd) =>
-        {
-            if (cmd.TourDir is not { } dir) return;
-            // The race pictures need a race that runs by itself.
-            RaceStart.EnableAutopilot(game);
-            var driver = game.CreateObject("ScreenTour");
-            game.Scenes.KeepAcrossLoads(driver);
-            var tour = driver.AddComponent<TourDriver>();
-            tour.Directory = dir;
-            tour.Script = scripts.TryGetValue(game, out var s) ? s : null;
-        });
+    /// <summary>Starts the tour's driver, kept across loads; the race pictures need a race that runs by itself.</summary>
+    public static void Begin(Game game, string dir)
+    {
+        GameSetup.Of(game).Autopilot = true;
+        var driver = game.CreateObject("ScreenTour");
+        game.Scenes.KeepAcrossLoads(driver);
+        var tour = driver.AddComponent<TourDriver>();
+        tour.Directory = dir;
+        tour.Script = game.Services.Find<TourScript>()?.Runner;
+    }
+
+    // The host's script made for the tour, handed to its driver when the tour begins.
+    sealed record TourScript(ScriptRunner Runner);
 }
 
 /// <summary>Walks the screens; the pictures are handed to the window host through its script.</summary>
@@ -44,7 +41,7 @@ public sealed class TourDriver : Behaviour
     public ScriptRunner? Script;
     public readonly List<string> Taken = [];
 
-    protected internal override void OnStart() => StartRoutine(Walk());
+    protected override void OnStart() => StartRoutine(Walk());
 
     // The picture is taken when this frame is drawn, so nothing may change before the next frame.
     IEnumerator<object?> Shot(string screen)

@@ -149,7 +149,7 @@ public sealed class SoakRunner
         LevelRouting.ResetProcessValues();
         using (game = GameRunner.CreateGame(dataDir, null, echoLog: false))
         {
-            RaceStart.EnableAutopilot(game);
+            GameSetup.Of(game).Autopilot = true;
             GameRunner.Start(game, new CommandLine());
             try
             {

@@ -5,7 +5,7 @@ namespace Ridgeline;
 /// <summary>Plays the splash animation and opens the main scene after 2.3 s of game time.</summary>
 public sealed class Splash : Behaviour
 {
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         GameObject.GetComponent<Animator>()?.SetTrigger("Splash");
         StartRoutine(Delay());

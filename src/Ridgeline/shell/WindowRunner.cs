@@ -19,15 +19,17 @@ public static class WindowRunner
 
         var audio = RaylibAudio.Open(null, out var audioNote);
         var game = GameRunner.CreateGame(cmd, audio);
-        int code, frame;
+        int code;
+        string? state = null;
         try
         {
             if (audioNote is not null) game.Log.Info(audioNote);
             window.Script = ScreenTour.ScriptFor(game, cmd) ?? script;
             GameRunner.Start(game, cmd);
             code = GameRunner.RunScripted(() => window.Run(game, cmd.Frames), script, cmd, stderr);
+            // Read while the scene still stands: a section read after the unload sees its objects gone.
+            if (cmd.State) state = StateReport.ToJson(game, window.Frame);
             game.Shutdown();
-            frame = window.Frame;
         }
         finally
         {
@@ -35,7 +37,7 @@ public static class WindowRunner
             game.Dispose();
         }
         // Last, so it stays the last line of standard output.
-        if (cmd.State) stdout.WriteLine(StateReport.ToJson(game, frame));
+        if (state is not null) stdout.WriteLine(state);
         return code;
     }
 }

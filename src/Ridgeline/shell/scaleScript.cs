@@ -9,6 +9,6 @@ public sealed class scaleScript : Behaviour
     public float x;
     public float f;
 
-    protected internal override void OnStart() =>
+    protected override void OnStart() =>
         Game.Tweens.ScalePingPong(GameObject, new Vector3(x, x, x)).Time(f).Linear();
 }

@@ -24,7 +24,7 @@ public sealed class PartCatalog
     /// <summary>Where turbo i's flame starts, from the turbo's mounting point at scale 1.</summary>
     public Vector2 Nozzle(int turbo) => turbo >= 0 && turbo < nozzles.Length ? nozzles[turbo] : DefaultNozzle;
 
-    public static PartCatalog For(AssetStore assets) => CatalogCache<PartCatalog>.For(assets, "parts", Parse);
+    public static PartCatalog For(AssetStore assets) => assets.LoadParsed("parts", ".json", Parse);
 
     public static PartCatalog Parse(string json)
     {

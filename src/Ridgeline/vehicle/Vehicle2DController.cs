@@ -6,7 +6,6 @@ namespace Ridgeline;
 /// <summary>The vehicle body's drive controller: motors of grounded wheels, air rotation, flips, turbo, coins.</summary>
 public sealed class Vehicle2DController : Behaviour
 {
-    public const int CoinType = 99;
     public const float FlipThreshold = 200f;
     public const float TurboForce = 250000f;
     public const int CoinSound = 11;
@@ -31,10 +30,13 @@ public sealed class Vehicle2DController : Behaviour
     public bool useTurbo;
     public GameObject? coinLerpPos;
 
-    // Space is read inside physics steps; a frame with several steps must fire the turbo only once.
+    // Space is read inside physics steps; a frame with several steps must fire the turbo only once, and a press in
+    // a frame with no step (one frame in six at 60 fps) waits for the next step instead of being lost.
     int turboFrame = -1;
+    BindingsReader? turboKeys;
+    bool turboPending;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         speedF = 1200;
         speedB = 1200;
@@ -42,14 +44,28 @@ public sealed class Vehicle2DController : Behaviour
         torqueB = 7000;
         rb = GameObject.GetComponent<Rigidbody2D>();
         ApplyCenterOfMass();
+        foreach (var probe in GameObject.GetComponentsInChildren<WheelColliderScript>())
+        {
+            if (probe.isw1) frontProbe = probe;
+            else backProbe = probe;
+        }
     }
 
-    protected internal override void OnFixedStep()
+    WheelColliderScript? frontProbe, backProbe;
+
+    protected override void OnFixedStep()
     {
         // Garage and menu copies of a vehicle have no race controller; they just stand there.
         var gm = gameSceneManager;
         if (gm is null) return;
         var h = Time.FixedDeltaTime;
+        // During a run the ground is probed again here, not only each frame: the drive below must see this step's
+        // ground whatever the frame rate (two steps in one frame would otherwise share the frame's probe).
+        if (gm.gameStarted)
+        {
+            frontProbe?.Probe();
+            backProbe?.Probe();
+        }
 
         if (gm.left || gm.right)
         {
@@ -79,11 +95,33 @@ public sealed class Vehicle2DController : Behaviour
 
         ApplyCenterOfMass();
 
-        if (Input.KeyDown(Key.Space) && turboFrame != Time.FrameCount)
+        if (turboPending)
         {
-            turboFrame = Time.FrameCount;
-            UseTurbo();
+            turboPending = false;
+            FireTurbo(gm);
         }
+        if (TakeSpacePress()) FireTurbo(gm);
+    }
+
+    // The player's turbo: recorded for the replay, refused from the keyboard during one.
+    void FireTurbo(GameSceneManager gm)
+    {
+        if (gm.Trial?.Accept(Ridgeline.Trial.RunInput.Turbo) == false) return;
+        UseTurbo();
+    }
+
+    // Fixed steps run before the frame steps, so a press still untaken here came in a frame without a step.
+    protected override void OnFrame()
+    {
+        if (gameSceneManager is not null && TakeSpacePress()) turboPending = true;
+    }
+
+    bool TakeSpacePress()
+    {
+        turboKeys ??= BindingsReader.Of(Game);
+        if (!turboKeys.Current.Down(ControlAction.Turbo, Input) || turboFrame == Time.FrameCount) return false;
+        turboFrame = Time.FrameCount;
+        return true;
     }
 
     // A wheel on the ground takes the drive and ends any flip being counted.
@@ -119,10 +157,10 @@ public sealed class Vehicle2DController : Behaviour
     static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         var coin = other.GameObject;
-        if (coin.GetComponent<TypeScript>() is not { type: CoinType }) return;
+        if (coin.GetComponent<TypeScript>() is not { type: TypeScript.Coin }) return;
         var gm = gameSceneManager;
         if (gm is null || gm.vehicleCrashed || !gm.gameStarted) return;
         var box = coin.GetComponent<BoxCollider2D>();

@@ -5,7 +5,7 @@ using Ridgeline.Engine;
 namespace Ridgeline;
 
 /// <summary>A vehicle's mounting points and physics, read once from assets/vehicles.json; never changed at run time.</summary>
-public sealed record VehicleSpec(
+public sealed record VehicleDesign(
     int Index,
     string Name,
     Vector2 FrontWheel,
@@ -26,13 +26,19 @@ public sealed record VehicleSpec(
     public float Wheelbase => FrontWheel.X - BackWheel.X;
 }
 
-/// <summary>How a vehicle drives: body and wheel masses, tyre grip, springs and how fast it turns in the air.</summary>
+/// <summary>
+/// How a vehicle drives, everything that is not fixed by the drive controller: body mass before the first boost,
+/// wheel mass, tyre grip (multiplied with the ground's friction), springs (frequency in Hz, damping ratio, axis in
+/// degrees from the body's x axis), spin damping of the body and the air rotation speed.
+/// </summary>
 public sealed record VehicleFeel(
     float BodyMass,
     float WheelMass,
     float Grip,
     float SuspensionFrequency,
     float SuspensionDamping,
+    float SuspensionAngle,
+    float AngularDamping,
     float CarRotationSpeed);
 
 /// <summary>The ten vehicles of the game, by index.</summary>
@@ -41,28 +47,21 @@ public sealed class VehicleCatalog
     public const string File = "vehicles.json";
     public const int Count = 10;
 
-    // Tyre grip by vehicle, the one feel that the art's data leaves out: tractors and monster trucks bite,
-    // the bus and the sports car slide. Multiplied with the ground's own friction.
-    static readonly float[] Grip = [0.95f, 0.9f, 1.0f, 0.85f, 1.1f, 1.0f, 1.15f, 0.8f, 0.9f, 1.05f];
+    VehicleCatalog(IReadOnlyList<VehicleDesign> vehicles) => Vehicles = vehicles;
 
-    // Wheel mass by vehicle in kg: heavy wheels keep a vehicle planted, light ones let it hop.
-    static readonly float[] WheelMass = [22f, 24f, 16f, 24f, 34f, 18f, 30f, 28f, 18f, 16f];
+    public IReadOnlyList<VehicleDesign> Vehicles { get; }
 
-    VehicleCatalog(IReadOnlyList<VehicleSpec> vehicles) => Vehicles = vehicles;
-
-    public IReadOnlyList<VehicleSpec> Vehicles { get; }
-
-    public VehicleSpec this[int index] =>
+    public VehicleDesign this[int index] =>
         index >= 0 && index < Vehicles.Count
             ? Vehicles[index]
             : throw new AssetException($"{File} has no vehicle {index} (it has {Vehicles.Count})");
 
     /// <summary>The catalogue of an assets folder, read on first use.</summary>
-    public static VehicleCatalog For(AssetStore assets) => CatalogCache<VehicleCatalog>.For(assets, "vehicles", Parse);
+    public static VehicleCatalog For(AssetStore assets) => assets.LoadParsed("vehicles", ".json", Parse);
 
     public static VehicleCatalog Parse(string json)
     {
-        var list = new List<VehicleSpec>();
+        var list = new List<VehicleDesign>();
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -77,7 +76,7 @@ public sealed class VehicleCatalog
         return new VehicleCatalog(list);
     }
 
-    static VehicleSpec ParseVehicle(JsonElement v, int position)
+    static VehicleDesign ParseVehicle(JsonElement v, int position)
     {
         var index = v.GetProperty("index").GetInt32();
         if (index != position) throw new FormatException($"index {index} is out of order");
@@ -85,24 +84,36 @@ public sealed class VehicleCatalog
         var chassis = v.GetProperty("chassis").EnumerateArray().Select(Vec).ToArray();
         if (chassis.Length is < 3 or > 8) throw new FormatException($"{name}: chassis has {chassis.Length} points (3 to 8)");
         var sensor = v.GetProperty("crashSensor");
-        var t = v.GetProperty("tuning");
-        var feel = new VehicleFeel(
-            BodyMass: t.GetProperty("mass").GetSingle(),
-            WheelMass: WheelMass[index % WheelMass.Length],
-            Grip: Grip[index % Grip.Length],
-            SuspensionFrequency: t.GetProperty("suspensionFrequency").GetSingle(),
-            SuspensionDamping: t.GetProperty("suspensionDamping").GetSingle(),
-            // The art's air torque is relative to a standard car; 160 is the standard rotation speed.
-            CarRotationSpeed: Math.Clamp(160f * t.GetProperty("airTorque").GetSingle(), 110f, 200f));
-        return new VehicleSpec(
+        var feel = ParseFeel(v.GetProperty("feel"), name);
+        return new VehicleDesign(
             index, name,
             Vec(v.GetProperty("frontWheel")), Vec(v.GetProperty("backWheel")),
-            v.GetProperty("wheelRadius").GetSingle(), v.GetProperty("wheelScale").GetSingle(),
+            v.GetProperty("wheelRadius").GetSingle(), Figure(v, name, "", "wheelScale", 0.5f, 2),
             Vec(v.GetProperty("centerOfMass")),
             Vec(v.GetProperty("exhaust")), Vec(v.GetProperty("spoiler")), Vec(v.GetProperty("roof")),
             Vec(v.GetProperty("horn")), Vec(v.GetProperty("turbo")),
             Vec(sensor.GetProperty("center")), Vec(sensor.GetProperty("size")),
             chassis, feel);
+    }
+
+    // Each figure with the range it may take: outside it a vehicle is undrivable or the physics misbehaves.
+    static VehicleFeel ParseFeel(JsonElement f, string vehicle) => new(
+        BodyMass: Figure(f, vehicle, "feel.", "mass", 20, 2000),
+        WheelMass: Figure(f, vehicle, "feel.", "wheelMass", 1, 500),
+        Grip: Figure(f, vehicle, "feel.", "grip", 0.1f, 3),
+        SuspensionFrequency: Figure(f, vehicle, "feel.", "suspensionFrequency", 0.5f, 20),
+        SuspensionDamping: Figure(f, vehicle, "feel.", "suspensionDamping", 0, 2),
+        SuspensionAngle: Figure(f, vehicle, "feel.", "suspensionAngle", 45, 135),
+        AngularDamping: Figure(f, vehicle, "feel.", "angularDamping", 0, 10),
+        CarRotationSpeed: Figure(f, vehicle, "feel.", "airRotation", 40, 1200));
+
+    static float Figure(JsonElement owner, string vehicle, string where, string name, float min, float max)
+    {
+        if (!owner.TryGetProperty(name, out var e)) throw new FormatException($"{vehicle}: {where}{name} is missing");
+        if (e.ValueKind != JsonValueKind.Number) throw new FormatException($"{vehicle}: {where}{name} is {e.GetRawText()}, not a number");
+        var x = e.GetSingle();
+        if (!float.IsFinite(x) || x < min || x > max) throw new FormatException($"{vehicle}: {where}{name} {e.GetRawText()} is outside {min} to {max}");
+        return x;
     }
 
     static Vector2 Vec(JsonElement e)

@@ -25,13 +25,6 @@ public static class VehicleFactory
     // also gives the bodies the turning inertia of their shapes. The hand-set masses match them.
     const float RaceScale = 0.5f;
 
-    // The centre of mass sits this far above the axles: low enough that full throttle lifts the nose without
-    // flipping the vehicle over backwards, high enough that it still rocks on landings.
-    const float CenterOfMassAboveAxles = 0.75f;
-
-    // A little spin damping on the body, so a bad take-off does not turn into an endless tumble.
-    const float BodyAngularDamping = 1f;
-
     public static void RegisterTemplates(Game game) =>
         game.Assets.RegisterTemplateLoader(TemplatePrefix, (assets, path) =>
         {
@@ -62,7 +55,7 @@ public static class VehicleFactory
         return root;
     }
 
-    static GameObject BuildTree(Game game, VehicleSpec design, Transform? parent, string name)
+    static GameObject BuildTree(Game game, VehicleDesign design, Transform? parent, string name)
     {
         var vehicleLayer = GameLayers.Vehicle;
         var root = game.CreateObject(name, parent);
@@ -72,13 +65,12 @@ public static class VehicleFactory
         var chassis = root.AddComponent<PolygonCollider2D>();
         chassis.Points = design.Chassis;
         chassis.Density = design.Feel.BodyMass / (Area(design.Chassis) * RaceScale * RaceScale);
-        body.AngularDamping = BodyAngularDamping;
+        body.AngularDamping = design.Feel.AngularDamping;
 
         var front = Wheel(game, root, "FrontWheel", design.FrontWheel, design, isFront: true);
         var back = Wheel(game, root, "BackWheel", design.BackWheel, design, isFront: false);
 
-        var axles = Math.Min(design.FrontWheel.Y, design.BackWheel.Y);
-        Child(game, root, "CenterOfMass", new Vector2(design.CenterOfMass.X, Math.Min(design.CenterOfMass.Y, axles + CenterOfMassAboveAxles)));
+        Child(game, root, "CenterOfMass", design.CenterOfMass);
         Part(game, root, "Exhaust", design.Exhaust);
 
         var sensor = Child(game, root, "CrashSensor", design.CrashSensorCenter);
@@ -130,7 +122,7 @@ public static class VehicleFactory
         return root;
     }
 
-    static GameObject Wheel(Game game, GameObject root, string name, Vector2 at, VehicleSpec design, bool isFront)
+    static GameObject Wheel(Game game, GameObject root, string name, Vector2 at, VehicleDesign design, bool isFront)
     {
         var wheel = Child(game, root, name, at);
         wheel.Transform.LocalScale = new Vector3(design.WheelScale, design.WheelScale, 1);
@@ -152,7 +144,7 @@ public static class VehicleFactory
         joint.ConnectedBody = wheel.GetComponent<Rigidbody2D>();
         joint.Anchor = anchor;
         joint.ConnectedAnchor = Vector2.Zero;
-        joint.Suspension = new JointSuspension2D { frequency = feel.SuspensionFrequency, dampingRatio = feel.SuspensionDamping, angle = 90 };
+        joint.Suspension = new JointSuspension2D { frequency = feel.SuspensionFrequency, dampingRatio = feel.SuspensionDamping, angle = feel.SuspensionAngle };
         joint.UseMotor = false;
         return joint;
     }
@@ -224,16 +216,21 @@ public static class VehicleFactory
                 RebuildWheelColliders(vehicle, wheelMaterial);
                 break;
             case 6:
-                var turbo = t.GetChild(VehicleLayout.Turbo);
-                SetSprite(turbo.GameObject, sprite);
-                // Each turbo has its nozzle elsewhere; the flame moves there.
-                if (turbo.ChildCount > 0)
-                    turbo.GetChild(VehicleLayout.TurboFlame).LocalPosition = new Vector3(PartCatalog.For(vehicle.Game.Assets).Nozzle(index), 0);
+                SetSprite(t.GetChild(VehicleLayout.Turbo).GameObject, sprite);
+                PlaceTurboFlame(vehicle, index);
                 break;
             default:
                 SetSprite(t.GetChild(VehicleLayout.ChildOfCategory(category)).GameObject, sprite);
                 break;
         }
+    }
+
+    /// <summary>Each turbo has its nozzle elsewhere: moves the flame to turbo <paramref name="index"/>'s.</summary>
+    public static void PlaceTurboFlame(GameObject vehicle, int index)
+    {
+        var turbo = vehicle.Transform.GetChild(VehicleLayout.Turbo);
+        if (turbo.ChildCount > 0)
+            turbo.GetChild(VehicleLayout.TurboFlame).LocalPosition = new Vector3(PartCatalog.For(vehicle.Game.Assets).Nozzle(index), 0);
     }
 
     /// <summary>

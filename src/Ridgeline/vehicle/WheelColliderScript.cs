@@ -15,14 +15,18 @@ public sealed class WheelColliderScript : Behaviour
 
     public float Radius => radius;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         vehicle = Transform.Parent?.GameObject.GetComponent<Vehicle2DController>();
         CalculateOverlapCircleRadius();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame() => Probe();
+
+    /// <summary>Tests the ground under the wheel and sets the vehicle's flag for it.</summary>
+    public void Probe()
     {
+        if (vehicle is null) return;
         var p = Transform.Position;
         var grounded = Game.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, mask) is not null;
         if (isw1) vehicle!.fronWheelOnGround = grounded;

@@ -3,9 +3,15 @@ using System.IO.Compression;
 
 namespace Ridgeline.Tests.Assets;
 
-/// <summary>Reads the 8-bit RGBA PNGs the forge writes, to check they decode and show something.</summary>
+/// <summary>Reads the 8-bit RGBA PNGs the forge and the window's screenshots write, to check they decode and show something.</summary>
 public sealed record PngImage(int Width, int Height, byte[] Rgba)
 {
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+
     public double OpaqueFraction()
     {
         long n = 0;

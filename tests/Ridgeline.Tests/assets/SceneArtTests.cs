@@ -12,7 +12,7 @@ public class SceneArtTests
         "race/coin", "race/checkpoint", "race/checkpoint-passed", "race/finish",
         "fx/flame", "fx/spark", "fx/dust", "fx/star-particle", "fx/smoke",
         // HUD and its panels.
-        "ui/pedal-left", "ui/pedal-right", "ui/boost-button", "ui/boost-fill", "ui/pause-button", "ui/coin-icon", "ui/flip-icon",
+        "ui/pedal-left", "ui/pedal-right", "ui/boost-button", "ui/boost-fill", "ui/pause-button", "ui/coin-icon", "ui/flip-icon", "ui/title-plate",
         "ui/panel", "ui/results-panel", "ui/pause-panel", "ui/star-empty", "ui/star-full", "ui/garage-prompt",
         "ui/button-next", "ui/button-retry", "ui/button-yes", "ui/button-no", "ui/button-resume", "ui/button-generic",
         "ui/switch-sound", "ui/switch-music", "ui/switch-off",

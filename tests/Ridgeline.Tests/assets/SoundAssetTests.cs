@@ -45,4 +45,45 @@ public class SoundAssetTests
         var p999 = steps[(int)(steps.Count * 0.999)];
         Assert.True(wrap <= p999, $"{path}: the loop jumps by {wrap} at the wrap, more than 99.9% of its steps ({p999})");
     }
+
+    /// <summary>
+    /// Effects share one source at one volume, so the files themselves must be even: loudness here is the RMS of
+    /// the 10 ms blocks within 20 dB of the clip's loudest block, so a ringing tail or a gap does not count as quiet.
+    /// </summary>
+    static double GatedRmsDb(short[] s, int rate)
+    {
+        int block = rate / 100;
+        var energies = new List<double>();
+        for (int start = 0; start < s.Length; start += block)
+        {
+            double sum = 0;
+            for (int i = start; i < Math.Min(s.Length, start + block); i++) sum += (s[i] / 32768.0) * (s[i] / 32768.0);
+            energies.Add(sum / block);
+        }
+        double gate = energies.Max() / 100;
+        return 10 * Math.Log10(energies.Where(e => e >= gate).Average());
+    }
+
+    [Fact]
+    public void Gated_level_ignores_silent_tails_and_follows_amplitude()
+    {
+        short[] Tone(double amp, int toneMs, int silenceMs) =>
+            Enumerable.Range(0, 441 * toneMs / 10).Select(i => (short)(amp * 32767 * Math.Sin(i * 0.06)))
+                .Concat(new short[441 * silenceMs / 10]).ToArray();
+        double tone = GatedRmsDb(Tone(0.5, 100, 0), 44100);
+        Assert.InRange(tone, -9.2, -8.8); // a sine at half scale: -6 dB peak, -9 dB RMS
+        Assert.InRange(GatedRmsDb(Tone(0.5, 100, 900), 44100) - tone, -0.2, 0.2);
+        Assert.InRange(GatedRmsDb(Tone(0.25, 100, 0), 44100) - tone, -6.2, -5.8);
+    }
+
+    [Fact]
+    public void Effects_are_within_3_dB_of_each_other()
+    {
+        var effects = Enumerable.Range(0, 20).Select(i => $"audio/sfx/{i}").Append("audio/turbo")
+            .Select(path => (path, clip: WavProbe.Read(AssetsFolder.PathOf(path + ".wav"))))
+            .Select(e => (e.path, db: GatedRmsDb(e.clip.Samples, e.clip.SampleRate)))
+            .OrderBy(e => e.db).ToList();
+        var table = string.Join(", ", effects.Select(e => $"{e.path} {e.db:F1} dB"));
+        Assert.True(effects[^1].db - effects[0].db <= 3, $"effects spread over {effects[^1].db - effects[0].db:F1} dB: {table}");
+    }
 }

@@ -50,7 +50,8 @@ public class VehicleMetadataTests
             var index = v.GetProperty("index").GetInt32();
             var size = sprites.RootElement.GetProperty($"0/{index}/0").GetProperty("size");
             float halfW = size[0].GetSingle() / 50f / 2, halfH = size[1].GetSingle() / 50f / 2;
-            foreach (var m in Mounts.Where(m => m is not ("frontWheel" or "backWheel")))
+            // The centre of mass is physics, not art: it may sit below the body, between the axles and above the ground.
+            foreach (var m in Mounts.Where(m => m is not ("frontWheel" or "backWheel" or "centerOfMass")))
             {
                 var (x, y) = Vec(v.GetProperty(m));
                 Assert.True(Math.Abs(x) <= halfW + 0.01 && Math.Abs(y) <= halfH + 0.01, $"{name}.{m} ({x}, {y}) is off the {halfW * 2}x{halfH * 2} body");
@@ -59,6 +60,9 @@ public class VehicleMetadataTests
             var back = Vec(v.GetProperty("backWheel"));
             Assert.True(front.X > 2 && back.X < -2, $"{name}: wheels at {front.X} and {back.X}");
             var scale = v.GetProperty("wheelScale").GetSingle();
+            var com = Vec(v.GetProperty("centerOfMass"));
+            var ground = back.Y - v.GetProperty("wheelRadius").GetSingle();
+            Assert.True(com.X > back.X && com.X < front.X && com.Y > ground, $"{name}: centre of mass {com} is not between the axles above the ground at {ground}");
             Assert.InRange(v.GetProperty("wheelRadius").GetSingle() / scale, 2.4f, 2.5f);
             var sensor = v.GetProperty("crashSensor");
             var (cx, cy) = Vec(sensor.GetProperty("center"));

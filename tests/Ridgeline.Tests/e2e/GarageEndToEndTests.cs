@@ -28,6 +28,20 @@ public class GarageEndToEndTests : IDisposable
     static JsonElement Garage(GameProcess.Outcome o) => o.Garage;
 
     [Fact]
+    public void The_state_line_sees_the_buy_button_that_a_part_not_owned_brings_in()
+    {
+        var run = GameProcess.Run(dir, ToCustomise + """
+            +1 click Tab3
+            +40 click 4
+            +40 quit
+            """);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal("customise", Garage(run).GetProperty("screen").GetString());
+        Assert.True(Garage(run).GetProperty("buyButtonShown").GetBoolean());
+    }
+
+    [Fact]
     public void From_the_start_menu_through_the_garage_to_three_finished_races_and_back_to_the_level_select()
     {
         // The results offer only next and retry; the third start of a level offers the garage at its finish, which
@@ -57,6 +71,12 @@ public class GarageEndToEndTests : IDisposable
         Assert.InRange(prefs.GetProperty("levelStarts")[1].GetInt32(), 1, 3);
         // The counter shows what the race brought in.
         Assert.Equal(prefs.GetProperty("totalCoin").GetInt32().ToString(), Garage(run).GetProperty("coinText").GetString());
+        // The console stays quiet: only the state line on standard output, no diagnostics on standard error; the
+        // level choice and the race's level lines are in the log file.
+        Assert.Equal([run.Stdout.Trim()], run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(run.Stderr.Split('\n'), l => l.Trim() == "1" || l.Contains("level = "));
+        Assert.Contains("debug: 1\n", run.Log);
+        Assert.Contains("debug: current level = 1\n", run.Log);
     }
 
     [Fact]

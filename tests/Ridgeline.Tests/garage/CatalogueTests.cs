@@ -3,7 +3,6 @@ using Ridgeline.Scenes;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class CatalogueTests
 {
     [Fact]
@@ -17,7 +16,7 @@ public class CatalogueTests
             Assert.Equal("1/0", MainSceneRun.SpritePath(car.Transform.GetChild(0).GameObject));
             Assert.Equal("1/0", MainSceneRun.SpritePath(car.Transform.GetChild(1).GameObject));
             for (var c = 2; c < 7; c++)
-                Assert.Equal($"{c}/0", MainSceneRun.SpritePath(car.Transform.GetChild(GarageManager.SpriteChild[c]).GameObject));
+                Assert.Equal($"{c}/0", MainSceneRun.SpritePath(car.Transform.GetChild(VehicleLayout.ChildOfCategory(c)).GameObject));
         }
         Assert.Equal(70, run.Ui.BuyHideRequests);
         Assert.Equal(0, run.Ui.BuyShowRequests);
@@ -85,6 +84,24 @@ public class CatalogueTests
         Assert.Equal(6, run.Prefs.vehicleConfigs![0].exIndex);
         Assert.Equal(coins, run.Prefs.totalCoin);
         Assert.False(run.Ui.BuyButtonShown);
+    }
+
+    [Fact]
+    public void A_turbo_fitted_in_the_garage_moves_its_flame_to_its_own_nozzle()
+    {
+        using var run = new MainSceneRun();
+        run.Prefs.vehicleTurboPartsUNLockedStatus![2] = true;
+        run.ToCustomise();
+        run.Gm.OpenVehiclePanel(GarageManager.Turbo);
+        run.Gm.ApplyVehiclePart(2);
+        var flame = run.Vehicle(0).Transform.GetChild(VehicleLayout.Turbo).GetChild(VehicleLayout.TurboFlame);
+        var catalog = PartCatalog.For(run.Game.Assets);
+        Assert.NotEqual(catalog.Nozzle(0), catalog.Nozzle(2));
+        Assert.Equal(new System.Numerics.Vector3(catalog.Nozzle(2), 0), flame.LocalPosition);
+
+        // The level choice dresses the vehicle from its record again before handing it to the race.
+        run.Gm.OpenVehiclePanel(GarageManager.Horn);
+        Assert.Equal(new System.Numerics.Vector3(catalog.Nozzle(2), 0), flame.LocalPosition);
     }
 
     [Fact]

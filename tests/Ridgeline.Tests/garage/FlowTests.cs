@@ -4,7 +4,6 @@ using Ridgeline.Persistence;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class FlowTests
 {
     [Theory]
@@ -182,5 +181,33 @@ public class FlowTests
             Assert.Equal(save.levelStarts[n], lit);
             Assert.Equal(n, t.GameObject.GetComponent<LevelStarChecker>()!.LevelID);
         }
+    }
+
+    [Theory]
+    // Sound, Music as a race left them; the level select route shows the start menu only on the way back
+    [InlineData(0, 1, false)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 0, true)]
+    public void Start_menu_switches_show_what_a_race_stored(int sound, int music, bool viaLevelSelect)
+    {
+        using var run = new MainSceneRun();
+        run.Game.Prefs.SetInt(SoundManager.PrefKey, sound);
+        run.Game.Prefs.SetInt(MusicManager.PrefKey, music);
+        GarageManager.goToLevelSelect = viaLevelSelect;
+        run.Game.Scenes.LoadNow(Ridgeline.Scenes.SceneCatalog.Main);
+        run.Seconds(0.6f);
+        if (viaLevelSelect)
+        {
+            run.Gm.BackToMainMenu(); // to the customise screen
+            run.Seconds(0.6f);
+            run.Gm.BackToMainMenu2(); // to the vehicle select
+            run.Seconds(0.6f);
+            run.Gm.BackToMainMenu();
+            run.Seconds(0.6f);
+            Assert.Equal("startMenu", run.Gm.Screen);
+        }
+
+        Assert.Equal(sound != 1, run.Ui.sfxButton!.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.Equal(music != 1, run.Ui.soundButton!.Transform.GetChild(0).GameObject.ActiveSelf);
     }
 }

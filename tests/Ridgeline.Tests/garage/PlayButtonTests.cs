@@ -3,7 +3,6 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class PlayButtonTests
 {
     // The start menu with the button held by the test: no gravity, so only the heights the test sets count.
@@ -127,7 +126,6 @@ public class PlayButtonTests
     }
 }
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class PlayButtonPointerTests
 {
     // The real drop: the button falls onto the hill under gravity and the pointer presses it as a finger would.

@@ -1,10 +1,10 @@
+using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
 using Ridgeline.Scenes;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class PurchaseTests
 {
     static MainSceneRun WithCoins(int coins)
@@ -166,6 +166,23 @@ public class PurchaseTests
         Assert.False(run.Prefs.vehicleUNLockedStatus![9]);
         Assert.Equal(MainScene.VehicleCosts[9] - 1, run.Prefs.totalCoin);
         Assert.Single(run.Game.Tweens.On(run.Ui.coinText!), t => t.Kind == TweenKind.ShakeRotation);
+    }
+
+    [Fact]
+    public void Opening_customise_during_the_too_dear_shake_leaves_the_counter_upright()
+    {
+        using var run = WithCoins(MainScene.VehicleCosts[9] - 1);
+        run.ToVehicleSelect();
+        for (var i = 0; i < 9; i++) run.Gm.ShowNextVehicle();
+        run.Seconds(0.6f);
+        run.Gm.BuyCostumizeVehicle();
+        var coins = run.Ui.coinText!;
+        run.Seconds(0.2f);
+        Assert.NotEqual(0f, coins.Transform.LocalEulerAngles.Z); // mid-shake
+
+        run.Ui.OpenCostumizePanel(true); // stops the counter's tweens
+        run.Seconds(0.6f);
+        Assert.Equal(Vector3.Zero, coins.Transform.LocalEulerAngles);
     }
 
     [Fact]

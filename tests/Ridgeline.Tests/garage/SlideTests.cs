@@ -3,7 +3,6 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class SlideTests
 {
     public static TheoryData<string, bool> Elements => new()
@@ -67,6 +66,26 @@ public class SlideTests
         run.Seconds(0.3f);
         Assert.False(play.ActiveSelf);
         Assert.Equal(MainSceneRun.Hidden(play).X, play.Transform.Position.X);
+    }
+
+    [Fact]
+    public void Play_hidden_by_closing_customise_still_slides_out_so_it_slides_in_next_time()
+    {
+        using var run = new MainSceneRun();
+        run.ToCustomise();
+        var play = run.Ui.playButton!;
+        run.Ui.OpenCostumizePanel(false);
+        run.Seconds(0.6f);
+        Assert.False(play.ActiveSelf);
+        Assert.Equal(MainSceneRun.Hidden(play).X, play.Transform.Position.X);
+
+        run.Ui.VehicleSelectPanelUI(true);
+        run.Seconds(0.25f);
+        float hidden = MainSceneRun.Hidden(play).X, shown = MainSceneRun.Shown(play).X;
+        var x = play.Transform.Position.X;
+        Assert.InRange(x, Math.Min(hidden, shown) + 1, Math.Max(hidden, shown) - 1); // on its way, not popped in
+        run.Seconds(0.3f);
+        Assert.Equal(shown, play.Transform.Position.X);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class FakeGarage : IVehicleDresser
 }
 
 // Two small scenes: "Main" with a keeper and a garage, "Race" with a keeper alone.
-internal sealed class KeeperScenes : IDisposable
+public sealed class KeeperScenes : IDisposable
 {
     public readonly Game Game;
     public readonly HeadlessHost Host;

@@ -21,7 +21,9 @@ public class BadDataTests(ITestOutputHelper output)
         // Given the data directory, what to add to the main scene when it is built.
         Func<string, Action<Game>>? InMain = null,
         // Errors the engine reports from behaviours (each names the object, the behaviour and the fault).
-        int EngineErrors = 0)
+        int EngineErrors = 0,
+        // Checks that go on in the same session (the same game) after its scene changes, given the data directory.
+        Action<KeeperScenes, string>? InSession = null)
     {
         public override string ToString() => Name;
     }
@@ -62,15 +64,12 @@ public class BadDataTests(ITestOutputHelper output)
         new Case("save file name taken by a folder",
             dir => { Directory.CreateDirectory(Path.Combine(dir, SaveFile.FileName)); return dir; },
             ["GamePrefs.dat: Is a directory", "continuing from the progress kept in memory"],
-            dir =>
+            InSession: (scenes, dir) =>
             {
                 // Once the way is clear, the next write puts the progress kept in memory on disk.
                 Directory.Delete(Path.Combine(dir, SaveFile.FileName));
-                using (var scenes = new KeeperScenes(dir))
-                {
-                    scenes.Load("Race");
-                    scenes.Load("Race");
-                }
+                scenes.Load("Race");
+                scenes.Load("Race");
                 Assert.Equal(Progress(GamePrefs.NewGame()), new SaveFile(dir).Read());
             }),
 
@@ -122,6 +121,7 @@ public class BadDataTests(ITestOutputHelper output)
                 if (c.Messages.Length == 0)
                     Assert.Empty(log);
                 AssertClear(log);
+                c.InSession?.Invoke(scenes, dataDir);
             }
             c.After?.Invoke(dataDir);
         }

@@ -1,9 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Ridgeline.Engine;
-using Ridgeline.Engine.Tests.Window;
 using Ridgeline.Persistence;
+using Ridgeline.Tests.Assets;
 using Ridgeline.Shell;
 using Xunit.Abstractions;
 
@@ -59,8 +58,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
     /// <summary>Where the pause button is drawn, from the window's own size: the HUD canvas letterboxed into it.</summary>
     Vector2 PauseButtonOnScreen()
     {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
+        var (w, h) = (host.Size.X, host.Size.Y);
         var k = MathF.Min(w / Canvas.VirtualSize.X, h / Canvas.VirtualSize.Y);
         var p = game.Find(Scenes.RacePanels.PauseButton)!.Transform.Position;
         return new Vector2(w / 2f + p.X * k, h / 2f - p.Y * k);
@@ -69,7 +67,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
     /// <summary>A real mouse click: the X pointer moved onto the spot and its button pressed and let go.</summary>
     void RealClick(Vector2 at)
     {
-        Raylib.SetMousePosition((int)at.X, (int)at.Y);
+        host.MovePointer(at);
         Frames(1);
         X.Button(true);
         Frames(1);
@@ -83,9 +81,8 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         Assert.True(game.UI.Locate(Scenes.RacePanels.PauseButton) is { } located && Vector2.Distance(located.screen, at) < 1.5f,
             $"{when}: the pause button is found at {game.UI.Locate(Scenes.RacePanels.PauseButton)?.screen}, drawn at {at}");
         // The X pointer cannot leave the screen: a window larger than it gets the scripted press at the same spot.
-        var onScreen = Raylib.GetWindowPosition() + at;
-        var monitor = Raylib.GetCurrentMonitor();
-        if (X.CanFake && onScreen.X < Raylib.GetMonitorWidth(monitor) && onScreen.Y < Raylib.GetMonitorHeight(monitor)) RealClick(at);
+        var onScreen = host.Position + at;
+        if (X.CanFake && onScreen.X < host.MonitorSize.X && onScreen.Y < host.MonitorSize.Y) RealClick(at);
         else RunScript("click " + Scenes.RacePanels.PauseButton);
         Frames(70);
         Assert.True(Race.Paused, $"{when}: a click at {at} in a {host.Size} window did not pause");
@@ -99,7 +96,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
     {
         Frames(45);
         var now = Now();
-        output.WriteLine($"{when}: {before} -> {now}, window {host.Size}, fullscreen {WindowHost.IsFullscreen}, focused {Raylib.IsWindowFocused()}");
+        output.WriteLine($"{when}: {before} -> {now}, window {host.Size}, fullscreen {WindowHost.IsFullscreen}, focused {host.IsFocused}");
         Assert.Equal(before.Scene, now.Scene);
         Assert.False(now.Paused, $"{when}: the race paused by itself");
         Assert.True(now.Coins >= before.Coins, $"{when}: coins went from {before.Coins} to {now.Coins}");
@@ -113,25 +110,21 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         var file = Path.Combine(dir, "shots", name + ".png");
         RunScript("shot " + file);
         Assert.True(File.Exists(file), $"no screenshot {file}");
-        var img = Raylib.LoadImage(file);
-        try
+        var img = PngProbe.Read(file);
+        Assert.Equal(((int)host.Size.X, (int)host.Size.Y), (img.Width, img.Height));
+        var counts = new Dictionary<(int, int, int), int>();
+        var step = Math.Max(1, img.Width / 160);
+        var total = 0;
+        for (var y = 0; y < img.Height; y += step)
+        for (var x = 0; x < img.Width; x += step)
         {
-            Assert.Equal(((int)host.Size.X, (int)host.Size.Y), (img.Width, img.Height));
-            var counts = new Dictionary<(int, int, int), int>();
-            var step = Math.Max(1, img.Width / 160);
-            var total = 0;
-            for (var y = 0; y < img.Height; y += step)
-            for (var x = 0; x < img.Width; x += step)
-            {
-                var c = Raylib.GetImageColor(img, x, y);
-                var key = (c.R / 16, c.G / 16, c.B / 16);
-                counts[key] = counts.GetValueOrDefault(key) + 1;
-                total++;
-            }
-            var commonest = counts.Values.Max();
-            Assert.True(commonest < total * 0.9, $"{name}: {commonest} of {total} samples are one colour");
+            var c = img.Pixel(x, y);
+            var key = (c.R / 16, c.G / 16, c.B / 16);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            total++;
         }
-        finally { Raylib.UnloadImage(img); }
+        var commonest = counts.Values.Max();
+        Assert.True(commonest < total * 0.9, $"{name}: {commonest} of {total} samples are one colour");
         var keep = Environment.GetEnvironmentVariable("RIDGELINE_KEEP_SHOTS");
         if (!string.IsNullOrEmpty(keep))
         {
@@ -144,29 +137,25 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
     /// <summary>In the strips left and right of the letterboxed canvas only the world shows: no canvas element.</summary>
     static void StripsBesideTheCanvasAreBare(string png)
     {
-        var img = Raylib.LoadImage(png);
-        try
+        var img = PngProbe.Read(png);
+        var k = MathF.Min(img.Width / Canvas.VirtualSize.X, img.Height / Canvas.VirtualSize.Y);
+        var strip = (int)((img.Width - Canvas.VirtualSize.X * k) / 2);
+        Assert.True(strip > 100, $"no strips beside the canvas in a {img.Width}x{img.Height} picture");
+        foreach (var (x0, side) in new[] { (0, "left"), (img.Width - strip + 2, "right") })
         {
-            var k = MathF.Min(img.Width / Canvas.VirtualSize.X, img.Height / Canvas.VirtualSize.Y);
-            var strip = (int)((img.Width - Canvas.VirtualSize.X * k) / 2);
-            Assert.True(strip > 100, $"no strips beside the canvas in a {img.Width}x{img.Height} picture");
-            foreach (var (x0, side) in new[] { (0, "left"), (img.Width - strip + 2, "right") })
+            var colours = new Dictionary<(int, int, int), int>();
+            var total = 0;
+            for (var y = 0; y < img.Height; y += 4)
+            for (var x = x0; x < x0 + strip - 2; x += 4)
             {
-                var colours = new Dictionary<(int, int, int), int>();
-                var total = 0;
-                for (var y = 0; y < img.Height; y += 4)
-                for (var x = x0; x < x0 + strip - 2; x += 4)
-                {
-                    var c = Raylib.GetImageColor(img, x, y);
-                    var key = (c.R / 24, c.G / 24, c.B / 24);
-                    colours[key] = colours.GetValueOrDefault(key) + 1;
-                    total++;
-                }
-                var other = total - colours.Values.Max();
-                Assert.True(other < total * 0.005, $"the {side} strip of {png} has {other} of {total} samples off its background: something parked off the canvas shows");
+                var c = img.Pixel(x, y);
+                var key = (c.R / 24, c.G / 24, c.B / 24);
+                colours[key] = colours.GetValueOrDefault(key) + 1;
+                total++;
             }
+            var other = total - colours.Values.Max();
+            Assert.True(other < total * 0.005, $"the {side} strip of {png} has {other} of {total} samples off its background: something parked off the canvas shows");
         }
-        finally { Raylib.UnloadImage(img); }
     }
 
     [WindowFact]
@@ -226,7 +215,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         // real click where it is drawn.
         for (var i = 0; i < 900 && GarageManager.Latest(game)?.playButtonScript is not { AcceptsPress: true }; i++) Frames(1);
         Assert.True(GarageManager.Latest(game)?.playButtonScript is { AcceptsPress: true }, "the play button never came to rest");
-        Raylib.SetWindowSize(400, 300);
+        host.Resize(400, 300);
         SettleSize(new Vector2(400, 300));
         Shot("garage-tiny");
         var play = game.UI.Locate("PlayButton");
@@ -237,7 +226,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         Assert.True(button.IsFlying || !button.AcceptsPress, $"a click at {play.Value.screen} missed the play button (it reads {button.LastPressPoint} in the world)");
         for (var i = 0; i < 900 && GarageManager.Latest(game)!.Screen != "vehicleSelect"; i++) Frames(1);
         Assert.Equal("vehicleSelect", GarageManager.Latest(game)!.Screen);
-        Raylib.SetWindowSize(960, 540);
+        host.Resize(960, 540);
         SettleSize(new Vector2(960, 540));
 
         // On through the garage and the level select into the first level's race.
@@ -248,10 +237,10 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         // panel) is parked past the canvas edge and must stay out of sight in the strips beside the canvas.
         for (var i = 0; i < 120 && !game.UI.CanPress("1"); i++) Frames(1);
         Frames(60);
-        Raylib.SetWindowSize(2560, 1080);
+        host.Resize(2560, 1080);
         SettleSize(new Vector2(2560, 1080));
         StripsBesideTheCanvasAreBare(Shot("levels-wide"));
-        Raylib.SetWindowSize(960, 540);
+        host.Resize(960, 540);
         SettleSize(new Vector2(960, 540));
         ClickWhenReady("1");
         for (var i = 0; i < 900 && !(RaceOrNull is { gameStarted: true } && Now().X > 3); i++) Frames(1);
@@ -265,7 +254,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         foreach (var (w, h, name) in new[] { (400, 300, "tiny"), (2600, 1000, "huge"), (3, 2, "a few pixels"), (960, 540, "back") })
         {
             var before = Now();
-            Raylib.SetWindowSize(w, h);
+            host.Resize(w, h);
             SettleSize(new Vector2(w, h));
             Assert.Equal(new Vector2(w, h), host.Size);
             CarriesOn(before, name);
@@ -286,8 +275,8 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
             }
             var before = Now();
             X.FocusNowhere();
-            for (var i = 0; i < 60 && Raylib.IsWindowFocused(); i++) Frames(1);
-            Assert.False(Raylib.IsWindowFocused(), "the window kept the focus");
+            for (var i = 0; i < 60 && host.IsFocused; i++) Frames(1);
+            Assert.False(host.IsFocused, "the window kept the focus");
             if (X.CanFake)
             {
                 X.Key(X.LeftArrow, false);
@@ -295,9 +284,9 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
                 Assert.False(Race.left, "the brake stayed on after its key was let go in another window");
             }
             CarriesOn(before, "unfocused");
-            Raylib.SetWindowFocused();
-            for (var i = 0; i < 60 && !Raylib.IsWindowFocused(); i++) Frames(1);
-            Assert.True(Raylib.IsWindowFocused(), "the window did not get the focus back");
+            host.Focus();
+            for (var i = 0; i < 60 && !host.IsFocused; i++) Frames(1);
+            Assert.True(host.IsFocused, "the window did not get the focus back");
             CarriesOn(Now(), "refocused");
             ClickPauseThenResume("refocused");
         }
@@ -307,7 +296,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         var start = Now();
         RunScript("key F11");
         RunScript("keyup F11");
-        SettleSize(new Vector2(Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
+        SettleSize(host.MonitorSize);
         Assert.True(WindowHost.IsFullscreen, "F11 did not go fullscreen");
         Assert.NotEqual(windowed, host.Size);
         CarriesOn(start, "fullscreen");

@@ -54,7 +54,7 @@ public class ContentCheckTests
                 if (passed.ActiveSelf || passed.GetComponent<SpriteRenderer>() is null) faults.Add($"{path}: {g.Name} needs an inactive passed marker as child 0");
                 if (g.GetComponent<BoxCollider2D>() is not { IsTrigger: true }) faults.Add($"{path}: {g.Name} has no box trigger");
             }
-            var coins = track.GetComponentsInChildren<TypeScript>().Where(c => c.type == 99).Select(c => c.GameObject).ToList();
+            var coins = track.GetComponentsInChildren<TypeScript>().Where(c => c.type == TypeScript.Coin).Select(c => c.GameObject).ToList();
             if (coins.Count < 30) faults.Add($"{path}: {coins.Count} coins, fewer than 30");
             if (coins.Any(c => c.Layer != GameLayers.Pickup || c.GetComponent<BoxCollider2D>() is not { IsTrigger: true }))
                 faults.Add($"{path}: a coin is not a box trigger on the Pickup layer");

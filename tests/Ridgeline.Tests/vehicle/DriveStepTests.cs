@@ -176,4 +176,28 @@ public class DriveStepTests
         rig.Host.RunSeconds(1.1f);
         Assert.False(flame.ActiveSelf);
     }
+
+    [Fact]
+    public void Space_in_a_frame_without_a_physics_step_fires_one_turbo_at_the_next_step()
+    {
+        using var rig = new VehicleRig();
+        var flame = rig.Vehicle.Transform.GetChild(VehicleLayout.Turbo).GetChild(VehicleLayout.TurboFlame).GameObject;
+        var clock = rig.Game.Clock;
+        // Run on until a frame has just stepped: less than one step of time is then left over.
+        var before = clock.FixedTime;
+        rig.Host.RunUntil(() => clock.FixedTime != before, 10);
+        rig.Host.FrameDelta = 0.001f;
+
+        before = clock.FixedTime;
+        rig.Host.Script = new ScriptRunner(Script.Parse($"{rig.Host.Frame} key Space\n{rig.Host.Frame + 1} keyup Space"));
+        rig.Host.StepFrame();
+        Assert.Equal(before, clock.FixedTime); // no step in that frame
+        Assert.False(flame.ActiveSelf);
+
+        rig.Host.FrameDelta = 1f / 60f;
+        rig.Host.RunUntil(() => clock.FixedTime != before, 10);
+        Assert.True(flame.ActiveSelf);
+        rig.Host.Run(5);
+        Assert.Equal(1, rig.Game.Routines.Count); // the one press fired once
+    }
 }

@@ -80,10 +80,11 @@ public class ProbeTests
         Assert.False(rig.Car.fronWheelOnGround);
         Assert.Equal(120f, rig.Car.value); // no contact leaves the accumulator alone
 
-        // Nose down, the front wheel's centre 1.3 above the line (inside its 1.4 probe), the back wheel higher.
+        // Nose down, the front wheel's centre just inside its probe above the line, the back wheel higher.
         var body = rig.Vehicle.Transform;
         body.EulerAngles = new Vector3(0, 0, -30);
-        body.Position += new Vector3(0, -60 + 1.3f - front.Position.Y, 0);
+        var probe = 2.8f * front.LocalScale.X * body.LocalScale.X;
+        body.Position += new Vector3(0, -60 + probe * 0.9f - front.Position.Y, 0);
         rig.Host.StepFrame();
 
         Assert.True(rig.Car.fronWheelOnGround);

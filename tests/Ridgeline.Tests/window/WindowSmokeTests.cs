@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Text.Json;
-using Raylib_cs;
-using Ridgeline.Engine.Tests.Window;
+using Ridgeline.Tests.Assets;
 
 namespace Ridgeline.Tests.Window;
 
@@ -20,28 +18,14 @@ public sealed class WindowSmokeTests : IDisposable
 
     (int code, string stdout, string stderr) RunGame(string? display, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var run = GameLauncher.Run([.. args, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(60), start =>
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(typeof(global::Ridgeline.Shell.WindowRunner).Assembly.Location);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(dir, "data"));
-        start.Environment["HOME"] = dir;
-        if (display is null) start.Environment.Remove("DISPLAY");
-        else start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            Assert.Fail("the game did not end within 60 s");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+            start.Environment["HOME"] = dir;
+            if (display is null) start.Environment.Remove("DISPLAY");
+            else start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        return (run.ExitCode, run.Stdout, run.Stderr);
     }
 
     [WindowFact]
@@ -74,21 +58,14 @@ public sealed class WindowSmokeTests : IDisposable
     /// <summary>The share of pixels that differ clearly from the picture's commonest colour.</summary>
     static (int w, int h, double share) OffBackground(string png)
     {
-        var img = Raylib.LoadImage(png);
-        try
-        {
-            var pixels = new List<(int r, int g, int b)>();
-            for (var y = 0; y < img.Height; y += 2)
-            for (var x = 0; x < img.Width; x += 2)
-            {
-                var c = Raylib.GetImageColor(img, x, y);
-                pixels.Add((c.R, c.G, c.B));
-            }
-            var bg = pixels.GroupBy(p => p).MaxBy(g => g.Count())!.Key;
-            var off = pixels.Count(p => Math.Abs(p.r - bg.r) + Math.Abs(p.g - bg.g) + Math.Abs(p.b - bg.b) > 48);
-            return (img.Width, img.Height, (double)off / pixels.Count);
-        }
-        finally { Raylib.UnloadImage(img); }
+        var img = PngProbe.Read(png);
+        var pixels = new List<(int r, int g, int b)>();
+        for (var y = 0; y < img.Height; y += 2)
+        for (var x = 0; x < img.Width; x += 2)
+            pixels.Add(img.Pixel(x, y));
+        var bg = pixels.GroupBy(p => p).MaxBy(g => g.Count())!.Key;
+        var off = pixels.Count(p => Math.Abs(p.r - bg.r) + Math.Abs(p.g - bg.g) + Math.Abs(p.b - bg.b) > 48);
+        return (img.Width, img.Height, (double)off / pixels.Count);
     }
 
     [WindowFact]

@@ -62,10 +62,10 @@ public static class Catalog
         for (int i = 0; i < Audio.Sfx.Slots.Length; i++)
         {
             var (name, make) = Audio.Sfx.Slots[i];
-            yield return new SoundAsset($"audio/sfx/{i}", Audio.Sfx.Rate, make, $"slot {i}: {name}");
+            yield return new SoundAsset($"audio/sfx/{i}", Audio.Sfx.Rate, () => Audio.Loudness.Level(make(), Audio.Sfx.Rate, name), $"slot {i}: {name}");
         }
         yield return new SoundAsset("audio/motor", Audio.EngineSounds.Rate, Audio.EngineSounds.Motor, "motor loop: 1 s, seamless, 40 Hz firing at pitch 1 (played at pitch 1.2 to 2.3)");
-        yield return new SoundAsset("audio/turbo", Audio.EngineSounds.Rate, Audio.EngineSounds.Turbo, "turbo: boost whoosh and whine, 1.6 s");
+        yield return new SoundAsset("audio/turbo", Audio.EngineSounds.Rate, () => Audio.Loudness.Level(Audio.EngineSounds.Turbo(), Audio.EngineSounds.Rate, "turbo"), "turbo: boost whoosh and whine, 1.6 s");
         yield return new SoundAsset("audio/music", Audio.Music.Rate, Audio.Music.Render, "music track 0: 64 s seamless loop, 120 bpm");
     }
 

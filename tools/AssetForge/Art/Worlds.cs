@@ -97,7 +97,8 @@ public static class Worlds
         Ink.Draw(c, Shapes.Circle(sx, sy, 260), Ink.Radial(sx, sy, 260, [Palette.WithAlpha(Palette.Headlight, 0.55f), Palette.WithAlpha(Palette.Headlight, 0)]));
         Ink.Draw(c, Shapes.Circle(sx, sy, 95), Ink.Radial(sx - 20, sy - 20, 110, [Palette.White, Palette.Shade(Palette.Yellow, 0.45f), Palette.Yellow]));
         var r = new Rng((ulong)t.Name.Length * 7919UL);
-        for (int i = 0; i < 7; i++) Cloud(c, r.Range(40, 1880), r.Range(90, 560), r.Range(0.6f, 1.3f), r);
+        // Clouds stay below the HUD's top band, where white text must read against the sky.
+        for (int i = 0; i < 7; i++) Cloud(c, r.Range(40, 1880), r.Range(240, 560), r.Range(0.6f, 1.3f), r);
     }
 
     static void Cloud(SKCanvas c, float x, float y, float s, Rng r)
@@ -271,7 +272,18 @@ public static class Worlds
                 }
                 break;
             case "city":
-                Ink.Draw(c, Shapes.Rect(0, 280, LayerW, NearH + 2), Palette.Shade(Palette.Steel, 0.2f));
+                // The pavement ends at a quay over a canal. Gaps in a city track look down into the water: the race
+                // fills the land below this layer with the colour the water ends in (CanalDeep).
+                Ink.Draw(c, Shapes.Rect(0, 280, LayerW, 304), Palette.Shade(Palette.Steel, 0.2f));
+                Ink.Draw(c, Shapes.Rect(0, 304, LayerW, NearH + 2), Ink.Linear(0, 304, 0, NearH, [new SKColor(0x6F, 0xB7, 0xD9), CanalDeep]));
+                for (int i = 0; i < 26; i++)
+                {
+                    float x = r.Range(0, LayerW), y = r.Range(322, 352), len = r.Range(24, 70);
+                    Wrapped(LayerW, x, xx => Ink.Stroked(c, Shapes.Line((xx - len / 2, y), (xx + len / 2, y)), Palette.WithAlpha(Palette.White, 0.35f), 4));
+                }
+                // Kerb stones along the quay's edge.
+                Ink.Cel(c, Shapes.Rect(-10, 298, LayerW + 10, 312), Palette.Shade(Palette.Steel, -0.15f), 3);
+                for (int x = 0; x < LayerW; x += 64) Ink.Stroked(c, Shapes.Line((x, 300), (x, 310)), Palette.Shade(Palette.Steel, -0.4f), 3);
                 for (int i = 0; i < 8; i++)
                 {
                     float x = 128 + i * 256;
@@ -297,6 +309,9 @@ public static class Worlds
                 break;
         }
     }
+
+    /// <summary>Bottom colour of the city's canal; the race's land colour for that world is the same.</summary>
+    public static readonly SKColor CanalDeep = new(0x2E, 0x6A, 0x94);
 
     /// <summary>Bottom colour of the ice world's near layer; the race's land colour for that world is the same.</summary>
     public static readonly SKColor NearIceFoot = new(0xD9, 0xE8, 0xF4);

@@ -37,7 +37,7 @@ public static class Metadata
             var d = designs[v];
             string P((float X, float Y) p) => Json.Vec(d.Local(p));
             var cs = d.Local((d.CrashSensor.X, d.CrashSensor.Y));
-            var t = d.Tuning;
+            var t = d.Feel;
             sb.Append("    {\n");
             sb.Append($"      \"index\": {v}, \"name\": {Json.Str(d.Name)}, \"sprites\": [\"0/{v}/0\", \"0/{v}/1\", \"0/{v}/2\"],\n");
             sb.Append($"      \"frontWheel\": {P(d.FrontWheel)}, \"backWheel\": {P(d.BackWheel)},\n");
@@ -46,8 +46,9 @@ public static class Metadata
             sb.Append($"      \"exhaust\": {P(d.Exhaust)}, \"spoiler\": {P(d.Spoiler)}, \"roof\": {P(d.Roof)}, \"horn\": {P(d.Horn)}, \"turbo\": {P(d.Turbo)},\n");
             sb.Append($"      \"crashSensor\": {{\"center\": {Json.Vec(cs)}, \"size\": [{Json.Num(d.CrashSensor.W)}, {Json.Num(d.CrashSensor.H)}]}},\n");
             sb.Append($"      \"chassis\": [{string.Join(", ", d.Chassis.Select(P))}],\n");
-            sb.Append($"      \"tuning\": {{\"mass\": {Json.Num(t.Mass)}, \"motorSpeed\": {Json.Num(t.MotorSpeed)}, \"motorTorque\": {Json.Num(t.MotorTorque)}, " +
-                      $"\"suspensionFrequency\": {Json.Num(t.SuspensionFrequency)}, \"suspensionDamping\": {Json.Num(t.SuspensionDamping)}, \"airTorque\": {Json.Num(t.AirTorque)}}}\n");
+            sb.Append($"      \"feel\": {{\"mass\": {Json.Num(t.Mass)}, \"wheelMass\": {Json.Num(t.WheelMass)}, \"grip\": {Json.Num(t.Grip)}, " +
+                      $"\"suspensionFrequency\": {Json.Num(t.SuspensionFrequency)}, \"suspensionDamping\": {Json.Num(t.SuspensionDamping)}, " +
+                      $"\"suspensionAngle\": {Json.Num(t.SuspensionAngle)}, \"angularDamping\": {Json.Num(t.AngularDamping)}, \"airRotation\": {Json.Num(t.AirRotation)}}}\n");
             sb.Append(v < designs.Count - 1 ? "    },\n" : "    }\n");
         }
         return sb.Append("  ]\n}\n").ToString();

@@ -32,8 +32,7 @@ public sealed class RaylibInput
     static readonly Key[] ByCode = CodeTable();
 
     readonly bool[] tapped = new bool[Enum.GetValues<Key>().Length];
-    bool focused = true;
-    bool padWasConnected;
+    int padIndex = -1;
 
     static Key[] CodeTable()
     {
@@ -58,13 +57,8 @@ public sealed class RaylibInput
     /// <summary>Reads this frame's device changes; call after <see cref="Input.BeginFrame"/>.</summary>
     public void Poll(Input input)
     {
-        var nowFocused = Raylib.IsWindowFocused();
-        if (focused && !nowFocused)
-        {
-            // Keys released while another window has focus never reach us: let go of everything now.
-            input.ReleaseAll();
-        }
-        focused = nowFocused;
+        // Keys released while another window has focus never reach us: losing it lets go of everything.
+        input.SetWindowFocused(Raylib.IsWindowFocused());
 
         // A key pressed and let go between two frames never shows as down; the library's queue of presses still
         // has it, so it reaches the game as a press and a release in the same frame.
@@ -87,26 +81,44 @@ public sealed class RaylibInput
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(0, mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(0, mouse);
 
-        var pad = Raylib.IsGamepadAvailable(0);
-        input.GamepadConnected = pad;
-        if (pad)
+        // The first pad connected is the one played; a pad plugged in mid-race drives from the next frame.
+        var pad = FirstPad();
+        if (pad != padIndex && padIndex >= 0) ReleasePad(input);
+        input.GamepadConnected = pad >= 0;
+        if (pad >= 0)
         {
-            input.LeftTrigger = Trigger(GamepadAxis.LeftTrigger);
-            input.RightTrigger = Trigger(GamepadAxis.RightTrigger);
+            input.LeftTrigger = Input.DeadZone(Trigger(pad, GamepadAxis.LeftTrigger), TriggerDeadZone);
+            input.RightTrigger = Input.DeadZone(Trigger(pad, GamepadAxis.RightTrigger), TriggerDeadZone);
+            input.LeftStick = new Vector2(
+                Input.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), StickDeadZone),
+                Input.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), StickDeadZone));
             foreach (var (b, rb) in PadButtons)
             {
-                if (Raylib.IsGamepadButtonPressed(0, rb)) input.SetPadButton(b, true);
-                if (Raylib.IsGamepadButtonReleased(0, rb)) input.SetPadButton(b, false);
+                if (Raylib.IsGamepadButtonPressed(pad, rb)) input.SetPadButton(b, true);
+                if (Raylib.IsGamepadButtonReleased(pad, rb)) input.SetPadButton(b, false);
             }
         }
-        else if (padWasConnected)
-        {
-            input.LeftTrigger = input.RightTrigger = 0;
-            foreach (var (b, _) in PadButtons) input.SetPadButton(b, false);
-        }
-        padWasConnected = pad;
+        padIndex = pad;
+    }
+
+    /// <summary>A trigger resting a little off zero (worn springs) must not hold a pedal.</summary>
+    public const float TriggerDeadZone = 0.08f;
+    public const float StickDeadZone = 0.2f;
+
+    static int FirstPad()
+    {
+        for (var i = 0; i < 4; i++)
+            if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    static void ReleasePad(Input input)
+    {
+        input.LeftTrigger = input.RightTrigger = 0;
+        input.LeftStick = Vector2.Zero;
+        foreach (var (b, _) in PadButtons) input.SetPadButton(b, false);
     }
 
     // Trigger axes rest at -1 and read +1 fully pressed.
-    static float Trigger(GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(0, axis) + 1f) / 2f, 0f, 1f);
+    static float Trigger(int pad, GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(pad, axis) + 1f) / 2f, 0f, 1f);
 }

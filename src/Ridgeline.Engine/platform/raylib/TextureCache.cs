@@ -69,7 +69,7 @@ sealed class TextureCache(Log log) : IDisposable
             removed++;
         }
         loaded.RemoveAll(static e => e.texture.Failed && e.texture.Bytes > 0);
-        if (removed > 0) log.Info($"renderer: let {removed} textures go that were not drawn lately ({textureBytes >> 20} MB kept)");
+        if (removed > 0) log.Debug($"renderer: let {removed} textures go that were not drawn lately ({textureBytes >> 20} MB kept)");
     }
 
     RaylibTexture Load(Sprite sprite)

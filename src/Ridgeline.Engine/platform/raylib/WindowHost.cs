@@ -31,10 +31,11 @@ public sealed unsafe class WindowHost : IDisposable
     public const float MaxFrameDelta = 0.1f;
 
     readonly RaylibInput input = new();
+    readonly bool frameLimit;
     RaylibRenderer? renderer;
     bool closed;
 
-    WindowHost() { }
+    WindowHost(bool frameLimit) => this.frameLimit = frameLimit;
 
     /// <summary>Opens the window, or says why it cannot (no display, no graphics library) without throwing.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
@@ -71,7 +72,7 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameLimit ? 60 : 0);
         Raylib.SetWindowMinSize(320, 180);
-        return new WindowHost();
+        return new WindowHost(frameLimit);
     }
 
     public int Frame { get; private set; }
@@ -120,10 +121,10 @@ public sealed unsafe class WindowHost : IDisposable
         game.Input.BeginFrame();
         input.Poll(game.Input);
         Script?.Apply(game, Frame);
-        if (game.Input.KeyDown(Key.F11)) ToggleFullscreen();
         var size = Size;
         if (size.X > 0 && size.Y > 0) game.ScreenSize = size;
         game.Step(dt);
+        ApplyDisplay(game.Display);
 
         Raylib.BeginDrawing();
         game.Draw(renderer!);
@@ -138,6 +139,20 @@ public sealed unsafe class WindowHost : IDisposable
         Frame++;
     }
 
+    int displayVersion = -1;
+
+    // The player's window settings, applied between frames when they change.
+    void ApplyDisplay(Display display)
+    {
+        if (display.Version == displayVersion) return;
+        displayVersion = display.Version;
+        if (display.Fullscreen != IsFullscreen) ToggleFullscreen();
+        if (!frameLimit) return;
+        if (display.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(display.FrameCap);
+    }
+
     static void ReportFirstFrame()
     {
         using var self = Process.GetCurrentProcess();
@@ -150,6 +165,31 @@ public sealed unsafe class WindowHost : IDisposable
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // What a window manager or the player does to the window, asked of the host (the fault tests use these).
+
+    /// <summary>Asks for a new window size; the game follows once the window has it.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>The window's top-left corner on the screen.</summary>
+    public Vector2 Position => Raylib.GetWindowPosition();
+
+    /// <summary>The size of the monitor the window is on.</summary>
+    public Vector2 MonitorSize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public void Focus() => Raylib.SetWindowFocused();
+
+    /// <summary>Moves the system pointer to a point of the window.</summary>
+    public void MovePointer(Vector2 at) => Raylib.SetMousePosition((int)at.X, (int)at.Y);
 
     /// <summary>Saves what was drawn this frame as a PNG, creating the folder (the library's own screenshot drops folders).</summary>
     static void SaveScreenshot(Log log, string path)

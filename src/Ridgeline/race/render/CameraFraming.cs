@@ -16,14 +16,14 @@ public sealed class CameraFraming : Behaviour
     CameraFollower? follower;
     Camera? camera;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         follower = GameObject.GetComponent<CameraFollower>();
         camera = GameObject.GetComponent<Camera>();
         Apply();
     }
 
-    protected internal override void OnFrame() => Apply();
+    protected override void OnFrame() => Apply();
 
     /// <summary>The look-ahead for a view of the given half width.</summary>
     public static int LookAhead(int wanted, float halfWidth) => Math.Clamp((int)MathF.Floor(halfWidth - RearRoom), 0, wanted);

@@ -47,7 +47,7 @@ public sealed class HudAnchors : Behaviour
         return Vector2.Max(Vector2.Zero, (screen / k - Canvas.VirtualSize) / 2);
     }
 
-    protected internal override void OnFrame() => Apply();
+    protected override void OnFrame() => Apply();
 
     /// <summary>Moves the anchored objects for the current window size; nothing to do while it stays the same.</summary>
     public void Apply()

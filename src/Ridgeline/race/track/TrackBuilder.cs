@@ -83,7 +83,7 @@ public static class TrackBuilder
             var box = coin.AddComponent<BoxCollider2D>();
             box.Size = coinSize;
             box.IsTrigger = true;
-            coin.AddComponent(new TypeScript { type = Vehicle2DController.CoinType });
+            coin.AddComponent(new TypeScript { type = TypeScript.Coin });
         }
 
         var falls = game.CreateObject("FallTriggers", root.Transform);

@@ -28,7 +28,7 @@ public sealed record WorldLook(
     public static WorldLook Of(string world) => world switch
     {
         "city" => new(world, Color.FromHex(0x5A5F6B), Color.FromHex(0x3A3D45), Color.FromHex(0xF2A65A), Color.FromHex(0xFBE3B8),
-            [Color.FromHex(0x9A8FB0), Color.FromHex(0x6F6A86), Color.FromHex(0x4C4A60)], Color.FromHex(0x5A9E5A)),
+            [Color.FromHex(0x9A8FB0), Color.FromHex(0x6F6A86), Color.FromHex(0x4C4A60)], Color.FromHex(0x2E6A94)),
         "ice" => new(world, Color.FromHex(0x8FB8D8), Color.FromHex(0xF4FAFF), Color.FromHex(0x7FB4E6), Color.FromHex(0xE6F3FB),
             [Color.FromHex(0xC9DDF0), Color.FromHex(0xA7C6E2), Color.FromHex(0x86AED3)], Color.FromHex(0xD9E8F4)),
         _ => new(world, Color.FromHex(0x8B5A2B), Color.FromHex(0x5DBB3F), Color.FromHex(0x5FA8E8), Color.FromHex(0xCDE8F6),

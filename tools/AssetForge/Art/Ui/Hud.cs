@@ -11,8 +11,9 @@ public static class Hud
 {
     public static IEnumerable<SpriteAsset> Sprites()
     {
-        yield return SpriteAsset.Ui("ui/pedal-left", 230, 210, c => Pedal(c, 230, 210, Palette.Red, "BRAKE", false), "hud");
-        yield return SpriteAsset.Ui("ui/pedal-right", 180, 270, c => Pedal(c, 180, 270, Palette.Green, "GAS", true), "hud");
+        // One pedal drawn twice: same plate, treads and label, mirrored chevrons, told apart by colour and word.
+        yield return SpriteAsset.Ui("ui/pedal-left", PedalW, PedalH, c => Pedal(c, Palette.Red, "BRAKE", -1), "hud");
+        yield return SpriteAsset.Ui("ui/pedal-right", PedalW, PedalH, c => Pedal(c, Palette.Green, "GAS", 1), "hud");
         yield return SpriteAsset.Ui("ui/boost-button", 190, 190, c => Boost(c, true), "hud");
         yield return SpriteAsset.Ui("ui/boost-empty", 190, 190, c => Boost(c, false), "hud");
         yield return SpriteAsset.Ui("ui/boost-fill", 190, 190, c =>
@@ -27,18 +28,9 @@ public static class Hud
             Glyph(c, Icons.Pause(60, 56, 26), 4);
         }, "hud");
         yield return SpriteAsset.Ui("ui/coin-icon", 84, 84, c => Coin(c, 42, 42, 38), "hud");
-        yield return SpriteAsset.Ui("ui/flip-icon", 84, 84, c =>
-        {
-            Ink.Cel(c, Shapes.Circle(42, 42, 38), Palette.Purple, 5);
-            var (arc, head) = Icons.Circular(42, 42, 44, -70, 280);
-            Ink.Stroked(c, arc, Palette.Ink, 13);
-            Ink.Stroked(c, arc, Palette.White, 6);
-            Ink.Cel(c, head, Palette.White, 3.5f);
-            Ink.Cel(c, Shapes.RoundRect(31, 36, 53, 47, 4), Palette.Yellow, 3);
-            Ink.Cel(c, Shapes.Circle(35, 49, 4), Palette.Ink, 1);
-            Ink.Cel(c, Shapes.Circle(49, 49, 4), Palette.Ink, 1);
-        }, "hud");
+        yield return SpriteAsset.Ui("ui/flip-icon", 84, 84, c => FlipIcon(c), "hud");
         yield return SpriteAsset.Ui("ui/counter-bg", 260, 96, c => Counter(c, 260, 96), "hud");
+        yield return SpriteAsset.Ui("ui/title-plate", 700, 124, c => TitlePlate(c, 700, 124), "hud");
 
         yield return SpriteAsset.Ui("ui/panel", 900, 620, c => Panel(c, new SKRect(6, 6, 894, 606)), "panels");
         yield return SpriteAsset.Ui("ui/results-panel", 1000, 760, c => Results(c), "panels");
@@ -80,9 +72,12 @@ public static class Hud
         }, "buttons");
     }
 
-    static void Pedal(SKCanvas c, int w, int h, SKColor colour, string label, bool tall)
+    public const int PedalW = 200, PedalH = 260;
+
+    static void Pedal(SKCanvas c, SKColor colour, string label, int direction)
     {
-        var face = Button(c, new SKRect(6, 6, w - 6, h - 6), Palette.SteelDark, 34);
+        const int w = PedalW, h = PedalH;
+        Button(c, new SKRect(6, 6, w - 6, h - 6), Palette.SteelDark, 34);
         var inner = Shapes.RoundRect(24, 22, w - 24, h - 38, 22);
         Ink.Draw(c, inner, Ink.Linear(0, 22, 0, h - 38, [Palette.Shade(colour, 0.25f), Palette.Shade(colour, -0.1f)]));
         Ink.Clipped(c, inner, () =>
@@ -90,11 +85,31 @@ public static class Hud
             for (float y = 44; y < h - 70; y += 26) Ink.Stroked(c, Shapes.Line((30, y), (w - 30, y)), Palette.WithAlpha(Palette.Shade(colour, -0.45f), 0.6f), 8);
         });
         Ink.Outline(c, inner, 4);
-        var chevY = tall ? h * 0.38f : h * 0.42f;
-        var chevron = tall ? Shapes.Line((w / 2f - 34, chevY + 18), (w / 2f, chevY - 16), (w / 2f + 34, chevY + 18)) : Shapes.Line((w / 2f + 18, chevY - 30), (w / 2f - 16, chevY), (w / 2f + 18, chevY + 30));
-        StrokeGlyph(c, chevron, 12);
-        Title(c, label, w / 2f, h - 66, tall ? 34 : 36, Palette.White, 7);
-        _ = face;
+        float cx = w / 2f, cy = h * 0.38f, d = direction * 18;
+        StrokeGlyph(c, Shapes.Line((cx - d, cy - 34), (cx + d, cy), (cx - d, cy + 34)), 13);
+        Title(c, label, cx, h - 70, 36, Palette.White, 7);
+    }
+
+    /// <summary>
+    /// A car on its roof under a half loop with one arrow head: a somersault. A full circle of arrow read as the
+    /// retry button's restart, so the loop stays open underneath and the car carries the meaning.
+    /// </summary>
+    static void FlipIcon(SKCanvas c)
+    {
+        Ink.Cel(c, Shapes.Circle(42, 42, 38), Palette.Purple, 5);
+        var loop = Shapes.Arc(42, 44, 27, 200, 150);
+        Ink.Stroked(c, loop, Palette.Ink, 11);
+        Ink.Stroked(c, loop, Palette.White, 5);
+        float end = 350 * MathF.PI / 180, ex = 42 + 27 * MathF.Cos(end), ey = 44 + 27 * MathF.Sin(end);
+        var head = Shapes.Rounded(1.5f, (ex - 9, ey - 2), (ex + 9, ey - 2), (ex + 1, ey + 10));
+        Ink.Cel(c, head, Palette.White, 3);
+        // A low car with a long wheelbase, tipped past vertical: mid-somersault, wheels up.
+        var turn = SKMatrix.CreateRotationDegrees(200, 42, 50);
+        var body = Shapes.Union(Shapes.Rounded(3, (18, 48), (24, 44), (32, 43), (37, 36), (50, 36), (56, 43), (66, 45), (66, 54), (18, 54)));
+        foreach (var x in new[] { 27f, 57f })
+            Ink.Cel(c, Shapes.Transformed(Shapes.Circle(x, 56, 5f), turn), Palette.Ink, 1.5f, Palette.Silver);
+        Ink.Cel(c, Shapes.Transformed(body, turn), Palette.Yellow, 3);
+        Ink.Cel(c, Shapes.Transformed(Shapes.Rounded(1.5f, (39, 43), (41, 39), (48, 39), (51, 43)), turn), Palette.Glass, 1.5f);
     }
 
     static void Boost(SKCanvas c, bool lit)
@@ -122,7 +137,18 @@ public static class Hud
     {
         var pill = Shapes.RoundRect(40, 14, w - 6, h - 14, (h - 28) / 2f);
         Ink.Draw(c, Shapes.Moved(pill, 0, 5), Palette.WithAlpha(Palette.Ink, 0.25f));
-        Ink.Cel(c, pill, Palette.WithAlpha(Palette.Ink, 0.55f), 5);
+        Ink.Cel(c, pill, Palette.WithAlpha(Palette.Ink, PlateAlpha), 5);
+    }
+
+    /// <summary>How dark the HUD's plates are: enough for white text over the ice world's near-white sky and clouds.</summary>
+    const float PlateAlpha = 0.78f;
+
+    /// <summary>The plate under the level title and the progress bar, the same ink as the counters' pills.</summary>
+    static void TitlePlate(SKCanvas c, int w, int h)
+    {
+        var plate = Shapes.RoundRect(6, 6, w - 6, h - 12, 30);
+        Ink.Draw(c, Shapes.Moved(plate, 0, 5), Palette.WithAlpha(Palette.Ink, 0.25f));
+        Ink.Cel(c, plate, Palette.WithAlpha(Palette.Ink, PlateAlpha), 5);
     }
 
     public static void Ribbon(SKCanvas c, float cx, float cy, float w, SKColor colour, string text)

@@ -7,15 +7,16 @@ namespace AssetForge.Art.Vehicles;
 /// <summary>Dune buggy: a low pointed tub under a tall tubular roll cage, engine out back.</summary>
 public static class Buggy
 {
-    const float Wx = 3.4f, Arch = 2.7f;
+    const float Wx = 3.4f, Arch = 2.01f;
 
     public static VehicleDesign Design => new()
     {
         Name = "buggy",
         Colours = [Palette.Orange, Palette.Lime, Palette.Pink],
         Left = -5.3f, Right = 5.4f, Bottom = 0.8f, Top = 6.1f,
+        WheelScale = 0.72f,
         FrontWheel = (Wx, 0), BackWheel = (-Wx, 0),
-        CenterOfMass = (0, 1.9f),
+        CenterOfMass = (0.6f, -1.1f),
         Exhaust = (-4.3f, 2.6f),
         Spoiler = (-3.0f, 5.8f),
         Roof = (-0.6f, 5.8f),
@@ -23,7 +24,7 @@ public static class Buggy
         Turbo = (-3.6f, 3.7f),
         CrashSensor = (-0.8f, 5.6f, 3.6f, 0.6f),
         Chassis = [(-4.8f, 2.4f), (-0.6f, 1.1f), (0.8f, 1.1f), (5.2f, 2.3f), (4.6f, 3.0f), (1.2f, 5.9f), (-2.8f, 5.9f), (-4.8f, 3.8f)],
-        Tuning = new(Mass: 160, MotorSpeed: 1450, MotorTorque: 6000, SuspensionFrequency: 3.5f, SuspensionDamping: 0.6f, AirTorque: 1.3f),
+        Feel = new(Mass: 160, WheelMass: 9, Grip: 0.85f, SuspensionFrequency: 3.5f, SuspensionDamping: 0.6f, SuspensionAngle: 90, AngularDamping: 0.3f, AirRotation: 280),
         Draw = Draw,
     };
 

@@ -7,15 +7,16 @@ namespace AssetForge.Art.Vehicles;
 /// <summary>City bus: long, tall box with a window band, a front door and a destination sign.</summary>
 public static class Bus
 {
-    const float Wx = 3.6f, Arch = 2.7f;
+    const float Wx = 3.6f, Arch = 2.21f;
 
     public static VehicleDesign Design => new()
     {
         Name = "bus",
         Colours = [Palette.Yellow, Palette.Sky, Palette.Orange],
         Left = -5.75f, Right = 5.75f, Bottom = 0.7f, Top = 7.1f,
+        WheelScale = 0.8f,
         FrontWheel = (Wx, 0), BackWheel = (-Wx, 0),
-        CenterOfMass = (0, 2.3f),
+        CenterOfMass = (1, -1.85f),
         Exhaust = (-5.3f, 1.6f),
         Spoiler = (-4.7f, 6.9f),
         Roof = (-0.5f, 6.9f),
@@ -23,7 +24,7 @@ public static class Bus
         Turbo = (-3.0f, 6.9f),
         CrashSensor = (0, 6.7f, 8.8f, 0.6f),
         Chassis = [(-5.5f, 1.3f), (-0.6f, 0.95f), (0.6f, 0.95f), (5.5f, 1.3f), (5.5f, 6.3f), (5.0f, 6.9f), (-5.0f, 6.9f), (-5.5f, 6.3f)],
-        Tuning = new(Mass: 300, MotorSpeed: 1000, MotorTorque: 9500, SuspensionFrequency: 4, SuspensionDamping: 0.8f, AirTorque: 0.6f),
+        Feel = new(Mass: 280, WheelMass: 16, Grip: 1.15f, SuspensionFrequency: 4, SuspensionDamping: 0.8f, SuspensionAngle: 90, AngularDamping: 0.7f, AirRotation: 230),
         Draw = Draw,
     };
 

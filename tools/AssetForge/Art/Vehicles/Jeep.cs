@@ -7,15 +7,16 @@ namespace AssetForge.Art.Vehicles;
 /// <summary>Boxy off-roader with a soft top, upright windscreen and a spare wheel on the tail.</summary>
 public static class Jeep
 {
-    const float Wx = 3.1f, Arch = 2.72f;
+    const float Wx = 3.1f, Arch = 1.99f;
 
     public static VehicleDesign Design => new()
     {
         Name = "jeep",
         Colours = [Palette.Green, Palette.Orange, Palette.Sky],
         Left = -5.6f, Right = 5.4f, Bottom = 0.35f, Top = 6.0f,
+        WheelScale = 0.7f,
         FrontWheel = (Wx, 0), BackWheel = (-Wx, 0),
-        CenterOfMass = (0, 1.6f),
+        CenterOfMass = (0.7f, -1.2f),
         Exhaust = (-4.5f, 1.9f),
         Spoiler = (-3.9f, 5.75f),
         Roof = (-1.4f, 5.75f),
@@ -23,7 +24,7 @@ public static class Jeep
         Turbo = (-2.6f, 3.55f),
         CrashSensor = (-1.5f, 5.55f, 5.0f, 0.6f),
         Chassis = [(-4.9f, 1.9f), (-0.6f, 0.6f), (0.6f, 0.6f), (4.9f, 1.9f), (4.9f, 3.2f), (1.1f, 5.8f), (-4.6f, 5.8f), (-4.9f, 3.4f)],
-        Tuning = new(Mass: 200, MotorSpeed: 1300, MotorTorque: 7000, SuspensionFrequency: 4, SuspensionDamping: 0.7f, AirTorque: 1.0f),
+        Feel = new(Mass: 200, WheelMass: 12, Grip: 0.8f, SuspensionFrequency: 4, SuspensionDamping: 0.7f, SuspensionAngle: 90, AngularDamping: 0.5f, AirRotation: 200),
         Draw = Draw,
     };
 

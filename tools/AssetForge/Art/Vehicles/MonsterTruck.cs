@@ -7,7 +7,7 @@ namespace AssetForge.Art.Vehicles;
 /// <summary>Monster truck: a short pickup body lifted high on a visible frame over oversized wheels.</summary>
 public static class MonsterTruck
 {
-    const float Wx = 3.5f, WheelScale = 1.3f, Arch = 3.45f;
+    const float Wx = 3.5f, WheelScale = 1, Arch = 2.71f;
 
     public static VehicleDesign Design => new()
     {
@@ -16,7 +16,7 @@ public static class MonsterTruck
         Left = -5.3f, Right = 5.4f, Bottom = 0.3f, Top = 7.75f,
         FrontWheel = (Wx, 0), BackWheel = (-Wx, 0),
         WheelScale = WheelScale,
-        CenterOfMass = (0, 2.4f),
+        CenterOfMass = (1, -1.9f),
         Exhaust = (-4.7f, 3.9f),
         Spoiler = (-4.2f, 5.2f),
         Roof = (0.2f, 7.45f),
@@ -24,7 +24,7 @@ public static class MonsterTruck
         Turbo = (-2.8f, 5.15f),
         CrashSensor = (0.2f, 7.25f, 3.0f, 0.6f),
         Chassis = [(-4.9f, 3.0f), (-1.0f, 0.6f), (1.0f, 0.6f), (5.0f, 3.0f), (5.0f, 4.9f), (1.6f, 7.5f), (-0.9f, 7.5f), (-4.9f, 5.3f)],
-        Tuning = new(Mass: 280, MotorSpeed: 1100, MotorTorque: 9500, SuspensionFrequency: 3, SuspensionDamping: 0.55f, AirTorque: 0.8f),
+        Feel = new(Mass: 260, WheelMass: 16, Grip: 0.9f, SuspensionFrequency: 3, SuspensionDamping: 0.55f, SuspensionAngle: 90, AngularDamping: 0.5f, AirRotation: 200),
         Draw = Draw,
     };
 

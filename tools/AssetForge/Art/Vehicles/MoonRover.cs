@@ -7,7 +7,7 @@ namespace AssetForge.Art.Vehicles;
 /// <summary>Moon rover: an open deck on a space frame with a foil instrument box, a dish and a solar panel.</summary>
 public static class MoonRover
 {
-    const float Wx = 3.4f, WheelScale = 0.95f, Arch = 2.6f;
+    const float Wx = 3.4f, WheelScale = 0.82f, Arch = 2.28f;
 
     public static VehicleDesign Design => new()
     {
@@ -16,7 +16,7 @@ public static class MoonRover
         Left = -5.45f, Right = 5.3f, Bottom = 0.6f, Top = 7.3f,
         FrontWheel = (Wx, 0), BackWheel = (-Wx, 0),
         WheelScale = WheelScale,
-        CenterOfMass = (0, 1.7f),
+        CenterOfMass = (0.9f, -1.5f),
         Exhaust = (-4.9f, 2.0f),
         Spoiler = (-4.0f, 3.45f),
         Roof = (0.9f, 4.9f),
@@ -24,7 +24,7 @@ public static class MoonRover
         Turbo = (-1.6f, 3.45f),
         CrashSensor = (-0.4f, 4.9f, 5.0f, 0.6f),
         Chassis = [(-5.0f, 1.4f), (-0.6f, 1.0f), (0.6f, 1.0f), (5.0f, 1.4f), (5.0f, 3.4f), (2.5f, 5.0f), (-3.2f, 5.0f), (-5.0f, 3.4f)],
-        Tuning = new(Mass: 170, MotorSpeed: 1200, MotorTorque: 6200, SuspensionFrequency: 2.8f, SuspensionDamping: 0.5f, AirTorque: 1.2f),
+        Feel = new(Mass: 170, WheelMass: 10, Grip: 1.15f, SuspensionFrequency: 2.8f, SuspensionDamping: 0.5f, SuspensionAngle: 90, AngularDamping: 0.3f, AirRotation: 290),
         Draw = Draw,
     };
 

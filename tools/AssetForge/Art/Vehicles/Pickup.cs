@@ -7,15 +7,16 @@ namespace AssetForge.Art.Vehicles;
 /// <summary>Long-nosed pickup: cab in the middle, open load bed behind with a rail.</summary>
 public static class Pickup
 {
-    const float Wx = 3.35f, Arch = 2.72f;
+    const float Wx = 3.35f, Arch = 2.03f;
 
     public static VehicleDesign Design => new()
     {
         Name = "pickup",
         Colours = [Palette.Red, Palette.Blue, Palette.Yellow],
         Left = -5.6f, Right = 5.6f, Bottom = 0.5f, Top = 5.75f,
+        WheelScale = 0.72f,
         FrontWheel = (Wx, 0), BackWheel = (-Wx, 0),
-        CenterOfMass = (0.3f, 1.7f),
+        CenterOfMass = (0.8f, -1.3f),
         Exhaust = (-5.0f, 1.9f),
         Spoiler = (-4.6f, 3.55f),
         Roof = (0.4f, 5.45f),
@@ -23,7 +24,7 @@ public static class Pickup
         Turbo = (-2.4f, 3.5f),
         CrashSensor = (0.3f, 5.3f, 3.0f, 0.6f),
         Chassis = [(-5.3f, 2.0f), (-0.6f, 0.8f), (0.6f, 0.8f), (5.4f, 2.0f), (5.4f, 3.3f), (1.8f, 5.5f), (-1.0f, 5.5f), (-5.3f, 3.6f)],
-        Tuning = new(Mass: 220, MotorSpeed: 1250, MotorTorque: 7500, SuspensionFrequency: 4, SuspensionDamping: 0.7f, AirTorque: 0.9f),
+        Feel = new(Mass: 210, WheelMass: 13, Grip: 0.85f, SuspensionFrequency: 4, SuspensionDamping: 0.7f, SuspensionAngle: 90, AngularDamping: 0.5f, AirRotation: 210),
         Draw = Draw,
     };
 

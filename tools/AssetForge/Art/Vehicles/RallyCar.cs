@@ -7,15 +7,16 @@ namespace AssetForge.Art.Vehicles;
 /// <summary>Rally hatchback in a racing livery: stripes, a number roundel, roof scoop and mud flaps.</summary>
 public static class RallyCar
 {
-    const float Wx = 3.2f, Wy = 0.45f, Arch = 2.68f;
+    const float Wx = 3.2f, Wy = 0.45f, Arch = 2.14f;
 
     public static VehicleDesign Design => new()
     {
         Name = "rally car",
         Colours = [Palette.Blue, Palette.Red, Palette.Teal],
         Left = -5.4f, Right = 5.4f, Bottom = 0.6f, Top = 5.45f,
+        WheelScale = 0.78f,
         FrontWheel = (Wx, Wy), BackWheel = (-Wx, Wy),
-        CenterOfMass = (0, 1.6f),
+        CenterOfMass = (0.9f, Wy - 1.4f),
         Exhaust = (-4.9f, 1.5f),
         Spoiler = (-3.6f, 4.85f),
         Roof = (-1.3f, 5.15f),
@@ -23,7 +24,7 @@ public static class RallyCar
         Turbo = (-4.4f, 3.45f),
         CrashSensor = (-1.2f, 4.95f, 3.6f, 0.6f),
         Chassis = [(-5.1f, 1.3f), (-0.5f, 0.9f), (0.5f, 0.9f), (5.1f, 1.3f), (5.2f, 2.4f), (0.1f, 5.1f), (-3.3f, 5.1f), (-5.2f, 3.1f)],
-        Tuning = new(Mass: 190, MotorSpeed: 1400, MotorTorque: 6800, SuspensionFrequency: 4.5f, SuspensionDamping: 0.7f, AirTorque: 1.1f),
+        Feel = new(Mass: 190, WheelMass: 11, Grip: 1, SuspensionFrequency: 4.5f, SuspensionDamping: 0.7f, SuspensionAngle: 90, AngularDamping: 0.4f, AirRotation: 270),
         Draw = Draw,
     };
 

@@ -8,15 +8,16 @@ namespace AssetForge.Art.Vehicles;
 public static class SportsCar
 {
     // Wheels sit high in the arches so the body hugs the road.
-    const float Wx = 3.15f, Wy = 0.45f, Arch = 2.6f;
+    const float Wx = 3.15f, Wy = 0.45f, Arch = 2.21f;
 
     public static VehicleDesign Design => new()
     {
         Name = "sports car",
         Colours = [Palette.Red, Palette.Yellow, Palette.Teal],
         Left = -5.55f, Right = 5.75f, Bottom = 0.7f, Top = 4.55f,
+        WheelScale = 0.84f,
         FrontWheel = (Wx, Wy), BackWheel = (-Wx, Wy),
-        CenterOfMass = (0, 1.3f),
+        CenterOfMass = (0.9f, Wy - 1.9f),
         Exhaust = (-5.1f, 1.4f),
         Spoiler = (-4.4f, 3.2f),
         Roof = (-0.9f, 4.25f),
@@ -24,7 +25,7 @@ public static class SportsCar
         Turbo = (-3.3f, 3.55f),
         CrashSensor = (-0.9f, 4.05f, 3.2f, 0.6f),
         Chassis = [(-5.3f, 1.9f), (-0.6f, 0.95f), (0.6f, 0.95f), (5.5f, 1.5f), (5.4f, 2.4f), (1.0f, 4.3f), (-2.2f, 4.3f), (-5.3f, 3.0f)],
-        Tuning = new(Mass: 180, MotorSpeed: 1600, MotorTorque: 6500, SuspensionFrequency: 5, SuspensionDamping: 0.75f, AirTorque: 1.0f),
+        Feel = new(Mass: 180, WheelMass: 10, Grip: 1.2f, SuspensionFrequency: 5, SuspensionDamping: 0.75f, SuspensionAngle: 90, AngularDamping: 0.4f, AirRotation: 220),
         Draw = Draw,
     };
 

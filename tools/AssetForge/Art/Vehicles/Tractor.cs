@@ -7,15 +7,16 @@ namespace AssetForge.Art.Vehicles;
 /// <summary>Farm tractor: glass cab over the rear axle with a big fender, long slotted bonnet in front.</summary>
 public static class Tractor
 {
-    const float Wx = 3.3f, Arch = 2.7f;
+    const float Wx = 3.3f, Arch = 2.16f;
 
     public static VehicleDesign Design => new()
     {
         Name = "tractor",
         Colours = [Palette.Red, Palette.Green, Palette.Sky],
         Left = -5.5f, Right = 5.4f, Bottom = 0.7f, Top = 7.35f,
+        WheelScale = 0.78f,
         FrontWheel = (Wx, 0), BackWheel = (-Wx, 0),
-        CenterOfMass = (-0.4f, 1.8f),
+        CenterOfMass = (0.9f, -1.6f),
         Exhaust = (-5.0f, 2.2f),
         Spoiler = (-4.5f, 7.05f),
         Roof = (-2.4f, 7.05f),
@@ -23,7 +24,7 @@ public static class Tractor
         Turbo = (-0.1f, 4.2f),
         CrashSensor = (-2.4f, 6.85f, 3.8f, 0.6f),
         Chassis = [(-5.2f, 2.0f), (-0.6f, 0.9f), (0.6f, 0.9f), (5.2f, 1.5f), (5.2f, 3.9f), (-0.3f, 7.1f), (-4.6f, 7.1f), (-5.2f, 4.5f)],
-        Tuning = new(Mass: 260, MotorSpeed: 1000, MotorTorque: 9000, SuspensionFrequency: 3.8f, SuspensionDamping: 0.8f, AirTorque: 0.8f),
+        Feel = new(Mass: 260, WheelMass: 18, Grip: 1.1f, SuspensionFrequency: 3.8f, SuspensionDamping: 0.8f, SuspensionAngle: 90, AngularDamping: 0.6f, AirRotation: 250),
         Draw = Draw,
     };
 

@@ -7,15 +7,16 @@ namespace AssetForge.Art.Vehicles;
 /// <summary>Tall rounded camper van with a row of side windows and a sliding door.</summary>
 public static class Van
 {
-    const float Wx = 3.25f, Arch = 2.7f;
+    const float Wx = 3.25f, Arch = 2.06f;
 
     public static VehicleDesign Design => new()
     {
         Name = "van",
         Colours = [Palette.Yellow, Palette.Teal, Palette.Purple],
         Left = -5.45f, Right = 5.5f, Bottom = 0.6f, Top = 6.95f,
+        WheelScale = 0.74f,
         FrontWheel = (Wx, 0), BackWheel = (-Wx, 0),
-        CenterOfMass = (0, 2.2f),
+        CenterOfMass = (0.9f, -1.5f),
         Exhaust = (-5.0f, 1.6f),
         Spoiler = (-4.4f, 6.7f),
         Roof = (-0.6f, 6.7f),
@@ -23,7 +24,7 @@ public static class Van
         Turbo = (-4.6f, 5.0f),
         CrashSensor = (-0.8f, 6.5f, 7.0f, 0.6f),
         Chassis = [(-5.2f, 1.4f), (-0.5f, 0.9f), (0.5f, 0.9f), (5.3f, 1.4f), (5.3f, 3.4f), (3.4f, 6.7f), (-4.9f, 6.7f), (-5.2f, 6.1f)],
-        Tuning = new(Mass: 240, MotorSpeed: 1150, MotorTorque: 7800, SuspensionFrequency: 4.2f, SuspensionDamping: 0.75f, AirTorque: 0.8f),
+        Feel = new(Mass: 230, WheelMass: 14, Grip: 0.95f, SuspensionFrequency: 4.2f, SuspensionDamping: 0.75f, SuspensionAngle: 90, AngularDamping: 0.6f, AirRotation: 250),
         Draw = Draw,
     };
 

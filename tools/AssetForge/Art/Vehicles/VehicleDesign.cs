@@ -2,8 +2,13 @@ using SkiaSharp;
 
 namespace AssetForge.Art.Vehicles;
 
-/// <summary>Suggested physics for a vehicle template; relative between vehicles, tuned for local scale 1.</summary>
-public sealed record Tuning(float Mass, float MotorSpeed, float MotorTorque, float SuspensionFrequency, float SuspensionDamping, float AirTorque);
+/// <summary>
+/// How a vehicle drives, read by the game from vehicles.json: body mass before the first boost (kg), wheel mass (kg
+/// each), tyre grip (times the ground's friction), springs (Hz, damping ratio, axis in degrees from the body's x
+/// axis), the body's spin damping and its air rotation speed (the drive controller's rotation scale).
+/// </summary>
+public sealed record Feel(float Mass, float WheelMass, float Grip, float SuspensionFrequency, float SuspensionDamping,
+    float SuspensionAngle, float AngularDamping, float AirRotation);
 
 /// <summary>
 /// One vehicle body. Everything is in world units at local scale 1 with y up, in the design's own frame
@@ -31,7 +36,8 @@ public sealed class VehicleDesign
     public required (float X, float Y, float W, float H) CrashSensor { get; init; }
     /// <summary>Convex, anticlockwise, at most 8 vertices.</summary>
     public required (float X, float Y)[] Chassis { get; init; }
-    public required Tuning Tuning { get; init; }
+    /// <summary>Where the body's centre of mass is put, in the design frame (axles at y = 0).</summary>
+    public required Feel Feel { get; init; }
     public required Action<SKCanvas, SKColor> Draw { get; init; }
 
     public float CentreX => (Left + Right) / 2;

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Makes a world object (not a UI button) reachable by the focus: the keyboard and gamepad can land on it and
+/// press it. The object's behaviour says when it can be pressed and what a press does.
+/// </summary>
+public sealed class FocusTarget : Component
+{
+    /// <summary>Size in world units around the object's position, for the focus ring and the order on screen.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+    public int FocusPriority { get; set; }
+    public Func<bool>? CanPress { get; set; }
+    public Action? Pressed { get; set; }
+
+    internal bool Pressable => IsActiveAndEnabled && (CanPress?.Invoke() ?? true);
+
+    internal override void EngineEnable() => Game.UI.Focus.Add(this);
+    internal override void EngineDisable() => Game.UI.Focus.Remove(this);
+}

@@ -1,0 +1,69 @@
+using Ridgeline.Persistence;
+
+namespace Ridgeline.Trial;
+
+/// <summary>
+/// Records one run by physics step, counted from the run's first step: the inputs, the body's pose every few steps,
+/// the clock's start at the first pedal or boost press, and the race time at each checkpoint.
+/// </summary>
+public sealed class RunRecorder
+{
+    /// <summary>Every second step: 25 poses a second, smooth enough to draw between.</summary>
+    public const int DefaultPoseInterval = 2;
+
+    readonly List<RunEvent> inputs = new();
+    readonly List<RunPose> poses = new();
+    readonly List<int> splits = new();
+
+    public RunRecorder(int poseInterval = DefaultPoseInterval) => PoseInterval = poseInterval;
+
+    public int PoseInterval { get; }
+
+    /// <summary>The step at which the clock started, or null while nothing has been pressed.</summary>
+    public int? ClockStart { get; private set; }
+
+    public IReadOnlyList<RunEvent> Inputs => inputs;
+    public IReadOnlyList<int> Splits => splits;
+    public int PoseCount => poses.Count;
+
+    /// <summary>Pedal and boost presses start the clock; letting go does not.</summary>
+    public static bool StartsClock(RunInput input) =>
+        input is RunInput.LeftDown or RunInput.RightDown or RunInput.Boost or RunInput.Turbo;
+
+    public void Input(int step, RunInput input)
+    {
+        inputs.Add(new RunEvent(step, input));
+        if (StartsClock(input)) ClockStart ??= step;
+    }
+
+    /// <summary>The body's place at the start of <paramref name="step"/>; kept on every interval-th step.</summary>
+    public void Pose(int step, RunPose pose)
+    {
+        if (step % PoseInterval == 0 && step / PoseInterval == poses.Count) poses.Add(pose);
+    }
+
+    /// <summary>Race time in steps after <paramref name="completedSteps"/> steps of the run; 0 before the clock starts.</summary>
+    public int Elapsed(int completedSteps) => ClockStart is { } s ? Math.Max(0, completedSteps - s) : 0;
+
+    /// <summary>A checkpoint reached in <paramref name="step"/>: the race time at the end of that step.</summary>
+    public int Split(int step)
+    {
+        // A vehicle that rolled there without a press started its clock with the run.
+        ClockStart ??= 0;
+        var time = step - ClockStart.Value + 1;
+        splits.Add(time);
+        return time;
+    }
+
+    /// <summary>The run as a record, the finish reached in <paramref name="step"/>.</summary>
+    public RunRecord Finish(int step, int level, int vehicle, VehicleConfig parts, int coins)
+    {
+        ClockStart ??= 0;
+        return new RunRecord
+        {
+            Level = level, Vehicle = vehicle, Parts = parts, ClockStartStep = ClockStart.Value,
+            TimeSteps = step - ClockStart.Value + 1, Coins = coins, Splits = splits.ToArray(),
+            Inputs = inputs.ToArray(), PoseInterval = PoseInterval, Poses = poses.ToArray(),
+        };
+    }
+}
