@@ -12,7 +12,6 @@ namespace Ridgeline.Tests.Race;
 /// through a ground surface (the world runs no time-of-impact tests against the ground, so this is what keeps
 /// wheels from tunnelling through it). The vehicle is picked from the vehicle data, not by name.
 /// </summary>
-[Collection(RaceCollection.Name)]
 public sealed class GroundHoldTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-ground-").FullName;
