@@ -10,7 +10,7 @@ namespace Ridgeline.Engine;
 /// nearest ancestor with a <see cref="Rigidbody2D"/> (else on a static body of its own), in that body's space and
 /// at its object's world scale, and rebuilds them when its shape, scale or place on the body changes.
 /// </summary>
-public abstract partial class Collider2D : Component
+public abstract class Collider2D : Component
 {
     static readonly PhysicsMaterial2D DefaultMaterial = new();
 
@@ -264,31 +264,4 @@ public abstract partial class Collider2D : Component
     }
 
     internal IReadOnlyList<AeFixture> Fixtures => fixtures;
-}
-
-/// <summary>A solid contact that began: the other collider and the first contact point.</summary>
-public sealed partial class Collision2D
-{
-    public Collision2D(Collider2D collider, Collider2D otherCollider)
-    {
-        Collider = collider;
-        OtherCollider = otherCollider;
-    }
-
-    /// <summary>The collider of the object receiving the notification.</summary>
-    public Collider2D Collider { get; }
-
-    /// <summary>The collider it touched.</summary>
-    public Collider2D OtherCollider { get; }
-
-    public GameObject GameObject => OtherCollider.GameObject;
-
-    /// <summary>First contact point in world space.</summary>
-    public Vector2 Point { get; internal init; }
-
-    /// <summary>Contact normal, pointing from the other collider towards this one.</summary>
-    public Vector2 Normal { get; internal init; }
-
-    /// <summary>This body's velocity relative to the other body's at the contact point, as the contact began.</summary>
-    public Vector2 RelativeVelocity { get; internal init; }
 }

@@ -67,8 +67,12 @@ public partial class GarageManager
         ref var prefs = ref Prefs;
         if (IsOwned(ref prefs, category, vehicleIndex, index))
         {
-            Fitted(ref prefs.vehicleConfigs![vehicleIndex], category) = index;
+            ref var fitted = ref Fitted(ref prefs.vehicleConfigs![vehicleIndex], category);
+            // Dressing the vehicles at load re-applies what is fitted: only a change is written.
+            var changed = fitted != index;
+            fitted = index;
             UI.BuyButton(false);
+            if (changed) SaveNow();
         }
         else
         {

@@ -60,14 +60,27 @@ public static class RacePanels
 
     static void HudButtons(Game game, GameSceneManager gm, GameObject hud)
     {
-        var pause = game.Button(PauseButton, hud.Transform, new Vector2(655, 472), "ui/pause-button", new Vector2(100, 103), gm.PauseLevel);
+        // Neither acts under the garage prompt or the results (the guard also hides them there).
+        var pause = game.Button(PauseButton, hud.Transform, new Vector2(655, 472), "ui/pause-button", new Vector2(100, 103), () =>
+        {
+            if (!HudGuard.ModalUp(gm)) gm.PauseLevel();
+        });
         Fallback(game, pause, "II", Color.FromHex(0x3A86FF));
 
         // Stuck on a ledge: the same respawn a crash gets, at the last checkpoint two seconds later.
-        var cont = game.Button(ContinueButton, hud.Transform, new Vector2(505, 472), "ui/button-generic", new Vector2(170, 72), gm.ContToPlay);
+        var cont = game.Button(ContinueButton, hud.Transform, new Vector2(505, 472), "ui/button-generic", new Vector2(170, 72), () =>
+        {
+            if (!HudGuard.ModalUp(gm)) gm.ContToPlay();
+        });
         if (cont.GameObject.GetComponent<Image>()!.Sprite is null) cont.GameObject.GetComponent<Image>()!.Color = Color.FromHex(0x3A86FF);
         var label = game.Label("Label", cont.Transform, new Vector2(0, 2), "RESPAWN", 30, Color.White, new Vector2(160, 44));
         label.Outline = new Color(0, 0, 0, 0.6f);
+        gm.GameObject.AddComponent<HudGuard>(g =>
+        {
+            g.gm = gm;
+            g.pauseButton = pause.GameObject;
+            g.respawnButton = cont.GameObject;
+        });
     }
 
     static EndGamePanelAnimationScript Results(Game game, GameSceneManager gm, GameObject panel, GameObject shown, GameObject hidden)

@@ -49,6 +49,8 @@ public static class RaceScene
         Switch(game, topBar, "MusicButton", new Vector2(880, 472), "ui/switch-music", gm => gm.mm?.MusicOnOffButton());
         Switch(game, topBar, "SoundButton", new Vector2(770, 472), "ui/switch-sound", gm => gm.sm?.MusicOnOffButton());
 
+        // Crash, flip and start feedback: over the HUD, under the panels.
+        var feedback = game.Obj("Feedback", canvas.Transform);
         var coinLerpPos = game.Obj("coinLerpPos", topBar.Transform, coinIcon.Transform.LocalPosition);
         var worldSpaceLerpPos = game.Obj("worldSpaceLerpPos");
 
@@ -89,6 +91,7 @@ public static class RaceScene
         RacePanels.Build(game, gm, canvas, hud, results, prompt, pause, loadingPanel);
         controllerGo.AddComponent<RaceFlowKeys>();
         TrialHud.Build(game, gm, topBar, hud, results);
+        RaceFeedback.Build(game, gm, feedback, camera, hud, flipText);
 
         // After the panels, so the pause and respawn buttons they add keep to their corner too.
         var anchors = canvas.AddComponent<HudAnchors>(h =>

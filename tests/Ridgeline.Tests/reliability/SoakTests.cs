@@ -19,7 +19,7 @@ public class SoakTests(ITestOutputHelper output) : IDisposable
     public void Three_cycles_buy_race_crash_and_come_back_with_no_error_and_nothing_growing()
     {
         var log = new StringWriter();
-        var summary = new SoakRunner(3).Play(dir, log);
+        var summary = new SoakPlayer(3).Play(dir, log);
         output.WriteLine(log.ToString());
         output.WriteLine(summary.Format());
 
@@ -54,7 +54,7 @@ public class SoakTests(ITestOutputHelper output) : IDisposable
     [MemberData(nameof(Series))]
     public void Growth_compares_the_last_quarter_with_the_first(string what, double[] values, double slack, bool growing)
     {
-        var (g, first, last) = SoakRunner.Growth(values, slack);
+        var (g, first, last) = SoakSummary.Growth(values, slack);
         Assert.True(g == growing, $"{what}: first-quarter mean {first}, last-quarter mean {last}");
     }
 
