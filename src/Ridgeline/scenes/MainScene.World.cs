@@ -27,6 +27,15 @@ public static partial class MainScene
         }
         ui.playBackground = outdoors.GameObject;
 
+        // The workshop behind the garage screens, always there: the outdoors covers it on the start menu and fades
+        // away to show it. Scaled like the outdoors; wider, so wide windows see more of the room.
+        var workshop = game.Sprite("GarageBackdrop", null, new Vector3(0, CameraY, 0), "ui/garage-backdrop", -110);
+        if (workshop.Sprite is { } room)
+        {
+            var k = 2 * CameraSize / room.WorldSize.Y * 1.01f;
+            workshop.Transform.LocalScale = new Vector3(k, k, 1);
+        }
+
         // The hill in the middle of the background, where the button lands.
         var hill = game.Obj("MenuGround", null, new Vector3(0, MenuGroundTop - 0.5f, 0));
         hill.Layer = GameLayers.Menu;
