@@ -74,8 +74,10 @@ public sealed class Game : IDisposable
     /// </summary>
     public event Action? PhysicsStepStarting;
 
-    /// <summary>Set by a behaviour or script to end the run after this frame.</summary>
-    public bool QuitRequested { get; set; }
+    volatile bool quitRequested;
+
+    /// <summary>Set by a behaviour, a script or a stop signal (from another thread) to end the run after this frame.</summary>
+    public bool QuitRequested { get => quitRequested; set => quitRequested = value; }
 
     /// <summary>Behaviour exceptions caught so far (the engine's error reports).</summary>
     public int ErrorCount { get; private set; }

@@ -143,7 +143,7 @@ public static partial class MainScene
             var at = new Vector2(-585 + c * 195, 120);
             var tab = Pic(game, "Tab" + c, panel.Transform, at, "ui/tab-" + c, new Vector2(100, 103), PanelEdge);
             tab.GameObject.AddComponent<Button>().Click += () => gm.OpenVehiclePanel(category);
-            game.Label("Label", tab.Transform, new Vector2(0, -66), CategoryNames[c], 22, Ink, new Vector2(180, 28));
+            game.Label("Label", tab.Transform, new Vector2(0, -74), CategoryNames[c], 22, Ink, new Vector2(180, 28));
             var marker = Pic(game, "Active", tab.Transform, Vector2.Zero, "ui/tab-active", new Vector2(116, 119), Gold).GameObject;
             marker.GetComponent<Image>()!.RaycastTarget = false;
             marker.SetActive(c == 0);
@@ -183,6 +183,10 @@ public static partial class MainScene
             icon.RaycastTarget = false;
             if (colours) images.Add(icon);
             else FitIcon(icon, game.Assets.TryLoadSprite(GarageManager.PartPath(category, 0, i)), size.X - 22, size.Y - 64);
+            // The mark of the part on show (fitted or previewed), set by the garage; over the icon, outline only.
+            var chosen = Pic(game, GarageManager.ChosenMarker, tile.Transform, Vector2.Zero, colours ? "ui/colour-tile-chosen" : "ui/tile-chosen", size + new Vector2(32, 32), Gold);
+            chosen.RaycastTarget = false;
+            chosen.GameObject.SetActive(false);
             var checker = tile.GameObject.AddComponent<VehiclePartLockChecker>();
             checker.gameController = keeper;
             switch (category)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgeline.Engine;
 
 namespace Ridgeline.Shell;
 
@@ -53,7 +54,11 @@ public sealed class CommandLine
             if (args.Count < 2 || args[1] != "show") throw new UsageException($"expected '{what} show [PATH]'");
             i = 2;
             var path = "";
-            if (i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal)) path = args[i++];
+            if (i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                if (args[i].Length == 0) throw new UsageException($"'{what} show' needs a path, not an empty one");
+                path = args[i++];
+            }
             if (what == "save") c.SaveShow = path;
             else c.RecordsShow = path;
         }
@@ -75,7 +80,7 @@ public sealed class CommandLine
                 case "--tour": c.TourDir = Value(args, ref i, a); break;
                 case "--soak": c.Soak = Number(args, ref i, a, 1, 1_000_000); break;
                 case "--help" or "-h": c.Help = true; break;
-                default: throw new UsageException($"unknown argument '{a}'");
+                default: throw new UsageException(a.Length == 0 ? "empty argument" : $"unknown argument '{Untrusted.Escape(a, 80)}'");
             }
         }
         if ((c.SaveShow ?? c.RecordsShow) is { } && (c.Headless || c.Frames is not null || c.ScriptFile is not null || c.Level is not null || c.TourDir is not null || c.Soak is not null))
@@ -88,6 +93,7 @@ public sealed class CommandLine
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new UsageException($"{flag} needs a value");
+        if (args[i + 1].Length == 0) throw new UsageException($"{flag} needs a value, not an empty one");
         return args[++i];
     }
 
@@ -107,7 +113,7 @@ public sealed class CommandLine
     {
         var text = Value(args, ref i, flag);
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-            throw new UsageException($"{flag} needs a whole number from {min} to {max}, got '{text}'");
+            throw new UsageException($"{flag} needs a whole number from {min} to {max}, got '{Untrusted.Escape(text, 80)}'");
         return n;
     }
 }

@@ -29,7 +29,10 @@ public static class GameRunner
         if (cmd.Soak is not null) return SoakRunner.Run(cmd, stdout, stderr);
         var script = LoadScript(cmd, stderr, out var bad);
         if (bad) return 2;
-        using var game = CreateGame(cmd);
+        if (DataFolder.Claim(cmd, stderr, out var dir, out var folderLock) is { } refused) return refused;
+        using var _ = folderLock;
+        using var game = CreateGame(dir);
+        using var signals = StopSignals.Install(() => game.QuitRequested = true);
         var host = new HeadlessHost(game) { Script = script };
         Start(game, cmd);
         var code = RunScripted(() => host.Run(cmd.Frames ?? (script is null ? 600 : 1_000_000)), script, cmd, stderr);
@@ -37,7 +40,7 @@ public static class GameRunner
         var state = cmd.State ? StateReport.ToJson(game, host.Frame) : null;
         game.Shutdown();
         if (state is not null) stdout.WriteLine(state);
-        return code;
+        return GameExit.Finish(code, game, signals.Received, stderr);
     }
 
     /// <summary>Runs a host loop; a script fault is exit 2, a wait that never happened exit 3.</summary>
@@ -46,25 +49,31 @@ public static class GameRunner
         try { run(); }
         catch (ScriptException e)
         {
-            stderr.WriteLine($"script {cmd.ScriptFile}: {e.Message}");
+            stderr.WriteLine($"ridgeline: script {Untrusted.Escape(cmd.ScriptFile)}: {e.Message}");
             return 2;
         }
         if (script?.PendingWait is { } w)
         {
-            stderr.WriteLine($"script {cmd.ScriptFile}: line {w.LineNumber}: '{w.Arg}' never became pressable before the run ended");
+            stderr.WriteLine($"ridgeline: script {Untrusted.Escape(cmd.ScriptFile)}: line {w.LineNumber}: '{Untrusted.Escape(w.Arg, 80)}' never became pressable before the run ended");
             return 3;
         }
         return 0;
     }
 
+    /// <summary>Scripts are a few hundred lines; a larger file is refused before it is read.</summary>
+    public const long MaxScriptBytes = 1024 * 1024;
+
+    static string OneLine(string s) => s.ReplaceLineEndings(" ");
+
     internal static ScriptRunner? LoadScript(CommandLine cmd, TextWriter stderr, out bool bad)
     {
         bad = false;
         if (cmd.ScriptFile is null) return null;
-        try { return new ScriptRunner(Script.Parse(File.ReadAllText(cmd.ScriptFile))); }
-        catch (ScriptException e) { stderr.WriteLine($"script {cmd.ScriptFile}: {e.Message}"); }
-        catch (IOException e) { stderr.WriteLine($"cannot read script {cmd.ScriptFile}: {e.Message}"); }
-        catch (UnauthorizedAccessException e) { stderr.WriteLine($"cannot read script {cmd.ScriptFile}: {e.Message}"); }
+        var name = Untrusted.Escape(cmd.ScriptFile);
+        try { return new ScriptRunner(Script.Parse(RegularFile.ReadAllText(cmd.ScriptFile, MaxScriptBytes, "script"))); }
+        catch (ScriptException e) { stderr.WriteLine($"ridgeline: script {name}: {e.Message}"); }
+        catch (InputFileException e) { stderr.WriteLine($"ridgeline: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"ridgeline: cannot read script {name}: {OneLine(e.Message)}"); }
         bad = true;
         return null;
     }

@@ -177,7 +177,8 @@ public sealed class CrashTests
         }
         Assert.True(f.Prompt.ActiveSelf);
         Assert.False(f.Results.GameObject.ActiveSelf);
-        Assert.Null(f.Saved());
+        // A crash changes nothing worth saving; the finish is on disk at once.
+        Assert.Equal(inRace ? null : f.Keeper.gamePrefs.totalCoin, f.Saved()?.totalCoin);
         f.Keeper.gamePrefs.totalCoin = 4242;
         f.Seconds(1.1f);
         var audioHolder = f.Sm.Transform.Parent!.GameObject;

@@ -80,7 +80,6 @@ public static class Menu
             var ring = Shapes.RoundRect(8, 8, 142, 146, 32);
             Ink.Stroked(c, ring, Palette.Ink, 16);
             Ink.Stroked(c, ring, Palette.Yellow, 9);
-            Ink.Draw(c, Shapes.Poly(new SKPoint(60, 146), new SKPoint(90, 146), new SKPoint(75, 154)), Palette.Ink);
         }, "menu");
         yield return SpriteAsset.Ui("ui/tile", 190, 190, c => Tile(c, 190, 190, Palette.Cream), "menu");
         yield return SpriteAsset.Ui("ui/tile-locked", 190, 190, c =>
@@ -98,21 +97,53 @@ public static class Menu
             Ink.Draw(c, Shapes.Rect(42, 64, 48, 78), Palette.Ink);
         }, "menu");
         yield return SpriteAsset.Ui("ui/colour-tile", 280, 180, c => Tile(c, 280, 180, Palette.White), "menu");
+        // Drawn at the size they are shown: the part tile (120x168) and the colour tile (300x190) with 16 px around.
+        yield return SpriteAsset.Ui("ui/tile-chosen", 152, 200, c => ChosenRing(c, 152, 200), "menu");
+        yield return SpriteAsset.Ui("ui/colour-tile-chosen", 332, 222, c => ChosenRing(c, 332, 222), "menu");
         yield return SpriteAsset.Ui("ui/level-tile", 210, 230, c =>
         {
-            var face = Button(c, new SKRect(5, 5, 205, 225), Palette.Yellow, 34);
+            Button(c, new SKRect(5, 5, 205, 225), Palette.Yellow, 34);
             Ink.Draw(c, Shapes.RoundRect(22, 20, 188, 140, 24), Palette.WithAlpha(Palette.White, 0.35f));
-            for (int i = 0; i < 3; i++) Star(c, 55 + i * 50, 174 + (i == 1 ? -6 : 0), 22, false);
-            _ = face;
+            // The stars sit in a dark tray, so an earned gold star stands out from the gold tile and from the
+            // dim empty slots beside it.
+            Ink.Cel(c, Shapes.RoundRect(20, 144, 190, 202, 22), Palette.Ink, 4);
+            for (int i = 0; i < 3; i++) StarSlot(c, 55 + i * 50, 174 + (i == 1 ? -3 : 0), 21);
         }, "menu");
-        yield return SpriteAsset.Ui("ui/star-small", 56, 56, c => Star(c, 28, 28, 24, true), "menu");
+        yield return SpriteAsset.Ui("ui/star-small", 56, 56, c =>
+        {
+            // An earned star on a level tile: a warm glow behind a bright star, read at a glance on the dark tray.
+            Ink.Draw(c, Shapes.Circle(28, 28, 27), Ink.Radial(28, 28, 27, [Palette.WithAlpha(Palette.Headlight, 0.7f), Palette.WithAlpha(Palette.Gold, 0)]));
+            Star(c, 28, 28, 24, true);
+        }, "menu");
         yield return SpriteAsset.Ui("ui/star-small-empty", 56, 56, c => Star(c, 28, 28, 24, false), "menu");
+        // The world's name tag over its first level tile: one pill per world, in the world's colour.
+        SKColor[] worldColours = [Palette.Green, Palette.Orange, Palette.Sky];
+        for (int i = 0; i < worldColours.Length; i++)
+        {
+            var colour = worldColours[i];
+            yield return SpriteAsset.Ui($"ui/world-tag-{i}", 250, 46, c =>
+            {
+                var pill = Shapes.RoundRect(3, 3, 247, 40, 18);
+                Ink.Draw(c, Shapes.Moved(pill, 0, 3), Palette.WithAlpha(Palette.Ink, 0.25f));
+                Ink.Draw(c, pill, Ink.Linear(0, 3, 0, 40, [Palette.Shade(colour, 0.15f), Palette.Shade(colour, -0.15f)]));
+                Ink.Outline(c, pill, 4);
+            }, "menu");
+        }
         yield return SpriteAsset.Ui("ui/customise-panel", 1100, 420, c => Panel(c, new SKRect(6, 6, 1094, 414), 40, Palette.WithAlpha(Palette.Cream, 0.96f), Palette.Sky), "menu");
         yield return SpriteAsset.Ui("ui/level-panel", 1500, 860, c =>
         {
             Panel(c, new SKRect(6, 70, 1494, 854), 48, null, Palette.Green);
-            Hud.Ribbon(c, 750, 86, 640, Palette.Green, "SELECT LEVEL");
+            // Tails tucked up so they end above the first row of tiles.
+            Hud.Ribbon(c, 750, 86, 640, Palette.Green, "SELECT LEVEL", tailDrop: -20, tailHeight: 90);
         }, "menu");
+    }
+
+    /// <summary>An empty star slot in a tile's dark tray: a faint outline, plainly not earned.</summary>
+    static void StarSlot(SKCanvas c, float cx, float cy, float r)
+    {
+        var star = Shapes.Star(cx, cy + r * 0.06f, r, r * 0.48f, 5, -90, r * 0.12f);
+        Ink.Draw(c, star, Palette.Shade(Palette.InkSoft, -0.15f));
+        Ink.Outline(c, star, 3, Palette.Shade(Palette.InkSoft, 0.25f));
     }
 
     /// <summary>Draws a part design (world units) fitted into a tab's icon square.</summary>
@@ -127,6 +158,17 @@ public static class Menu
         c.Translate(-(left + right) / 2, -(bottom + top) / 2);
         draw(c);
         c.Restore();
+    }
+
+    /// <summary>
+    /// The mark of the part on show: a gold ring just outside the tile, shown 16 px larger than it all round, so it
+    /// frames the tile without crossing its price.
+    /// </summary>
+    static void ChosenRing(SKCanvas c, int w, int h)
+    {
+        var t = Shapes.RoundRect(8, 8, w - 8, h - 8, 28);
+        Ink.Stroked(c, t, Palette.Ink, 15);
+        Ink.Stroked(c, t, Palette.Yellow, 8);
     }
 
     static void Tile(SKCanvas c, int w, int h, SKColor colour)
