@@ -90,6 +90,8 @@ public partial class GameSceneManager : Behaviour
         sm = Find("SoundManager")!.GetComponent<SoundManager>();
         mm = Find("MusicManager")!.GetComponent<MusicManager>();
         LoadTrack();
+        // Coins taken gather under the anchor: room for all of them now, so taking one leaves no garbage.
+        anchor.Transform.ReserveChildren(anchor.Transform.ChildCount + (Track?.Transform.Find("Coins")?.ChildCount ?? 0));
         Time.TimeScale = 1f;
         gameSettings = Find("GameSettings")!.GetComponent<GameSettings>();
         vehicle = Find("Vehicle")!;

@@ -10,6 +10,12 @@ public static partial class MainScene
     /// <summary>The button's drawn radius in world units.</summary>
     public const float PlayButtonRadius = 2.1f;
 
+    /// <summary>
+    /// How much the button bounces off the hill: a small hop, so it rests (and takes a press) well within a second
+    /// of landing; at 0.35 it bounced for two and a half seconds and a press that looked in time did nothing.
+    /// </summary>
+    public const float PlayButtonBounce = 0.15f;
+
     static void BuildWorld(Game game, GarageManager gm, UIManager ui)
     {
         // The start menu's background is the outdoors, drawn behind the button; it fades away to reveal the garage.
@@ -49,7 +55,7 @@ public static partial class MainScene
         body.AngularDamping = 5;
         // In the button's own units; its scale brings the circle to the drawn size.
         button.AddComponent<CircleCollider2D>().Radius = PlayButtonRadius / scale;
-        button.GetComponent<CircleCollider2D>()!.Material = new PhysicsMaterial2D(0.9f, 0.35f);
+        button.GetComponent<CircleCollider2D>()!.Material = new PhysicsMaterial2D(0.9f, PlayButtonBounce);
         button.AddComponent<TypeScript>(t => t.type = TypeScript.PlayButton);
         game.Obj("EffectPoint", button.Transform);
         button.SetActive(false);

@@ -47,7 +47,7 @@ public static class RaceScene
         level.Outline = new Color(0, 0, 0, 0.6f);
         var progressFill = ProgressBar(game, topBar, new Vector2(0, 428));
         Switch(game, topBar, "MusicButton", new Vector2(880, 472), "ui/switch-music", gm => gm.mm?.MusicOnOffButton());
-        Switch(game, topBar, "SoundButton", new Vector2(770, 472), "ui/switch-sound", gm => gm.sm?.MusicOnOffButton());
+        Switch(game, topBar, "SoundButton", new Vector2(770, 472), "ui/switch-sound", SoundSwitch);
 
         // Crash, flip and start feedback: over the HUD, under the panels.
         var feedback = game.Obj("Feedback", canvas.Transform);
@@ -106,6 +106,13 @@ public static class RaceScene
         foreach (var bar in new[] { hud, topBar })
             foreach (var b in bar.GetComponentsInChildren<Button>(true)) b.Focusable = false;
         GameSetup.AddDriver(game, gm);
+    }
+
+    // Switching the effects back on leaves the motor loop silent; during the run the switch starts it again.
+    static void SoundSwitch(GameSceneManager gm)
+    {
+        gm.UpdateSFX();
+        if (gm.sm is { isSoundActive: true } && gm.gameStarted) gm.UpdateMotor();
     }
 
     static void Bind(Button pedal, Action down, Action up)
