@@ -10,7 +10,7 @@ namespace Ridgeline.Engine;
 /// nearest ancestor with a <see cref="Rigidbody2D"/> (else on a static body of its own), in that body's space and
 /// at its object's world scale, and rebuilds them when its shape, scale or place on the body changes.
 /// </summary>
-public abstract partial class Collider2D : Component
+public abstract class Collider2D : Component
 {
     static readonly PhysicsMaterial2D DefaultMaterial = new();
 
@@ -36,15 +36,15 @@ public abstract partial class Collider2D : Component
 
     PhysicsWorld World => GameObject.Game.Physics;
 
-    /// <summary>Triggers report overlaps and take no part in the solid contacts.</summary>
+    /// <summary>
+    /// Triggers report overlaps and take no part in the solid contacts. Their fixtures are solid ones whose contacts
+    /// the world disables before each solve (see <see cref="PhysicsWorld"/>): Aether tests a sensor's overlap
+    /// through two distance proxies it allocates every step, while a solid contact's own test allocates nothing.
+    /// </summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            isTrigger = value;
-            foreach (var f in fixtures) f.IsSensor = value;
-        }
+        set => isTrigger = value;
     }
 
     /// <summary>Friction and bounciness; null gives friction 0.4 and no bounce.</summary>
@@ -192,6 +192,7 @@ public abstract partial class Collider2D : Component
             {
                 ownStaticBody = World.Aether.CreateBody(pos, rot, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
                 ownStaticBody.Tag = this;
+                ownStaticBody.IgnoreCCD = Rigidbody2D.StaticIgnoresCcd;
             }
             else
             {
@@ -216,7 +217,6 @@ public abstract partial class Collider2D : Component
         {
             var f = body.CreateFixture(shape);
             f.Tag = this;
-            f.IsSensor = isTrigger;
             f.Friction = m.Friction;
             f.Restitution = m.Bounciness;
             fixtures.Add(f);
@@ -264,31 +264,4 @@ public abstract partial class Collider2D : Component
     }
 
     internal IReadOnlyList<AeFixture> Fixtures => fixtures;
-}
-
-/// <summary>A solid contact that began: the other collider and the first contact point.</summary>
-public sealed partial class Collision2D
-{
-    public Collision2D(Collider2D collider, Collider2D otherCollider)
-    {
-        Collider = collider;
-        OtherCollider = otherCollider;
-    }
-
-    /// <summary>The collider of the object receiving the notification.</summary>
-    public Collider2D Collider { get; }
-
-    /// <summary>The collider it touched.</summary>
-    public Collider2D OtherCollider { get; }
-
-    public GameObject GameObject => OtherCollider.GameObject;
-
-    /// <summary>First contact point in world space.</summary>
-    public Vector2 Point { get; internal init; }
-
-    /// <summary>Contact normal, pointing from the other collider towards this one.</summary>
-    public Vector2 Normal { get; internal init; }
-
-    /// <summary>This body's velocity relative to the other body's at the contact point, as the contact began.</summary>
-    public Vector2 RelativeVelocity { get; internal init; }
 }

@@ -4,7 +4,7 @@ using Ridgeline.Persistence;
 namespace Ridgeline;
 
 /// <summary>The settings keeper: owns the live progress record, loads it at creation and writes it at destruction.</summary>
-public partial class GameSettings : Behaviour
+public class GameSettings : Behaviour
 {
     /// <summary>The main scene's garage; empty where the keeper sits in a race scene.</summary>
     public IVehicleDresser? garageManager;

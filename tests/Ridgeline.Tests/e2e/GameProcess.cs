@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Ridgeline.Tests.EndToEnd;
@@ -22,21 +21,11 @@ internal static class GameProcess
         var scriptFile = Path.Combine(dataDir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(scriptFile, script);
-        var game = typeof(GarageManager).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { game, "--headless", "--state", "--data-dir", dataDir, "--script", scriptFile }.Concat(options)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException("the game did not finish its script within four minutes");
-        }
-        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var last = lines.LastOrDefault(l => l.StartsWith('{')) ?? throw new Xunit.Sdk.XunitException($"no state line; stderr: {stderr.Result}");
+        var run = GameLauncher.Run(["--headless", "--state", "--data-dir", dataDir, "--script", scriptFile, .. options], TimeSpan.FromMinutes(4));
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var last = lines.LastOrDefault(l => l.StartsWith('{')) ?? throw new Xunit.Sdk.XunitException($"no state line; stderr: {run.Stderr}");
         var logFile = Path.Combine(dataDir, "ridgeline.log");
         var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
-        return new Outcome(p.ExitCode, stdout.Result, stderr.Result, JsonDocument.Parse(last).RootElement.Clone(), log);
+        return new Outcome(run.ExitCode, run.Stdout, run.Stderr, JsonDocument.Parse(last).RootElement.Clone(), log);
     }
 }

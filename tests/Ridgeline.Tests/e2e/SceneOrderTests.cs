@@ -4,7 +4,6 @@ using Ridgeline.Shell;
 
 namespace Ridgeline.Tests.EndToEnd;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class SceneOrderTests
 {
     [Fact]

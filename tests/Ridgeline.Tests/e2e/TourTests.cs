@@ -3,7 +3,6 @@ using Ridgeline.Shell;
 
 namespace Ridgeline.Tests.EndToEnd;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class TourTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Ridgeline.Scenes;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class CatalogueTests
 {
     [Fact]
@@ -71,6 +70,33 @@ public class CatalogueTests
         Assert.Equal("3/0", MainSceneRun.SpritePath(spoiler));
         Assert.False(run.Ui.BuyButtonShown);
         Assert.False(run.Ui.buyButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_chosen_mark_follows_the_part_on_show_previewed_or_fitted()
+    {
+        using var run = new MainSceneRun();
+        run.Prefs.vehicleSpoilerPartsUNLockedStatus![2] = true;
+        run.Prefs.vehicleConfigs![0].spoilerIndex = 2;
+        run.ToCustomise();
+        int[] Marked(int category) => Enumerable.Range(0, 10)
+            .Where(i => run.Gm.TileAt(category, i).Transform.Find(GarageManager.ChosenMarker)!.GameObject.ActiveSelf).ToArray();
+
+        run.Gm.OpenVehiclePanel(GarageManager.Spoiler);
+        Assert.Equal([2], Marked(GarageManager.Spoiler));
+        Assert.Equal([0], Marked(GarageManager.Exhaust));
+
+        // A part not owned is only previewed, yet the mark goes with it; dropping the preview brings it back.
+        run.Gm.ApplyVehiclePart(7);
+        Assert.Equal([7], Marked(GarageManager.Spoiler));
+        run.Gm.OpenVehiclePanel(GarageManager.Horn);
+        Assert.Equal([2], Marked(GarageManager.Spoiler));
+
+        // Body colours too, on their own panel of three.
+        run.Gm.OpenVehiclePanel(GarageManager.BodyColour);
+        run.Gm.ApplyVehiclePart(1);
+        Assert.True(run.Gm.TileAt(GarageManager.BodyColour, 1).Transform.Find(GarageManager.ChosenMarker)!.GameObject.ActiveSelf);
+        Assert.False(run.Gm.TileAt(GarageManager.BodyColour, 0).Transform.Find(GarageManager.ChosenMarker)!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class KeyTests
 {
     const string Escape = "+0 key Escape\n+1 keyup Escape";

@@ -3,7 +3,6 @@ using Ridgeline.Persistence;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class LevelSelectTests
 {
     static MainSceneRun AtLevelSelect(GamePrefs? save = null)

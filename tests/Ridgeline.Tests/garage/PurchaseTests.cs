@@ -5,7 +5,6 @@ using Ridgeline.Scenes;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class PurchaseTests
 {
     static MainSceneRun WithCoins(int coins)

@@ -3,7 +3,6 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Tests.Garage;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class SlideTests
 {
     public static TheoryData<string, bool> Elements => new()

@@ -1,6 +1,5 @@
 namespace Ridgeline.Tests.Persistence;
 
-[Collection(ProcessValuesCollection.Name)]
 public sealed class LevelRoutingTests : IDisposable
 {
     public LevelRoutingTests() => LevelRouting.ResetProcessValues();

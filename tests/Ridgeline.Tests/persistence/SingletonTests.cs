@@ -2,7 +2,6 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Tests.Persistence;
 
-[Collection(ProcessValuesCollection.Name)]
 public sealed class SingletonTests : IDisposable
 {
     readonly Game game = new(new GameOptions { EchoLog = false });

@@ -4,7 +4,6 @@ using Ridgeline.Shell;
 namespace Ridgeline.Tests.Race;
 
 /// <summary>One real level per world, started as --level N --autopilot would, driven headless to the finish line.</summary>
-[Collection(RaceCollection.Name)]
 public sealed class AutopilotFinishTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-race-").FullName;

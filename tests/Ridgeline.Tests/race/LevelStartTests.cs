@@ -4,7 +4,6 @@ using Ridgeline.Shell;
 
 namespace Ridgeline.Tests.Race;
 
-[Collection(RaceCollection.Name)]
 public sealed class LevelStartTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-level-").FullName;

@@ -3,7 +3,6 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Tests.Race;
 
-[Collection(RaceCollection.Name)]
 public sealed class PedalAndBoostTests
 {
     static readonly Color Pressed = new(190f / 255f, 190f / 255f, 190f / 255f, 1f);
@@ -21,7 +20,7 @@ public sealed class PedalAndBoostTests
     [MemberData(nameof(Handlers))]
     public void Handler_sets_its_flag_marker_tint_and_scales_in_unscaled_time(string handler, int pedal, bool left, bool right, int last, bool tinted, float scale)
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(1);
         typeof(GameSceneManager).GetMethod(handler)!.Invoke(f.Gm, null);
 
@@ -38,7 +37,7 @@ public sealed class PedalAndBoostTests
     [Fact]
     public void Both_pedals_keep_their_own_flags()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(1);
         f.Gm.L1();
         f.Gm.R1();
@@ -56,7 +55,7 @@ public sealed class PedalAndBoostTests
     [InlineData("pause")]
     public void Pedals_let_go_while_hidden_still_spring_back(string hide)
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(1);
         f.Gm.L1();
         f.Gm.R1();
@@ -79,7 +78,7 @@ public sealed class PedalAndBoostTests
     [Fact]
     public void On_screen_pedals_press_and_release_through_the_pointer()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Host.Script = new ScriptRunner(Script.Parse("1 press RightPedal\n3 release RightPedal\n4 press LeftPedal\n"));
         f.Frames(3);
         Assert.True(f.Gm.right);
@@ -94,7 +93,7 @@ public sealed class PedalAndBoostTests
     {
         // Quarter-second frames add up exactly, so the frame at which 20 s is reached is known. The click's own
         // frame counts for the refill (its frame step runs after the press), not for the boost's wait.
-        using var f = new RaceFixture(frameDelta: 0.25f);
+        using var f = new RaceRig(start: false, frameDelta: 0.25f);
         f.Frames(1);
         var button = f.Gm.boostButton!;
         Assert.True(button.Interactable);
@@ -136,7 +135,7 @@ public sealed class PedalAndBoostTests
     [Fact]
     public void A_boost_button_that_is_refilling_cannot_be_pressed()
     {
-        using var f = new RaceFixture(frameDelta: 0.25f);
+        using var f = new RaceRig(start: false, frameDelta: 0.25f);
         f.Frames(1);
         f.Click("BoostButton");
         f.Frames(4);
@@ -147,7 +146,7 @@ public sealed class PedalAndBoostTests
     [Fact]
     public void Boost_refill_and_end_stand_still_while_paused()
     {
-        using var f = new RaceFixture(frameDelta: 0.25f);
+        using var f = new RaceRig(start: false, frameDelta: 0.25f);
         f.Frames(1);
         f.Click("BoostButton");
         f.Game.Clock.TimeScale = 0;
@@ -162,7 +161,7 @@ public sealed class PedalAndBoostTests
     [Fact]
     public void Boost_pushes_the_body_forward()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(1);
         var before = f.Body.Velocity.X;
         f.Gm.UseBoost();

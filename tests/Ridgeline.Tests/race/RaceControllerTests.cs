@@ -3,7 +3,6 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Tests.Race;
 
-[Collection(RaceCollection.Name)]
 public sealed class RaceControllerTests
 {
     public static TheoryData<bool, bool, float, float, float> Rows => new()
@@ -42,7 +41,7 @@ public sealed class RaceControllerTests
     [Fact]
     public void Set_up_loads_the_track_places_the_vehicle_logs_and_counts_the_start()
     {
-        using var f = new RaceFixture(level: 3);
+        using var f = new RaceRig(start: false, level: 3);
         var gm = f.Gm;
 
         Assert.Equal(1, GameSceneManager.gameCount);
@@ -50,7 +49,7 @@ public sealed class RaceControllerTests
         var max = lines.IndexOf("max level = 19");
         Assert.True(max >= 0 && lines[max + 1] == "current level = 3", string.Join(" | ", lines));
 
-        Assert.Equal(RaceFixture.Start, f.Vehicle.Transform.Position);
+        Assert.Equal(RaceRig.Start, f.Vehicle.Transform.Position);
         Assert.Equal(new Vector3(0.5f, 0.5f, 0f), f.Vehicle.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, f.Vehicle.Transform.EulerAngles);
         Assert.Same(gm, f.Controller.gameSceneManager);
@@ -71,7 +70,7 @@ public sealed class RaceControllerTests
         GameSceneManager? Gm(string name, bool flag) => flag
             ? FindDeep(container, name).GetComponent<FinalFlagScript>()!.gm
             : FindDeep(container, name).GetComponent<CheckPoint>()!.gm;
-        Assert.Same(gm, Gm("CheckPoint", false));
+        Assert.Same(gm, Gm("CheckPoint1", false));
         Assert.Same(gm, Gm("Finish", true));
         Assert.Same(gm, Gm("Both", true));
         Assert.Null(Gm("Both", false));
@@ -94,7 +93,7 @@ public sealed class RaceControllerTests
     [Fact]
     public void Every_race_scene_load_counts_and_uses_the_level_number_without_zeros()
     {
-        using var f = new RaceFixture(level: 7);
+        using var f = new RaceRig(start: false, level: 7);
         Assert.Equal("Tracks/7", f.Game.Assets.LoadTemplate("Tracks/7").Path);
         f.Game.Scenes.LoadNow("GameSceneCity");
         f.Game.Scenes.LoadNow("GameSceneIce");
@@ -107,7 +106,7 @@ public sealed class RaceControllerTests
     [Fact]
     public void Run_begins_before_the_first_frame_motor_on_camera_following()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         Assert.False(f.Gm.gameStarted);
         f.Frames(1);
 
@@ -125,10 +124,10 @@ public sealed class RaceControllerTests
     [Fact]
     public void Respawn_waits_for_the_run_then_goes_one_unit_above_the_respawn_point()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Gm.lastCheckPoint = new Vector2(40, 3);
         f.Gm.RespawnObject();
-        Assert.Equal(RaceFixture.Start, f.Vehicle.Transform.Position);
+        Assert.Equal(RaceRig.Start, f.Vehicle.Transform.Position);
         f.Gm.lastCheckPoint = Vector2.Zero; // else the run would begin with a respawn and never start
 
         f.Frames(1);
@@ -140,7 +139,7 @@ public sealed class RaceControllerTests
     [Fact]
     public void Reset_puts_a_moving_tumbling_vehicle_back_upright_and_still()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(30);
         f.Body.Velocity = new Vector2(25, 8);
         f.Body.AngularVelocity = 300;
@@ -151,7 +150,7 @@ public sealed class RaceControllerTests
         f.Gm.lastButtonIsRight = 0;
 
         typeof(GameSceneManager).GetMethod("ResetVehicleForce", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(f.Gm, null);
-        Assert.Equal(RaceFixture.Start, f.Vehicle.Transform.Position);
+        Assert.Equal(RaceRig.Start, f.Vehicle.Transform.Position);
         Assert.Equal(0f, f.Vehicle.Transform.EulerAngles.Z);
         Assert.Equal(default, f.Controller.motorFront);
         Assert.Equal(default, f.Controller.frontwheel!.Motor);
@@ -167,7 +166,7 @@ public sealed class RaceControllerTests
     [Fact]
     public void Distance_bar_keeps_the_best_share_of_the_way_to_the_flag()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         var bar = f.Gm.GameObject.GetComponent<RaceProgressBar>()!;
         f.Frames(1);
         f.Vehicle.Transform.Position = new Vector3(5 + 115 * 0.5f, 3, 0);
@@ -182,7 +181,7 @@ public sealed class RaceControllerTests
     [Fact]
     public void Flips_count_on_the_label()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         var before = f.Gm.flipCounText!.Value;
         f.Gm.VehicleFlip();
         f.Gm.VehicleFlip();
@@ -194,7 +193,7 @@ public sealed class RaceControllerTests
     [Fact]
     public void Race_step_follows_the_left_row_with_both_pedals_and_stands_still_when_paused()
     {
-        using var f = new RaceFixture(frameDelta: 0.1f);
+        using var f = new RaceRig(start: false, frameDelta: 0.1f);
         f.Frames(1);
         var c = f.Controller;
         var motor = f.Sm.audioSourceMotor!;
@@ -229,7 +228,7 @@ public sealed class RaceControllerTests
     [Fact]
     public void Frame_step_does_nothing_before_the_run()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Gm.gameStarted = false;
         f.Gm.StartGame();
         f.Gm.gameStarted = false;
@@ -238,11 +237,4 @@ public sealed class RaceControllerTests
         f.Frames(2);
         Assert.Equal(0.3f, f.Controller.movement);
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RaceCollection
-{
-    // The controller's process-wide values are static: race tests run one at a time.
-    public const string Name = "race statics";
 }

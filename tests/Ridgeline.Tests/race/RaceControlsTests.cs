@@ -2,7 +2,6 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Tests.Race;
 
-[Collection(RaceCollection.Name)]
 public sealed class RaceControlsTests
 {
     [Theory]
@@ -12,7 +11,7 @@ public sealed class RaceControlsTests
     [InlineData(Key.A, false)]
     public void Held_key_holds_its_pedal_through_the_handlers(Key key, bool isRight)
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(1);
         f.Game.Input.SetKey(key, true);
         f.Frames(2);
@@ -30,7 +29,7 @@ public sealed class RaceControlsTests
     [Fact]
     public void Gamepad_triggers_hold_the_pedals()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(1);
         f.Game.Input.RightTrigger = 0.9f;
         f.Frames(1);
@@ -45,7 +44,7 @@ public sealed class RaceControlsTests
     [Fact]
     public void A_key_held_through_a_hidden_pedal_presses_again_when_it_is_back()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(1);
         f.Game.Input.SetKey(Key.Right, true);
         f.Frames(1);
@@ -63,7 +62,7 @@ public sealed class RaceControlsTests
     [Fact]
     public void Boost_key_fires_only_while_the_button_is_interactable()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(1);
         // Key edges come in with the frame, as the host reports them.
         f.Host.Script = new ScriptRunner(Script.Parse("1 key Up\n2 keyup Up\n3 key W\n"));

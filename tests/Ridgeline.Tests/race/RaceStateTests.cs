@@ -3,13 +3,12 @@ using Ridgeline.Shell;
 
 namespace Ridgeline.Tests.Race;
 
-[Collection(RaceCollection.Name)]
 public sealed class RaceStateTests
 {
     [Fact]
     public void Race_section_reads_live_and_survives_the_shutdown_before_the_state_line()
     {
-        using var f = new RaceFixture();
+        using var f = new RaceRig(start: false);
         f.Frames(1);
         f.Gm.R1();
         f.Frames(5);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ridgeline.Shell;
 using Xunit.Abstractions;
 
@@ -20,7 +19,7 @@ public class SoakTests(ITestOutputHelper output) : IDisposable
     public void Three_cycles_buy_race_crash_and_come_back_with_no_error_and_nothing_growing()
     {
         var log = new StringWriter();
-        var summary = new SoakRunner(3).Play(dir, log);
+        var summary = new SoakPlayer(3).Play(dir, log);
         output.WriteLine(log.ToString());
         output.WriteLine(summary.Format());
 
@@ -55,29 +54,20 @@ public class SoakTests(ITestOutputHelper output) : IDisposable
     [MemberData(nameof(Series))]
     public void Growth_compares_the_last_quarter_with_the_first(string what, double[] values, double slack, bool growing)
     {
-        var (g, first, last) = SoakRunner.Growth(values, slack);
+        var (g, first, last) = SoakSummary.Growth(values, slack);
         Assert.True(g == growing, $"{what}: first-quarter mean {first}, last-quarter mean {last}");
     }
 
     [Fact]
     public void The_soak_option_prints_its_summary_and_exits_0_when_all_is_well()
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { typeof(SoakRunner).Assembly.Location, "--headless", "--soak", "1", "--data-dir", dir }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the soak of one cycle did not end within two minutes");
-        }
-        output.WriteLine(stdout.Result);
-        Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
-        Assert.Contains("soak: 1 of 1 cycles", stdout.Result);
-        Assert.Contains("engine error reports: 0", stdout.Result);
-        Assert.Contains("live objects after each return: first ", stdout.Result);
-        Assert.Contains("managed memory after each return: first ", stdout.Result);
-        Assert.EndsWith("soak: ok", stdout.Result.TrimEnd());
+        var run = GameLauncher.Run(["--headless", "--soak", "1", "--data-dir", dir], TimeSpan.FromMinutes(2));
+        output.WriteLine(run.Stdout);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        Assert.Contains("soak: 1 of 1 cycles", run.Stdout);
+        Assert.Contains("engine error reports: 0", run.Stdout);
+        Assert.Contains("live objects after each return: first ", run.Stdout);
+        Assert.Contains("managed memory after each return: first ", run.Stdout);
+        Assert.EndsWith("soak: ok", run.Stdout.TrimEnd());
     }
 }

@@ -1,7 +1,6 @@
 using Ridgeline.Engine;
 using Ridgeline.Scenes;
 using Ridgeline.Shell;
-using Ridgeline.Tests.Flow;
 
 // Not Ridgeline.Tests.Scenes: that would hide the game's Scenes namespace from the other tests.
 namespace Ridgeline.Tests.SceneData;
@@ -26,7 +25,7 @@ public sealed class RaceSceneAssemblyTests : IDisposable
 
     static List<string> HandBuiltRace()
     {
-        using var f = new FlowFixture(level: 2);
+        using var f = new RaceRig(level: 2);
         return Objects(f.Game);
     }
 

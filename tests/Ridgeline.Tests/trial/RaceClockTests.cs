@@ -1,22 +1,20 @@
 using Ridgeline.Engine;
 using Ridgeline.Scenes;
-using Ridgeline.Tests.Flow;
 using Ridgeline.Tests.Persistence;
 using Ridgeline.Trial;
 
 namespace Ridgeline.Tests.Trial;
 
-[Collection(ProcessValuesCollection.Name)]
 public sealed class RaceClockTests
 {
-    static string Shown(FlowFixture f) => f.Game.Find(TrialHud.ClockName)!.GetComponent<Text>()!.Value;
+    static string Shown(RaceRig f) => f.Game.Find(TrialHud.ClockName)!.GetComponent<Text>()!.Value;
 
-    static string Label(FlowFixture f, string name) => f.Results.Transform.Find(name)!.GameObject.GetComponent<Text>()!.Value;
+    static string Label(RaceRig f, string name) => f.Results.Transform.Find(name)!.GameObject.GetComponent<Text>()!.Value;
 
     [Fact]
     public void Clock_waits_for_the_first_press_stands_still_in_a_pause_and_runs_on_through_a_respawn()
     {
-        using var f = new FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         var trial = f.Gm.Trial!;
         f.Gm.L2(); // letting go of a pedal is not a start
         f.Seconds(1);
@@ -42,7 +40,7 @@ public sealed class RaceClockTests
     [Fact]
     public void The_boost_starts_the_clock_too()
     {
-        using var f = new FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         f.Click("BoostButton");
         f.Seconds(0.5f);
         Assert.InRange(f.Gm.Trial!.TimeSteps, 24, 26);
@@ -51,7 +49,7 @@ public sealed class RaceClockTests
     [Fact]
     public void A_retry_starts_a_new_clock_and_an_unfinished_run_leaves_no_record()
     {
-        using var f = new FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         f.Gm.R1();
         f.Seconds(1);
         f.Gm.RetryLevel();
@@ -70,7 +68,7 @@ public sealed class RaceClockTests
     [InlineData(10, false, "0:00.20")]
     public void The_finish_keeps_a_faster_run_and_the_results_show_time_best_and_new_best(int held, bool newBest, string? bestShown)
     {
-        using var f = new FlowFixture(level: 3, before: g =>
+        using var f = new RaceRig(level: 3, before: g =>
         {
             if (held == 0) return;
             var records = new RaceRecords();
@@ -84,8 +82,8 @@ public sealed class RaceClockTests
         var time = trial.Run!.TimeSteps;
         Assert.InRange(time, 49, 52);
 
-        Assert.Equal("TIME  " + TrialTime.Format(time), Label(f, "ResultTime"));
-        Assert.Equal("BEST  " + (bestShown ?? TrialTime.Format(time)), Label(f, "ResultBest"));
+        Assert.Equal(TrialTime.Format(time), Label(f, "ResultTime"));
+        Assert.Equal(bestShown ?? TrialTime.Format(time), Label(f, "ResultBest"));
         Assert.Equal(newBest, f.Results.Transform.Find(TrialHud.NewBestName)!.GameObject.ActiveSelf);
 
         var kept = new RecordsFile(f.DataDirectory).Load().Best(3, 0)!;
@@ -98,7 +96,7 @@ public sealed class RaceClockTests
     [Fact]
     public void Splits_show_the_time_and_the_difference_to_the_best_run_for_two_seconds()
     {
-        using var f = new FlowFixture(level: 3, before: g =>
+        using var f = new RaceRig(level: 3, before: g =>
         {
             var records = new RaceRecords();
             records.Offer(new RunRecord { Level = 3, Vehicle = 0, TimeSteps = 500, Splits = [100, 200] });
@@ -131,7 +129,7 @@ public sealed class RaceClockTests
     [Fact]
     public void State_line_carries_the_time_the_best_time_the_splits_and_the_ghost_switch()
     {
-        using var f = new FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         f.Gm.R1();
         f.Seconds(1);
         f.Pass(0, f.BodyCollider);

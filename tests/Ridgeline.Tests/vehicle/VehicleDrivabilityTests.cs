@@ -6,7 +6,6 @@ using Ridgeline.Tests.Race;
 namespace Ridgeline.Tests.Vehicle;
 
 /// <summary>Every vehicle, as a player would pick it, reaches the finish of the first countryside and ice levels on the autopilot.</summary>
-[Collection(RaceCollection.Name)]
 public sealed class VehicleDrivabilityTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-drive-").FullName;

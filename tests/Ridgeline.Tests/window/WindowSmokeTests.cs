@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Text.Json;
-using Ridgeline.Engine.Tests.Window;
 using Ridgeline.Tests.Assets;
 
 namespace Ridgeline.Tests.Window;
@@ -20,28 +18,14 @@ public sealed class WindowSmokeTests : IDisposable
 
     (int code, string stdout, string stderr) RunGame(string? display, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var run = GameLauncher.Run([.. args, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(60), start =>
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(typeof(global::Ridgeline.Shell.WindowRunner).Assembly.Location);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(dir, "data"));
-        start.Environment["HOME"] = dir;
-        if (display is null) start.Environment.Remove("DISPLAY");
-        else start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            Assert.Fail("the game did not end within 60 s");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+            start.Environment["HOME"] = dir;
+            if (display is null) start.Environment.Remove("DISPLAY");
+            else start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        return (run.ExitCode, run.Stdout, run.Stderr);
     }
 
     [WindowFact]

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ridgeline.Engine.Tests.Platform;
+
+/// <summary>
+/// Sprites and rectangles drawn while the renderer knows an opaque fill will cover the screen below a line leave
+/// that part out: the finished frame is the same, and nothing is left out when the fill is not opaque.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class OcclusionTests(WindowFixture window) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-occlusion-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint)
+    {
+        var file = Path.Combine(dir, name + ".png");
+        var img = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
+        paint(img);
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        return new Sprite(name, w, h) { File = file };
+    }
+
+    // The ground's line across the 640x480 window, sloping from y 330 on the left to 250 on the right.
+    static readonly Vector2[] Line = [new(-20, 330), new(200, 300), new(420, 250), new(660, 250)];
+
+    static void Ground(RaylibRenderer r, Sprite fill)
+    {
+        var screen = new List<Vector2>();
+        var uv = new List<Vector2>();
+        for (var i = 0; i < Line.Length - 1; i++)
+        {
+            Vector2 a = Line[i], b = Line[i + 1], c = new(b.X, 480), d = new(a.X, 480);
+            screen.AddRange([a, b, c, a, c, d]);
+            uv.AddRange([a / 64, b / 64, c / 64, a / 64, c / 64, d / 64]);
+        }
+        r.DrawTriangles(fill, screen.ToArray(), uv.ToArray(), Color.White);
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_the_ground_covers_is_left_out_and_the_frame_is_the_same(bool opaqueFill)
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var sky = Image("sky", 320, 240, img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 0, 0, 320, 120, new RlColor(0, 0, 255, 255));
+            Raylib.ImageDrawRectangle(ref img, 0, 120, 320, 120, new RlColor(255, 255, 255, 255));
+        });
+        var hills = Image("hills", 256, 128, img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 0, 64, 256, 64, new RlColor(255, 0, 0, 255));
+            Raylib.ImageDrawRectangle(ref img, 100, 20, 40, 44, new RlColor(255, 0, 0, 255));
+        });
+        var fill = Image("fill", 64, 64, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 64, new RlColor(0, 255, 0, opaqueFill ? 255 : 128)));
+
+        void Background(RaylibRenderer r)
+        {
+            r.DrawSprite(sky, RectF.Unit, new Vector2(320, 240), new Vector2(640, 480), new Vector2(0.5f), 0, Color.White);
+            r.DrawSprite(hills, RectF.Unit, new Vector2(300, 300), new Vector2(512, 256), new Vector2(0.5f), 0, Color.White);
+            r.DrawRect(new Vector2(500, 400), new Vector2(200, 100), 0, new Color(1, 1, 0));
+        }
+        Frame Draw(bool occlude, bool ground) => window.Draw(r =>
+        {
+            if (occlude) r.Occlude(Line, fill, Color.White);
+            Background(r);
+            r.EndOcclusion();
+            if (ground) Ground(r, fill);
+        });
+
+        var plain = Draw(occlude: false, ground: true);
+        var occluded = Draw(occlude: true, ground: true);
+        var worst = 0;
+        for (var y = 0; y < plain.Height; y++)
+        for (var x = 0; x < plain.Width; x++)
+        {
+            var (r1, g1, b1) = plain[x, y];
+            var (r2, g2, b2) = occluded[x, y];
+            worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
+        }
+        Assert.True(worst <= 2, $"the frames differ by up to {worst}");
+
+        // Without the ground drawn the left-out part shows: black below the line where the fill is opaque (well
+        // inside the covered columns), the background where it is not and the renderer did not trust it.
+        var bare = Draw(occlude: true, ground: false);
+        Assert.Equal(opaqueFill ? "black" : "red", bare.Name(300, 400));
+        Assert.Equal(opaqueFill ? "black" : "white", bare.Name(100, 460));
+        Assert.Equal("blue", bare.Name(320, 40)); // above the line all is drawn
+        Assert.Equal("red", bare.Name(280, 240)); // the hills' peak, above the line
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ridgeline.Engine.Tests.Platform;
+
+/// <summary>The drawing primitives on a real GPU window, read back pixel by pixel.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-render-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    /// <summary>An 8x8 image: red top-left, blue top-right, green bottom-left, white bottom-right.</summary>
+    Sprite Quadrants()
+    {
+        var file = Path.Combine(dir, "quad.png");
+        var img = Raylib.GenImageColor(8, 8, RlColor.White);
+        Raylib.ImageDrawRectangle(ref img, 0, 0, 4, 4, new RlColor(255, 0, 0, 255));
+        Raylib.ImageDrawRectangle(ref img, 4, 0, 4, 4, new RlColor(0, 0, 255, 255));
+        Raylib.ImageDrawRectangle(ref img, 0, 4, 4, 4, new RlColor(0, 255, 0, 255));
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        return new Sprite("quad", 8, 8) { File = file };
+    }
+
+    void Check()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+    }
+
+    public static TheoryData<string, float, float, float, float, float, float, float, string[]> SpriteCases => new()
+    {
+        // name, source rect, pivot, rotation; then colours at 25 px up-left, up-right, down-left, down-right of (200, 200)
+        { "plain", 0, 0, 1, 1, 0.5f, 0.5f, 0, ["red", "blue", "green", "white"] },
+        { "flip x", 1, 0, -1, 1, 0.5f, 0.5f, 0, ["blue", "red", "white", "green"] },
+        { "flip y", 0, 1, 1, -1, 0.5f, 0.5f, 0, ["green", "white", "red", "blue"] },
+        { "sub-rectangle", 0.5f, 0, 0.5f, 0.5f, 0.5f, 0.5f, 0, ["blue", "blue", "blue", "blue"] },
+        { "quarter turn clockwise", 0, 0, 1, 1, 0.5f, 0.5f, 90, ["green", "red", "white", "blue"] },
+        // Pivot (1, 0) is the bottom-right corner: the sprite lies up and left of the point.
+        { "pivot bottom-right", 0, 0, 1, 1, 1, 0, 0, ["white", "black", "black", "black"] },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(SpriteCases))]
+    public void Sprites_honour_source_flip_pivot_and_rotation(string name, float sx, float sy, float sw, float sh, float px, float py, float rot, string[] expected)
+    {
+        Check();
+        var sprite = Quadrants();
+        var f = window.Draw(r => r.DrawSprite(sprite, new RectF(sx, sy, sw, sh), new Vector2(200, 200), new Vector2(100, 100),
+            new Vector2(px, py), rot, Color.White));
+        string[] seen = [f.Name(175, 175), f.Name(225, 175), f.Name(175, 225), f.Name(225, 225)];
+        Assert.True(expected.SequenceEqual(seen), $"{name}: saw {string.Join(", ", seen)}");
+    }
+
+    [WindowFact]
+    public void Tint_multiplies_and_a_clear_tint_draws_nothing()
+    {
+        Check();
+        var sprite = Quadrants();
+        var f = window.Draw(r =>
+        {
+            r.DrawSprite(sprite, RectF.Unit, new Vector2(100, 100), new Vector2(80, 80), new Vector2(0.5f), 0, new Color(0, 0, 1));
+            r.DrawSprite(sprite, RectF.Unit, new Vector2(300, 100), new Vector2(80, 80), new Vector2(0.5f), 0, Color.Clear);
+        });
+        Assert.Equal("blue", f.Name(120, 120)); // white quadrant tinted blue
+        Assert.Equal("black", f.Name(80, 80)); // red quadrant tinted blue is black
+        Assert.Equal("black", f.Name(320, 120));
+    }
+
+    [WindowFact]
+    public void Textured_triangles_tile_past_one_and_draw_in_either_winding()
+    {
+        Check();
+        var sprite = Quadrants();
+        Vector2[] screen = [new(300, 300), new(400, 300), new(400, 400), new(300, 300), new(300, 400), new(400, 400)];
+        Vector2[] uv = [new(0, 0), new(2, 0), new(2, 2), new(0, 0), new(0, 2), new(2, 2)];
+        var f = window.Draw(r => r.DrawTriangles(sprite, screen, uv, Color.White));
+        // Two tiles across: each 50 px tile starts red (top-left) and ends white (bottom-right).
+        Assert.Equal(["red", "red", "white", "white"], new[] { f.Name(312, 312), f.Name(362, 312), f.Name(340, 390), f.Name(390, 390) });
+        // The upper-right triangle is clockwise on screen, the lower-left anticlockwise: both are drawn.
+        Assert.Equal("blue", f.Name(387, 310));
+        Assert.Equal("green", f.Name(310, 387));
+
+        var solid = window.Draw(r => r.DrawTriangles(null, screen.AsSpan(0, 3), ReadOnlySpan<Vector2>.Empty, new Color(0, 1, 0)));
+        Assert.Equal("green", solid.Name(390, 320));
+        Assert.Equal("black", solid.Name(310, 390));
+    }
+
+    [WindowFact]
+    public void Clips_limit_drawing_and_nest_as_intersections()
+    {
+        Check();
+        var f = window.Draw(r =>
+        {
+            r.BeginClip(new RectF(0, 0, 100, 100));
+            r.DrawRect(new Vector2(100, 100), new Vector2(200, 200), 0, new Color(0, 0, 1));
+            r.BeginClip(new RectF(50, 50, 100, 100));
+            r.DrawRect(new Vector2(100, 100), new Vector2(200, 200), 0, new Color(1, 0, 0));
+            r.EndClip();
+            // The outer clip holds again: one circle inside it shows, one outside does not.
+            r.DrawCircle(new Vector2(20, 80), 8, new Color(0, 1, 0));
+            r.DrawCircle(new Vector2(150, 150), 30, new Color(0, 1, 0));
+            r.EndClip();
+            r.DrawCircle(new Vector2(300, 300), 20, new Color(0, 1, 0));
+        });
+        Assert.Equal("black", f.Name(120, 120)); // outside the outer clip
+        Assert.Equal("red", f.Name(75, 75)); // inside both
+        Assert.Equal("blue", f.Name(25, 25));
+        Assert.Equal("green", f.Name(20, 80));
+        Assert.Equal("black", f.Name(150, 150));
+        Assert.Equal("green", f.Name(300, 300)); // all clips ended
+    }
+
+    [WindowFact]
+    public void Text_draws_inside_its_measured_box_and_scales_with_size()
+    {
+        Check();
+        var r0 = window.Renderer!;
+        Assert.True(r0.HasGameFont, "the game font did not load");
+        var small = window.OnWindowThread(() => r0.MeasureText("Ridgeline 42", 24));
+        var big = window.OnWindowThread(() => r0.MeasureText("Ridgeline 42", 96));
+        Assert.InRange(big.X / small.X, 3.6f, 4.4f);
+        Assert.Equal(96, big.Y, 1);
+        var f = window.Draw(r => r.DrawText("Ridgeline 42", new Vector2(40, 200), 96, Color.White));
+        var inside = f.CountLit(40, 200, 40 + (int)big.X + 1, 200 + (int)big.Y + 1);
+        var all = f.CountLit(0, 0, f.Width, f.Height);
+        Assert.True(inside > 1000, $"only {inside} lit pixels");
+        Assert.Equal(all, inside);
+    }
+}

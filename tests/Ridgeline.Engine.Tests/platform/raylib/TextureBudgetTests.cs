@@ -1,0 +1,77 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ridgeline.Engine.Tests.Platform;
+
+/// <summary>
+/// Past its texture budget the renderer lets go of the textures drawn least recently, never one drawn in this
+/// frame or the last, and loads a let-go texture again when it is drawn again.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class TextureBudgetTests(WindowFixture window) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-budget-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    Sprite Solid(string name, RlColor color)
+    {
+        var file = Path.Combine(dir, name + ".png");
+        var img = Raylib.GenImageColor(256, 256, color);
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        return new Sprite(name, 256, 256) { File = file };
+    }
+
+    [WindowFact]
+    public void Textures_not_drawn_lately_go_first_and_come_back_when_drawn()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var red = Solid("red", new RlColor(255, 0, 0, 255));
+        var green = Solid("green", new RlColor(0, 255, 0, 255));
+        var blue = Solid("blue", new RlColor(0, 0, 255, 255));
+        var renderer = window.Renderer!;
+        var budget = renderer.TextureBudget;
+        const long one = 256L * 256 * 4 * 4 / 3;
+        void Draw(RaylibRenderer r, params Sprite[] sprites)
+        {
+            var x = 100f;
+            foreach (var s in sprites)
+            {
+                r.DrawSprite(s, RectF.Unit, new Vector2(x, 100), new Vector2(80, 80), new Vector2(0.5f), 0, Color.White);
+                x += 100;
+            }
+        }
+        try
+        {
+            // With no budget the first load lets go of everything earlier tests left; then room for two of these.
+            window.Draw(_ => { });
+            window.Draw(_ => { });
+            renderer.TextureBudget = 0;
+            window.Draw(r => Draw(r, red));
+            Assert.Equal(one, renderer.TextureBytes);
+            renderer.TextureBudget = 2 * one + one / 2;
+            window.Draw(r => Draw(r, green));
+            window.Draw(r => Draw(r, green));
+            Assert.Equal(2 * one, renderer.TextureBytes);
+
+            // Red was drawn two frames ago: it goes. Green, drawn in the last frame, stays with blue.
+            var f = window.Draw(r => Draw(r, blue, green));
+            Assert.Equal(2 * one, renderer.TextureBytes);
+            Assert.Equal(("blue", "green"), (f.Name(100, 100), f.Name(200, 100)));
+
+            // Red is loaded again on its next draw and looks as it did; green goes this time.
+            window.Draw(r => Draw(r, blue));
+            f = window.Draw(r => Draw(r, red, blue));
+            Assert.Equal(("red", "blue"), (f.Name(100, 100), f.Name(200, 100)));
+            Assert.Equal(2 * one, renderer.TextureBytes);
+
+            // What a frame draws is never let go, even past the budget.
+            f = window.Draw(r => Draw(r, red, green, blue));
+            Assert.Equal(("red", "green", "blue"), (f.Name(100, 100), f.Name(200, 100), f.Name(300, 100)));
+            Assert.Equal(3 * one, renderer.TextureBytes);
+        }
+        finally { renderer.TextureBudget = budget; }
+    }
+}

@@ -1,0 +1,140 @@
+using Ridgeline.Engine;
+using Ridgeline.Tests.Persistence;
+
+namespace Ridgeline.Tests.Race;
+
+public sealed class PauseAndKeysTests
+{
+    [Fact]
+    public void Pause_hides_the_HUD_and_stops_game_time_while_its_panel_slides_in_unscaled()
+    {
+        using var f = new RaceRig(level: 3);
+        var gm = f.Gm;
+        f.Click("PauseButton");
+
+        Assert.True(gm.Paused);
+        Assert.Equal(0f, f.Game.Clock.TimeScale);
+        Assert.False(gm.inGameUI!.ActiveSelf);
+        Assert.True(gm.pausepanel!.ActiveSelf);
+        f.Seconds(1.05f);
+        Assert.Equal(gm.zeroPos!.Transform.Position.Y, gm.pausepanel.Transform.Position.Y, 3);
+
+        f.Click("ResumeButton");
+        Assert.False(gm.Paused);
+        Assert.Equal(1f, f.Game.Clock.TimeScale);
+        Assert.True(gm.inGameUI.ActiveSelf);
+        f.Seconds(1.05f);
+        // It stays active and only slides out of view.
+        Assert.True(gm.pausepanel.ActiveSelf);
+        Assert.Equal(gm.zeroPosStart!.Transform.Position.Y, gm.pausepanel.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    [InlineData(3f)]
+    public void Resume_sets_the_time_scale_to_1_whatever_it_was(float before)
+    {
+        using var f = new RaceRig(level: 3);
+        f.Game.Clock.TimeScale = before;
+        f.Gm.ResumeLevel();
+        Assert.Equal(1f, f.Game.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_audio_buttons_forward_to_the_players_and_the_HUD_sound_switch_brings_the_motor_back()
+    {
+        using var f = new RaceRig(level: 3);
+        var gm = f.Gm;
+        var motor = f.Sm.audioSourceMotor!;
+        Assert.True(motor.IsPlaying);
+
+        gm.UpdateSFX();
+        Assert.False(f.Sm.isSoundActive);
+        Assert.False(motor.IsPlaying);
+        gm.UpdateSFX();
+        Assert.True(f.Sm.isSoundActive);
+        Assert.False(motor.IsPlaying); // switching on does not restart it...
+        gm.UpdateMotor();               // ...the motor operation does
+        Assert.True(motor.IsPlaying);
+
+        f.Click("SoundButton");
+        Assert.False(motor.IsPlaying);
+        f.Frames(2);
+        f.Click("SoundButton");         // the HUD's switch does both
+        Assert.True(f.Sm.isSoundActive);
+        Assert.True(motor.IsPlaying);
+
+        var music = gm.mm!.isMusicActive;
+        gm.UpdateMusic();
+        Assert.Equal(!music, gm.mm.isMusicActive);
+    }
+
+    [Fact]
+    public void Escape_and_P_pause_and_resume_the_run()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Key(Key.Escape);
+        Assert.True(f.Gm.Paused);
+        f.Key(Key.P);
+        Assert.False(f.Gm.Paused);
+        f.Key(Key.P);
+        Assert.True(f.Gm.Paused);
+        f.Key(Key.Escape);
+        Assert.False(f.Gm.Paused);
+        Assert.Equal(1f, f.Game.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void After_the_finish_the_pause_keys_do_nothing()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Finish(4);
+        f.Key(Key.Escape);
+        Assert.False(f.Gm.Paused);
+        Assert.False(f.Gm.inGameUI!.ActiveSelf);
+    }
+
+    public enum Moment { Driving, Crashed, Paused, Results }
+
+    [Theory]
+    [InlineData(Moment.Driving)]
+    [InlineData(Moment.Crashed)]
+    [InlineData(Moment.Paused)]
+    [InlineData(Moment.Results)]
+    public void R_retries_the_level_at_once(Moment moment)
+    {
+        using var f = new RaceRig(level: 8);
+        switch (moment)
+        {
+            case Moment.Crashed: f.Crash(); break;
+            case Moment.Paused: f.Gm.PauseLevel(); break;
+            case Moment.Results: f.Finish(2); f.RunResults(2); break;
+        }
+        f.Key(Key.R);
+        Assert.True(f.Loading.GameObject.ActiveSelf);
+        Assert.Equal("GameSceneCity", f.Loading.sceneIndex);
+        Assert.Equal(8, GameSceneManager.currentLevel);
+        f.Frames(150);
+        Assert.Equal("GameSceneCity", f.Game.Scenes.Active.Name);
+        Assert.Equal(1f, f.Game.Clock.TimeScale);
+        Assert.Equal(8, GameSceneManager.currentLevel);
+    }
+
+    [Theory]
+    // coins -> the button the focus starts on, the level Enter leads to
+    [InlineData(12, "NextButton", 4)]
+    [InlineData(0, "RetryButton", 3)]   // the next button is not pressable: the focus takes retry
+    public void Enter_on_the_results_panel_presses_the_focus_which_starts_on_next(int coins, string focused, int level)
+    {
+        using var f = new RaceRig(level: 3);
+        f.Key(Key.Enter);
+        Assert.False(f.Loading.GameObject.ActiveSelf);
+        f.Finish(coins);
+        f.RunResults(coins);
+        Assert.Equal(focused, f.Game.UI.Focus.Focused?.Name);
+        f.Key(Key.Enter);
+        Assert.True(f.Loading.GameObject.ActiveSelf);
+        Assert.Equal(level, GameSceneManager.currentLevel);
+    }
+}
