@@ -1,4 +1,5 @@
 using Ridgeline.Engine;
+using Ridgeline.TestSupport;
 
 namespace Ridgeline.Tests.Settings;
 
@@ -94,7 +95,7 @@ public class BindingsTests : IDisposable
     [Fact]
     public void The_race_reads_the_keys_as_bound()
     {
-        using var f = new Flow.FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         var b = new ControlBindings();
         b.TryBind(ControlAction.Gas, false, Key.L);
         b.Save(f.Game.Prefs);

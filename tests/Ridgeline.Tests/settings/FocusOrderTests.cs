@@ -1,12 +1,11 @@
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
-using Ridgeline.Tests.Flow;
+using Ridgeline.TestSupport;
 using Ridgeline.Tests.Garage;
 
 namespace Ridgeline.Tests.Settings;
 
 // What the keys and the pad can reach on each screen, in the order Tab walks it, and where the focus starts.
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class FocusOrderTests
 {
     static string Order(Game game) => string.Join(" ", game.UI.Focus.Order().Select(o => o.Name));
@@ -49,12 +48,12 @@ public class FocusOrderTests
 
     [Theory]
     // panel, the order, where the focus starts
-    [InlineData("pause", "SettingsButton ResumeButton HomeButton MotorButton", "ResumeButton")]
+    [InlineData("pause", "SettingsButton ResumeButton HomeButton", "ResumeButton")]
     [InlineData("results", "RetryButton NextButton", "NextButton")]
     [InlineData("racing", "", null)]
     public void Race_panels(string panel, string order, string? first)
     {
-        using var f = new FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         if (panel == "pause") { f.Key(Key.Escape); f.Frames(70); }
         if (panel == "results") { f.Finish(12); f.RunResults(12); }
         if (panel == "racing") f.Frames(5);

@@ -1,10 +1,9 @@
 using Ridgeline.Engine;
-using Ridgeline.Tests.Flow;
+using Ridgeline.TestSupport;
 using Ridgeline.Tests.Garage;
 
 namespace Ridgeline.Tests.Settings;
 
-[Collection(Persistence.ProcessValuesCollection.Name)]
 public class SettingsPanelTests
 {
     static SettingsPanel Panel(Game game) =>
@@ -125,7 +124,7 @@ public class SettingsPanelTests
     [Fact]
     public void The_pause_panel_opens_it_and_its_escape_does_not_resume_the_race()
     {
-        using var f = new FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         f.Key(Key.Escape);
         f.Frames(70);
         Assert.True(f.Gm.Paused);
@@ -141,7 +140,7 @@ public class SettingsPanelTests
     [Fact]
     public void Losing_the_window_pauses_the_race_and_it_stays_paused()
     {
-        using var f = new FlowFixture(level: 3);
+        using var f = new RaceRig(level: 3);
         f.Game.Input.SetKey(Key.Right, true);
         f.Frames(5);
         f.Game.Input.BeginFrame();
