@@ -62,6 +62,7 @@ public sealed class TimeTrial : Behaviour
     public double? BestSeconds => (IsNewBest ? Run : Best) is { } b ? records.Seconds(b.TimeSteps) : null;
 
     /// <summary>Whether the best run's ghost is drawn in this race.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the trial's face to the race, read per race")]
     public bool GhostShown => false;
 
     public IReadOnlyList<double> SplitSecondsList => recorder.Splits.Select(s => records.Seconds(s)).ToArray();

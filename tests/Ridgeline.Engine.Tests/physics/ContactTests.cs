@@ -56,7 +56,7 @@ public class ContactTests
         var ground = rig.FlatGround();
         var groundLog = ground.AddComponent<ContactLog>();
         var car = rig.Object("Car", new Vector2(0, 2));
-        rig.Body(car);
+        PhysicsRig.Body(car);
         var carLog = car.AddComponent<ContactLog>();
         var sensor = rig.Object("CrashSensor", new Vector2(0, 1.5f), parent: car.Transform);
         var sensorCollider = sensor.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1, 0.5f));
