@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ridgeline.Engine;
+using Ridgeline.Scenes;
 using Ridgeline.Shell;
 
 namespace Ridgeline.Bench;
@@ -7,7 +8,7 @@ namespace Ridgeline.Bench;
 /// <summary>
 /// The whole headless game loop with the autopilot driving a level of each world (1, 7 and 12), started as
 /// `--level N --autopilot` starts it: simulated seconds per wall second (the slowest level is the figure), the
-/// time of one frame, and the bytes a race frame leaves to the collector once the race runs.
+/// time of one frame, and the bytes a race frame leaves to the collector once the race runs (the most of any level).
 /// </summary>
 public static class RaceBench
 {
@@ -46,8 +47,10 @@ public static class RaceBench
         foreach (var s in speeds) results.Add(($"race.sim-speed.level-{s.level}", s.speed, "x"));
         results.Add(("frame.headless-race", speeds.Max(s => s.frameUs), "us"));
 
-        var allocs = Levels.Max(level => AllocatedPerFrame(dir, level, quick ? 300 : 600));
-        results.Add(("gc.race-allocs", allocs, "B/frame"));
+        // Garbage is counted on every level: one level's scenery or obstacles may allocate where another's do not.
+        var allocs = Enumerable.Range(1, MainScene.LevelCount).Select(level => (level, bytes: AllocatedPerFrame(dir, level, quick ? 300 : 600))).ToList();
+        results.Add(("gc.race-allocs", allocs.Max(a => a.bytes), "B/frame"));
+        foreach (var (level, bytes) in allocs) results.Add(($"gc.race-allocs.level-{level}", bytes, "B/frame"));
         return results;
     }
 

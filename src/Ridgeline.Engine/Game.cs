@@ -31,7 +31,7 @@ public sealed class Game : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { DataDirectoryError = e.Message; }
         }
         Log = new Log(DataDirectory is null || DataDirectoryError is not null ? null : Path.Combine(DataDirectory, "ridgeline.log"), options.EchoLog);
-        if (DataDirectoryError is not null) Log.Error($"data directory {DataDirectory} is not usable: {DataDirectoryError}");
+        if (DataDirectoryError is not null) Log.Error($"data directory {Untrusted.Escape(DataDirectory)} is not usable: {Untrusted.Escape(DataDirectoryError)}");
         Assets = new AssetStore(options.AssetsRoot ?? AssetStore.FindRoot());
         Prefs = new Prefs(DataDirectoryError is null ? DataDirectory : null, Log);
         Audio = options.Audio ?? new SilentAudio();
@@ -69,13 +69,15 @@ public sealed class Game : IDisposable
     public Vector2 ScreenSize { get; set; }
 
     /// <summary>
-    /// Called at the start of every physics step, before any behaviour's step: where input recorded by step is
-    /// played back, in the place live input between frames takes.
+    /// Called just before every physics step (not yet inside it): where input recorded by step is played back, in
+    /// the place live input between frames takes.
     /// </summary>
     public event Action? PhysicsStepStarting;
 
-    /// <summary>Set by a behaviour or script to end the run after this frame.</summary>
-    public bool QuitRequested { get; set; }
+    volatile bool quitRequested;
+
+    /// <summary>Set by a behaviour, a script or a stop signal (from another thread) to end the run after this frame.</summary>
+    public bool QuitRequested { get => quitRequested; set => quitRequested = value; }
 
     /// <summary>Behaviour exceptions caught so far (the engine's error reports).</summary>
     public int ErrorCount { get; private set; }
@@ -171,11 +173,12 @@ public sealed class Game : IDisposable
         {
             accumulator -= h;
             steps++;
+            // Outside the step proper: what is played back here acts as a press between frames would.
+            try { PhysicsStepStarting?.Invoke(); }
+            catch (Exception e) { Report("physics step start", e); }
             Clock.InFixedStep = true;
             try
             {
-                try { PhysicsStepStarting?.Invoke(); }
-                catch (Exception e) { Report("physics step start", e); }
                 Physics.BeforeStep();
                 Lifecycle.RunFixedSteps();
                 Physics.Step(h);

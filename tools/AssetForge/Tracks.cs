@@ -254,7 +254,7 @@ public static class Tracks
             var lipX = x;
             // The lip's cliff face: the ground falls away below the ramp.
             Add(lipX + 0.6f, baseY - 6);
-            var width = 5f + 9f * d + 2f * dw;
+            var width = 5f + 7f * d + 1.5f * dw;
             Arc(lipX, lipY, slope * 0.5f, 15f, [width * 0.3f, width * 0.55f, width * 0.8f]);
             var landX = lipX + width;
             var landY = lipY - 1.5f;

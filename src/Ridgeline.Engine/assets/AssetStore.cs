@@ -90,7 +90,16 @@ public sealed class AssetStore
     {
         var file = Resolve(path, extension);
         if (!File.Exists(file)) throw new AssetException($"asset '{path}{extension}' not found ({file})");
-        return File.ReadAllText(file);
+        return ReadText(file);
+    }
+
+    /// <summary>Assets are a few hundred kilobytes at most; a larger file is not one of ours.</summary>
+    public const long MaxTextAssetBytes = 16 * 1024 * 1024;
+
+    static string ReadText(string file)
+    {
+        try { return RegularFile.ReadAllText(file, MaxTextAssetBytes, "asset"); }
+        catch (InputFileException e) { throw new AssetException(e.Message, e); }
     }
 
     /// <summary>A text asset parsed into <typeparamref name="T"/> on first use and kept: later calls share the result.</summary>
@@ -128,7 +137,7 @@ public sealed class AssetStore
         if (!File.Exists(file)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = JsonDocument.Parse(ReadText(file));
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 var ppu = p.Value.TryGetProperty("ppu", out var u) ? u.GetSingle() : 100f;
@@ -144,10 +153,16 @@ public sealed class AssetStore
         }
     }
 
+    static FileStream OpenAsset(string file)
+    {
+        try { return RegularFile.OpenRead(file, "asset"); }
+        catch (InputFileException e) { throw new AssetException(e.Message, e); }
+    }
+
     static (int, int) ReadPngSize(string file, string path)
     {
         Span<byte> head = stackalloc byte[24];
-        using (var f = File.OpenRead(file))
+        using (var f = OpenAsset(file))
         {
             if (f.Read(head) < 24) throw new AssetException($"sprite '{path}' is not a PNG file");
         }
@@ -163,7 +178,7 @@ public sealed class AssetStore
     {
         try
         {
-            using var f = new BinaryReader(File.OpenRead(file));
+            using var f = new BinaryReader(OpenAsset(file));
             if (new string(f.ReadChars(4)) != "RIFF") throw new AssetException($"sound '{path}' is not a WAV file");
             f.ReadInt32();
             if (new string(f.ReadChars(4)) != "WAVE") throw new AssetException($"sound '{path}' is not a WAV file");

@@ -16,11 +16,12 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            file = new StreamWriter(RegularFile.OpenWrite(filePath, "log file", truncate: true)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Write("warn", $"cannot write the log file {filePath}: {e.Message}");
+            Write("warn", e is InputFileException ? $"{e.Message}; logging to standard error only"
+                : $"cannot write the log file {Untrusted.Escape(filePath)}: {e.Message.ReplaceLineEndings(" ")}");
         }
     }
 
@@ -47,14 +48,47 @@ public sealed class Log : IDisposable
         recent.Enqueue(line);
         while (recent.Count > 500) recent.Dequeue();
         var text = level == "info" ? line : $"{level}: {line}";
-        if (EchoToStderr && (EchoDebug || level != "debug")) Console.Error.WriteLine(text);
-        try { file?.WriteLine(text); }
-        catch (IOException) { file = null; }
+        if (EchoToStderr && (EchoDebug || level != "debug")) Echo(text);
+        WriteFile(text);
+        if (!stderrNoted && GuardedWriter.ErrorGuard is { Dropped: > 0 } guard)
+        {
+            stderrNoted = true;
+            WriteFile($"warn: standard error cannot be written ({guard.FirstFailure}); messages go to this file only");
+        }
     }
+
+    // A log that cannot be written must never stop the game: the line is dropped and counted.
+    static void Echo(string text)
+    {
+        try { Console.Error.WriteLine(text); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    void WriteFile(string text)
+    {
+        if (file is null) return;
+        try { file.WriteLine(text); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            FileLinesDropped++;
+            try { file.Dispose(); }
+            catch (Exception) { } // its buffer cannot be written either
+            file = null;
+            Echo($"warn: the log file cannot be written ({e.Message.ReplaceLineEndings(" ")}); logging to standard error only");
+        }
+    }
+
+    bool stderrNoted;
+
+    /// <summary>Lines the log file failed to take (it is given up after the first).</summary>
+    public int FileLinesDropped { get; private set; }
 
     public void Dispose()
     {
-        file?.Dispose();
+        if (GuardedWriter.ErrorGuard is { Dropped: > 0 } guard)
+            WriteFile($"{guard.Dropped} writes to standard error were dropped");
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         file = null;
     }
 }

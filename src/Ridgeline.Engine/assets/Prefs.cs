@@ -20,6 +20,7 @@ public sealed class Prefs
         this.log = log;
         if (directory is null) return;
         file = Path.Combine(directory, "prefs.txt");
+        AtomicFile.RemoveStaleTemps(file, TimeSpan.FromMinutes(1), DateTime.UtcNow);
         Load();
     }
 
@@ -92,19 +93,25 @@ public sealed class Prefs
     void Load()
     {
         if (file is null) return;
-        if (Directory.Exists(file))
+        var kind = RegularFile.KindOf(file);
+        if (kind == FileKind.Folder)
         {
-            log?.Warn($"preferences {file} is a folder, not a file; using defaults");
+            log?.Warn($"preferences {Untrusted.Escape(file)} is a folder, not a file; using defaults");
             return;
         }
-        if (!File.Exists(file)) return;
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.Regular)
+        {
+            log?.Warn($"preferences {Untrusted.Escape(file)} is {kind.Describe()}, not a regular file; using defaults, and changes are not saved over it");
+            return;
+        }
         byte[] bytes;
         try
         {
-            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var f = RegularFile.OpenRead(file, "preferences");
             if (f.Length > MaxFileBytes)
             {
-                log?.Warn($"preferences {file} is {f.Length} bytes, more than preferences can take; it is ignored and replaced at the next change");
+                log?.Warn($"preferences {Untrusted.Escape(file)} is {f.Length} bytes, more than preferences can take; it is ignored and replaced at the next change");
                 return;
             }
             bytes = new byte[f.Length];
@@ -112,7 +119,7 @@ public sealed class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warn($"cannot read preferences {file}: {OneLine(e.Message)}; using defaults");
+            log?.Warn($"cannot read preferences {Untrusted.Escape(file)}: {Untrusted.Escape(e.Message)}; using defaults");
             return;
         }
 
@@ -123,7 +130,7 @@ public sealed class Prefs
         if (text.StartsWith('\uFEFF')) text = text[1..]; // a byte order mark from a hand edit
         if (text.Contains('\0'))
         {
-            log?.Warn($"preferences {file} is not a text file of key=value lines; it is ignored and replaced at the next change");
+            log?.Warn($"preferences {Untrusted.Escape(file)} is not a text file of key=value lines; it is ignored and replaced at the next change");
             return;
         }
 
@@ -143,14 +150,14 @@ public sealed class Prefs
             if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
             {
                 if (++bad <= MalformedLinesShown)
-                    log?.Warn($"preferences {file} line {i + 1} is malformed ('{Printable(line)}'); it is ignored");
+                    log?.Warn($"preferences {Untrusted.Escape(file)} line {i + 1} is malformed ('{Printable(line)}'); it is ignored");
                 continue;
             }
             names.Remove(line[..eq].TrimEnd());
             values[line[..eq].TrimEnd()] = v;
         }
         if (bad > MalformedLinesShown)
-            log?.Warn($"preferences {file}: {bad - MalformedLinesShown} more malformed lines ignored");
+            log?.Warn($"preferences {Untrusted.Escape(file)}: {bad - MalformedLinesShown} more malformed lines ignored");
     }
 
     const int MalformedLinesShown = 3;
@@ -162,28 +169,24 @@ public sealed class Prefs
         return clean.Length > 60 ? clean[..60] + "..." : clean;
     }
 
-    static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
     void Save()
     {
         if (file is null) return;
+        // Something that is not ours stands in the file's place (a FIFO, a device): leave it be.
+        if (RegularFile.KindOf(file) is not (FileKind.Missing or FileKind.Regular or FileKind.Folder)) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var tmp = file + ".tmp";
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-            using (var w = new StreamWriter(f))
-            {
-                foreach (var (k, v) in values) w.Write($"{k}={v.ToString(CultureInfo.InvariantCulture)}\n");
-                foreach (var (k, v) in names) w.Write($"{k}={v}\n");
-                w.Flush();
-                f.Flush(true);
-            }
-            File.Move(tmp, file, true);
+            var text = new StringBuilder();
+            foreach (var (k, v) in values) text.Append(k).Append('=').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            foreach (var (k, v) in names) text.Append(k).Append('=').Append(v).Append('\n');
+            // A temporary name of its own: two games writing at once must not share one.
+            AtomicFile.Write(file, Encoding.UTF8.GetBytes(text.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"cannot write preferences {file}: {OneLine(e.Message)}");
+            log?.Error($"cannot write preferences {Untrusted.Escape(file)}: {Untrusted.Escape(e.Message)}");
         }
     }
 }

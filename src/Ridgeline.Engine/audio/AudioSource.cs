@@ -5,6 +5,12 @@ public sealed class AudioSource : Component
 {
     AudioClip? clip;
     IVoice? voice;
+
+    /// <summary>
+    /// Voices of clips played before, kept for when they play again: a sound manager swapping one source between
+    /// its effects would otherwise open (and leave to the collector) a voice at every sound.
+    /// </summary>
+    readonly List<(AudioClip clip, IVoice voice)> kept = new();
     float pitch = 1f, volume = 1f;
     bool loop;
 
@@ -14,9 +20,20 @@ public sealed class AudioSource : Component
         set
         {
             if (clip == value) return;
-            voice?.Dispose();
+            voice?.Stop();
             voice = null;
             clip = value;
+            if (value is null) return;
+            foreach (var (c, v) in kept)
+            {
+                if (c != value) continue;
+                // Settings changed while it rested apply to it again.
+                voice = v;
+                v.Pitch = pitch;
+                v.Volume = volume;
+                v.Loop = loop;
+                break;
+            }
         }
     }
 
@@ -48,7 +65,11 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (clip is null) return;
-        voice ??= Open(clip);
+        if (voice is null)
+        {
+            voice = Open(clip);
+            kept.Add((clip, voice));
+        }
         voice.Stop();
         voice.Play();
         PlayCount++;
@@ -74,7 +95,8 @@ public sealed class AudioSource : Component
 
     internal override void EngineRemoved()
     {
-        voice?.Dispose();
+        foreach (var (_, v) in kept) v.Dispose();
+        kept.Clear();
         voice = null;
     }
 }

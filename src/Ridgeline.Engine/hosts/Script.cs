@@ -25,12 +25,12 @@ public static class Script
             line = line.Trim();
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 2) throw new ScriptException($"line {n}: expected 'WHEN VERB [ARG]', got '{line}'");
+            if (parts.Length < 2) throw new ScriptException($"line {n}: expected 'WHEN VERB [ARG]', got '{Untrusted.Escape(line, 80)}'");
 
             var whenText = parts[0];
             var relative = whenText.StartsWith('+');
             if (!int.TryParse(relative ? whenText[1..] : whenText, NumberStyles.None, CultureInfo.InvariantCulture, out var when))
-                throw new ScriptException($"line {n}: '{whenText}' is not a frame number or +K");
+                throw new ScriptException($"line {n}: '{Untrusted.Escape(whenText, 80)}' is not a frame number or +K");
 
             var verb = parts[1].ToLowerInvariant() switch
             {
@@ -44,7 +44,7 @@ public static class Script
                 "wait" => ScriptVerb.Wait,
                 "quit" => ScriptVerb.Quit,
                 "shot" => ScriptVerb.Shot,
-                _ => throw new ScriptException($"line {n}: unknown verb '{parts[1]}'"),
+                _ => throw new ScriptException($"line {n}: unknown verb '{Untrusted.Escape(parts[1], 80)}'"),
             };
             var arg = parts.Length > 2 ? parts[2].Trim() : "";
             var key = Key.Null;
@@ -56,14 +56,14 @@ public static class Script
                     break;
                 case ScriptVerb.Key or ScriptVerb.KeyUp:
                     if (!Enum.TryParse(arg, true, out key) || key == Key.Null || arg.Any(char.IsWhiteSpace) || int.TryParse(arg, out _))
-                        throw new ScriptException($"line {n}: unknown key '{arg}'");
+                        throw new ScriptException($"line {n}: unknown key '{Untrusted.Escape(arg, 80)}'");
                     break;
                 case ScriptVerb.Pad or ScriptVerb.PadUp:
                     if (!PadControls.IsName(arg))
                         throw new ScriptException($"line {n}: unknown gamepad control '{arg}' (one of {string.Join(", ", PadControls.Names)})");
                     break;
                 default:
-                    if (arg.Length == 0) throw new ScriptException($"line {n}: {parts[1]} needs a name");
+                    if (arg.Length == 0) throw new ScriptException($"line {n}: {Untrusted.Escape(parts[1], 80)} needs a name");
                     break;
             }
             lines.Add(new ScriptLine(n, when, relative, verb, arg, key));
@@ -124,7 +124,7 @@ public sealed class ScriptRunner
             case ScriptVerb.Shot: Shots.Add(l.Arg); break;
             case ScriptVerb.Press:
             case ScriptVerb.Click:
-                var (go, pos) = game.UI.Locate(l.Arg) ?? throw new ScriptException($"line {l.LineNumber}: no element named '{l.Arg}' on screen");
+                var (go, pos) = game.UI.Locate(l.Arg) ?? throw new ScriptException($"line {l.LineNumber}: no element named '{Untrusted.Escape(l.Arg, 80)}' on screen");
                 var id = Canvas.Of(go) is null ? 0 : nextPointerId++;
                 input.PointerMove(0, pos);
                 input.PointerDown(id, pos);
@@ -133,7 +133,7 @@ public sealed class ScriptRunner
                 break;
             case ScriptVerb.Release:
                 if (held.Remove(l.Arg, out var h)) input.PointerUp(h.id, h.pos);
-                else if (game.UI.Locate(l.Arg) is null) throw new ScriptException($"line {l.LineNumber}: no element named '{l.Arg}' on screen");
+                else if (game.UI.Locate(l.Arg) is null) throw new ScriptException($"line {l.LineNumber}: no element named '{Untrusted.Escape(l.Arg, 80)}' on screen");
                 break;
         }
     }

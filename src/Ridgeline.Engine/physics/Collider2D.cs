@@ -36,15 +36,15 @@ public abstract class Collider2D : Component
 
     PhysicsWorld World => GameObject.Game.Physics;
 
-    /// <summary>Triggers report overlaps and take no part in the solid contacts.</summary>
+    /// <summary>
+    /// Triggers report overlaps and take no part in the solid contacts. Their fixtures are solid ones whose contacts
+    /// the world disables before each solve (see <see cref="PhysicsWorld"/>): Aether tests a sensor's overlap
+    /// through two distance proxies it allocates every step, while a solid contact's own test allocates nothing.
+    /// </summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            isTrigger = value;
-            foreach (var f in fixtures) f.IsSensor = value;
-        }
+        set => isTrigger = value;
     }
 
     /// <summary>Friction and bounciness; null gives friction 0.4 and no bounce.</summary>
@@ -192,6 +192,7 @@ public abstract class Collider2D : Component
             {
                 ownStaticBody = World.Aether.CreateBody(pos, rot, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
                 ownStaticBody.Tag = this;
+                ownStaticBody.IgnoreCCD = Rigidbody2D.StaticIgnoresCcd;
             }
             else
             {
@@ -216,7 +217,6 @@ public abstract class Collider2D : Component
         {
             var f = body.CreateFixture(shape);
             f.Tag = this;
-            f.IsSensor = isTrigger;
             f.Friction = m.Friction;
             f.Restitution = m.Bounciness;
             fixtures.Add(f);

@@ -34,18 +34,27 @@ public sealed partial class PhysicsWorld
 
     readonly record struct PendingEvent(Collider2D Receiver, PairState State);
 
-    readonly Dictionary<PairKey, PairState> pairs = new();
-    readonly List<(PairKey key, PairState state)> started = new();
-    readonly List<PairKey> ended = new();
-    readonly List<PendingEvent> events = new();
-    readonly List<PendingEvent> delivering = new();
+    /// <summary>Room made at the start for this many pairs touching at once, so a race's frames add none.</summary>
+    const int PreparedPairs = 64;
+
+    readonly Dictionary<PairKey, PairState> pairs = new(PreparedPairs);
+    readonly List<(PairKey key, PairState state)> started = new(PreparedPairs);
+    readonly List<PairKey> ended = new(PreparedPairs);
+    readonly List<PendingEvent> events = new(PreparedPairs);
+    readonly List<PendingEvent> delivering = new(PreparedPairs);
+
+    /// <summary>States of pairs that stopped touching, for the next pairs to begin: a wheel bouncing on the ground starts a pair at every landing.</summary>
+    readonly Stack<PairState> freeStates = new(PreparedPairs);
+
+    /// <summary>Behaviour types by whether they override <see cref="Behaviour.OnCollisionBegin"/>; only those get a <see cref="Collision2D"/> made.</summary>
+    static readonly Dictionary<Type, bool> HearsCollisions = new();
 
     bool OnBeginContact(AeContact contact)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
-        var trigger = fa.IsSensor || fb.IsSensor;
+        var trigger = a.IsTrigger || b.IsTrigger;
         Vector2 point = default, normal = default, velocity = default;
         if (!trigger && contact.Manifold.PointCount > 0)
         {
@@ -66,7 +75,7 @@ public sealed partial class PhysicsWorld
         var key = new PairKey(receiver, otherBody);
         if (!pairs.TryGetValue(key, out var s))
         {
-            s = new PairState();
+            s = freeStates.Count > 0 ? freeStates.Pop() : new PairState();
             pairs[key] = s;
         }
         s.Count++;
@@ -78,6 +87,13 @@ public sealed partial class PhysicsWorld
         s.Normal = normal;
         s.RelativeVelocity = velocity;
         started.Add((key, s));
+    }
+
+    /// <summary>A trigger's contact touches (and is reported) but pushes nothing.</summary>
+    static void OnPreSolve(AeContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider2D { IsTrigger: true } || contact.FixtureB.Tag is Collider2D { IsTrigger: true })
+            contact.Enabled = false;
     }
 
     void OnEndContact(AeContact contact)
@@ -109,7 +125,13 @@ public sealed partial class PhysicsWorld
         }
         started.Clear();
         foreach (var key in ended)
-            if (pairs.TryGetValue(key, out var s) && s.Count == 0 && !s.Queued) pairs.Remove(key);
+        {
+            if (!pairs.TryGetValue(key, out var s) || s.Count != 0 || s.Queued) continue;
+            pairs.Remove(key);
+            s.Reported = false;
+            s.Other = null!;
+            freeStates.Push(s);
+        }
         ended.Clear();
     }
 
@@ -148,12 +170,24 @@ public sealed partial class PhysicsWorld
                 try { b.OnTriggerEnter(s.Other); }
                 catch (Exception e) { game.Report(b, nameof(Behaviour.OnTriggerEnter), e); }
             }
-            else
+            else if (Hears(b.GetType()))
             {
                 collision ??= new Collision2D(receiver, s.Other) { Point = s.Point, Normal = s.Normal, RelativeVelocity = s.RelativeVelocity };
                 try { b.OnCollisionBegin(collision); }
                 catch (Exception e) { game.Report(b, nameof(Behaviour.OnCollisionBegin), e); }
             }
+        }
+    }
+
+    static bool Hears(Type t)
+    {
+        lock (HearsCollisions)
+        {
+            if (HearsCollisions.TryGetValue(t, out var hears)) return hears;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            hears = t.GetMethod(nameof(Behaviour.OnCollisionBegin), flags)!.DeclaringType != typeof(Behaviour);
+            HearsCollisions[t] = hears;
+            return hears;
         }
     }
 }

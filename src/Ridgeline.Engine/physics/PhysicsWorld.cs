@@ -18,8 +18,12 @@ public sealed partial class PhysicsWorld
     readonly List<Collider2D> buildQueue = new();
     readonly List<Rigidbody2D> massQueue = new();
     readonly List<WheelJoint2D> jointQueue = new();
+
+    /// <summary>Objects with bodies or colliders moved from code since the last sync (our own write-back aside).</summary>
+    readonly List<Transform> moved = new();
     bool bodyOrderDirty;
     bool syncing;
+    bool writingBack;
 
     internal PhysicsWorld(Game game)
     {
@@ -27,6 +31,26 @@ public sealed partial class PhysicsWorld
         Aether = new AeWorld(PhysicsConvert.ToAether(new Vector2(0, -9.81f)));
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
+        Aether.ContactManager.PreSolve = OnPreSolve;
+        for (var i = 0; i < PreparedPairs; i++) freeStates.Push(new PairState());
+        PrepareContacts();
+    }
+
+    /// <summary>
+    /// Has Aether make and solve <see cref="PreparedPairs"/> contacts once, between two bodies made for it and
+    /// removed again: its contacts go to its pool and its solver's arrays reach that size, instead of growing
+    /// (and leaving garbage) whenever a race first touches more ground at once than before.
+    /// </summary>
+    void PrepareContacts()
+    {
+        var at = new nkast.Aether.Physics2D.Common.Vector2(-1e5f, -1e5f);
+        var ground = Aether.CreateBody(at, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        ground.CreateCircle(1f, 1f);
+        var probe = Aether.CreateBody(at, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+        for (var i = 0; i < PreparedPairs; i++) probe.CreateCircle(0.5f, 1f);
+        Aether.Step(1f / 60f);
+        Aether.Remove(probe);
+        Aether.Remove(ground);
     }
 
     internal AeWorld Aether { get; }
@@ -73,7 +97,11 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody2D rb)
     {
-        if (!bodies.Contains(rb)) bodies.Add(rb);
+        if (!bodies.Contains(rb))
+        {
+            bodies.Add(rb);
+            rb.Transform.PhysicsUsers++;
+        }
         bodyOrderDirty = true;
         // Joints waiting for this body may be made now.
         foreach (var j in joints)
@@ -82,7 +110,7 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Rigidbody2D rb)
     {
-        bodies.Remove(rb);
+        if (bodies.Remove(rb)) rb.Transform.PhysicsUsers--;
         massQueue.Remove(rb);
     }
 
@@ -91,6 +119,7 @@ public sealed partial class PhysicsWorld
         if (c.Registered) return;
         c.Registered = true;
         colliders.Add(c);
+        c.Transform.PhysicsUsers++;
     }
 
     internal void Unregister(Collider2D c)
@@ -98,6 +127,7 @@ public sealed partial class PhysicsWorld
         if (!c.Registered) return;
         c.Registered = false;
         colliders.Remove(c);
+        c.Transform.PhysicsUsers--;
         if (c.QueuedForBuild) { buildQueue.Remove(c); c.QueuedForBuild = false; }
     }
 
@@ -151,9 +181,17 @@ public sealed partial class PhysicsWorld
 
     // ---- keeping bodies and objects in step
 
+    /// <summary>A transform with a body or collider on its object moved (it or an ancestor, from code).</summary>
+    internal void Moved(Transform t)
+    {
+        if (writingBack || t.PhysicsQueued) return;
+        t.PhysicsQueued = true;
+        moved.Add(t);
+    }
+
     /// <summary>
-    /// Brings the world up to date with the scene: moves made from code since the last write-back (seen through
-    /// <see cref="Transform.Version"/>), then pending collider builds, mass settings and joints.
+    /// Brings the world up to date with the scene: moves made from code since the last write-back (the objects
+    /// that reported them, and only those), then pending collider builds, mass settings and joints.
     /// </summary>
     internal void Sync()
     {
@@ -161,27 +199,44 @@ public sealed partial class PhysicsWorld
         syncing = true;
         try
         {
+            if (moved.Count > 0) PushMoves();
             if (bodyOrderDirty) SortBodies();
-            foreach (var rb in bodies)
+            Flush();
+        }
+        finally { syncing = false; }
+    }
+
+    /// <summary>Bodies first, then colliders, as a whole walk of them would meet them.</summary>
+    void PushMoves()
+    {
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var comps = moved[i].GameObject.Components;
+            for (var k = 0; k < comps.Count; k++)
             {
-                if (rb.Body is null || !rb.IsLive) continue;
+                if (comps[k] is not Rigidbody2D rb || rb.Body is null || !rb.IsLive) continue;
                 var v = rb.Transform.Version;
                 if (v == rb.SyncedVersion) continue;
                 rb.SyncedVersion = v;
                 rb.PlacementChanged();
                 bodyOrderDirty = true;
             }
-            foreach (var c in colliders)
+        }
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.PhysicsQueued = false;
+            var comps = t.GameObject.Components;
+            for (var k = 0; k < comps.Count; k++)
             {
-                if (!c.IsLive) continue;
+                if (comps[k] is not Collider2D c || !c.IsLive || !c.Registered) continue;
                 var v = c.Transform.Version;
                 if (v == c.SyncedVersion) continue;
                 c.SyncedVersion = v;
                 if (!c.QueuedForBuild) c.PlacementChanged();
             }
-            Flush();
         }
-        finally { syncing = false; }
+        moved.Clear();
     }
 
     void Flush()
@@ -217,6 +272,14 @@ public sealed partial class PhysicsWorld
     void WriteBack()
     {
         if (bodyOrderDirty) SortBodies();
+        // Our own writes move these objects and everything below them; that is not a move from code.
+        writingBack = true;
+        try { WriteBodies(); }
+        finally { writingBack = false; }
+    }
+
+    void WriteBodies()
+    {
         foreach (var rb in bodies)
         {
             var body = rb.Body;
@@ -230,9 +293,7 @@ public sealed partial class PhysicsWorld
             rb.WrittenPosition = p;
             rb.WrittenRotation = a;
         }
-        // Our own writes moved these objects and everything below them; that is not a move from code.
         foreach (var rb in bodies) rb.SyncedVersion = rb.Transform.Version;
-        foreach (var c in colliders) c.SyncedVersion = c.Transform.Version;
     }
 
     void SortBodies()

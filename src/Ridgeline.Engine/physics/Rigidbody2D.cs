@@ -37,6 +37,14 @@ public sealed class Rigidbody2D : Component
 
     PhysicsWorld World => GameObject.Game.Physics;
 
+    /// <summary>
+    /// Static bodies take no part in the world's time-of-impact tests. Those run for every moving body against every
+    /// static one it nears, and each test allocates (a frame of a race left 300-450 bytes to the collector); the
+    /// ground is a chain of edges that a wheel cannot cross in one step, since the fastest one travels a fraction of
+    /// its radius per step (a test drives the fastest vehicle to check it).
+    /// </summary>
+    internal const bool StaticIgnoresCcd = true;
+
     public BodyType BodyType
     {
         get => bodyType;
@@ -48,6 +56,7 @@ public sealed class Rigidbody2D : Component
             // Aether keeps the pose but drops the body's contacts. Setting the pose again finds them at once, so
             // they touch again in the next step and the contact tracker does not take them for new ones.
             Body.BodyType = PhysicsConvert.ToAether(value);
+            Body.IgnoreCCD = value == BodyType.Static && StaticIgnoresCcd;
             Body.SetTransform(Body.Position, Body.Rotation);
             ApplyMassSettings();
         }
@@ -216,6 +225,7 @@ public sealed class Rigidbody2D : Component
         {
             Body = world.Aether.CreateBody(pos, rot, PhysicsConvert.ToAether(bodyType));
             Body.Tag = this;
+            Body.IgnoreCCD = bodyType == BodyType.Static && StaticIgnoresCcd;
             Body.LinearDamping = linearDamping;
             Body.AngularDamping = angularDamping;
             Body.IgnoreGravity = gravityScale != 1f;

@@ -159,13 +159,14 @@ public sealed class GameObject
     {
         Scene = scene;
         scene.AddRoot(this);
-        foreach (var c in Transform.Children) c.GameObject.MoveToScene(scene);
+        // By index: an enumerator through the read-only list would be garbage at every move.
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.MoveToScene(scene);
     }
 
     internal void MoveToScene(Scene? scene)
     {
         Scene = scene;
-        foreach (var c in Transform.Children) c.GameObject.MoveToScene(scene);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.MoveToScene(scene);
     }
 
     public override string ToString() => name;

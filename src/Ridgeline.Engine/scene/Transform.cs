@@ -29,6 +29,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so adding that many later leaves no garbage.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? GameObject.SceneRootIndex;
 
     public void SetSiblingIndex(int index)
@@ -172,9 +175,16 @@ public sealed class Transform
         parent?.children.Add(this);
     }
 
+    /// <summary>Bodies and colliders on this object: while there are any, the physics world hears of its moves.</summary>
+    internal int PhysicsUsers;
+
+    /// <summary>Waiting in the physics world's list of objects moved since it last synced.</summary>
+    internal bool PhysicsQueued;
+
     internal void Touch()
     {
         Version++;
+        if (PhysicsUsers > 0) GameObject.Game.Physics.Moved(this);
         foreach (var c in children) c.Touch();
     }
 }

@@ -11,16 +11,25 @@ namespace Ridgeline.Engine;
 /// </summary>
 public sealed class Tweens
 {
-    static readonly Dictionary<(Type, string), (MethodInfo? method, bool takesArgument)> Methods = new();
+    /// <summary>Completion methods by behaviour type and name, as calls made once per pair (null: no such method).</summary>
+    static readonly Dictionary<(Type, string), Action<Behaviour, object?>?> Methods = new();
 
-    /// <summary>The one-argument array of a completion call, reused: the call reads it before any nested one can.</summary>
-    readonly object?[] argument = new object?[1];
+    /// <summary>
+    /// Tweens made ready at the start: a race runs a few dozen at once at its busiest (each coin taken shrinks for
+    /// six seconds), and making them as the race goes would leave garbage in its frames.
+    /// </summary>
+    const int Prepared = 64;
+
     readonly Game game;
-    readonly List<Tween> running = new();
-    readonly Stack<Tween> pool = new();
+    readonly List<Tween> running = new(Prepared);
+    readonly Stack<Tween> pool = new(Prepared);
     readonly List<ITintable> tintables = new();
 
-    internal Tweens(Game game) => this.game = game;
+    internal Tweens(Game game)
+    {
+        this.game = game;
+        for (var i = 0; i < Prepared; i++) pool.Push(new Tween(TweenKind.Move, null!, Vector3.Zero));
+    }
 
     public int Count => running.Count;
 
@@ -200,25 +209,65 @@ public sealed class Tweens
         for (var i = 0; i < n && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.IsRemoved) continue;
-            var (m, takesArgument) = Find(b.GetType(), name);
-            if (m is null) continue;
-            if (takesArgument) argument[0] = t.CompleteArg;
-            try { m.Invoke(b, takesArgument ? argument : []); }
-            catch (TargetInvocationException e) { game.Report(b, name, e.InnerException ?? e); }
-            finally { argument[0] = null; }
+            if (Find(b.GetType(), name) is not { } call) continue;
+            try { call(b, t.CompleteArg); }
+            catch (Exception e) { game.Report(b, name, e); }
         }
     }
 
-    static (MethodInfo?, bool) Find(Type type, string name)
+    static Action<Behaviour, object?>? Find(Type type, string name)
     {
         lock (Methods)
         {
             if (Methods.TryGetValue((type, name), out var found)) return found;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var m = type.GetMethods(flags).FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1);
-            found = (m, m?.GetParameters().Length == 1);
+            found = Look(type, name);
             Methods[(type, name)] = found;
             return found;
         }
+    }
+
+    // Apart from the lookup above: its lambda's captured name would be allocated at every call of the method.
+    static Action<Behaviour, object?>? Look(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var m = type.GetMethods(flags).FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1);
+        return m is null ? null : Caller(type, m);
+    }
+
+    /// <summary>
+    /// A call of <paramref name="m"/> on a behaviour of <paramref name="type"/> through a typed delegate: a
+    /// reflection call leaves an argument array and its own bookkeeping to the collector at every completion.
+    /// </summary>
+    static Action<Behaviour, object?> Caller(Type type, MethodInfo m)
+    {
+        var parameters = m.GetParameters();
+        if (m.ReturnType != typeof(void) || m.ContainsGenericParameters || parameters is [{ ParameterType.IsByRef: true }])
+        {
+            // Anything a typed delegate cannot take goes through reflection as before.
+            return (b, arg) =>
+            {
+                try { m.Invoke(b, parameters.Length == 0 ? [] : [arg]); }
+                catch (TargetInvocationException e) when (e.InnerException is { } inner)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
+                }
+            };
+        }
+        var maker = parameters.Length == 0
+            ? typeof(Tweens).GetMethod(nameof(NoArgument), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(type)
+            : typeof(Tweens).GetMethod(nameof(OneArgument), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(type, parameters[0].ParameterType);
+        return (Action<Behaviour, object?>)maker.Invoke(null, [m])!;
+    }
+
+    static Action<Behaviour, object?> NoArgument<T>(MethodInfo m) where T : Behaviour
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (b, _) => call((T)b);
+    }
+
+    static Action<Behaviour, object?> OneArgument<T, TArg>(MethodInfo m) where T : Behaviour
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (b, arg) => call((T)b, arg is null ? default! : (TArg)arg);
     }
 }

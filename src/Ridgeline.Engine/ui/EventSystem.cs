@@ -103,7 +103,8 @@ public sealed class EventSystem
     public bool CanPress(string name)
     {
         if (Locate(name) is not var (go, p)) return false;
-        if (Canvas.Of(go) is null) return true;
+        // A world object takes a press when its focus target says so (the play button only once it rests).
+        if (Canvas.Of(go) is null) return go.GetComponent<FocusTarget>() is not { } target || target.Pressable;
         var button = go.GetComponentInParent<Button>();
         if (button is { Interactable: false } || button is { IsActiveAndEnabled: false }) return false;
         var hit = HitTest(p);

@@ -63,12 +63,17 @@ public partial class GarageManager
         else SetSprite(vehicle.Transform.GetChild(VehicleLayout.ChildOfCategory(category)).GameObject, sprite);
         // The flame goes with the turbo, so the race entered from here fires it from the right nozzle.
         if (category == Turbo) VehicleFactory.PlaceTurboFlame(vehicle, index);
+        ShowChosenTile(category, index);
 
         ref var prefs = ref Prefs;
         if (IsOwned(ref prefs, category, vehicleIndex, index))
         {
-            Fitted(ref prefs.vehicleConfigs![vehicleIndex], category) = index;
+            ref var fitted = ref Fitted(ref prefs.vehicleConfigs![vehicleIndex], category);
+            // Dressing the vehicles at load re-applies what is fitted: only a change is written.
+            var changed = fitted != index;
+            fitted = index;
             UI.BuyButton(false);
+            if (changed) SaveNow();
         }
         else
         {
@@ -153,6 +158,24 @@ public partial class GarageManager
     {
         if (tile.GetComponent<Image>() is { } image) image.Color = locked ? LockedTint : OwnedTint;
         tile.Transform.GetChild(0).GameObject.SetActive(locked);
+    }
+
+    /// <summary>Name of a part tile's marker child: shown on the one tile whose part the vehicle wears now.</summary>
+    public const string ChosenMarker = "Chosen";
+
+    /// <summary>
+    /// Marks the tile of the part on show, previewed or fitted, so the panel agrees with the vehicle: a previewed
+    /// part not owned takes the mark from the fitted one, and dropping the preview gives it back.
+    /// </summary>
+    void ShowChosenTile(int category, int index)
+    {
+        if (category >= vehiclePanels.Length || vehiclePanels[category] is not { } panel) return;
+        if (panel.Transform.ChildCount == 0 || panel.Transform.GetChild(0).ChildCount == 0) return;
+        var view = panel.Transform.GetChild(0).GetChild(0);
+        if (view.ChildCount == 0) return;
+        var tiles = view.GetChild(0);
+        for (var i = 0; i < tiles.ChildCount; i++)
+            tiles.GetChild(i).Find(ChosenMarker)?.GameObject.SetActive(i == index);
     }
 
     Sprite? LoadPart(string path)

@@ -25,6 +25,7 @@ public partial class GarageManager
                 Fitted(ref prefs.vehicleConfigs![vehicleIndex], category) = selectedPartIndex;
                 ShowTileLock(TileAt(category, selectedPartIndex), locked: false);
                 UI.BuyButton(false);
+                SaveNow();
             }
             else UI.ShakeCoins();
             return;
@@ -33,6 +34,7 @@ public partial class GarageManager
         if (prefs.vehicleUNLockedStatus![vehicleIndex])
         {
             prefs.currentVehilceIndex = vehicleIndex;
+            SaveNow();
             vehilceBuildStarted = true;
             OpenVehiclePanel(Wheels);
             UI.VehicleSelectPanelUI(false);
@@ -44,6 +46,7 @@ public partial class GarageManager
             prefs.totalCoin -= vehicleCosts[vehicleIndex];
             UI.UpdateCoinText(before, prefs.totalCoin);
             prefs.vehicleUNLockedStatus[vehicleIndex] = true;
+            SaveNow();
             UpdateBuyCostumizeButton(vehicleIndex);
         }
         else UI.ShakeCoins();
@@ -83,6 +86,10 @@ public partial class GarageManager
             return owned is not null && vehicleIndex < owned.Length && !owned[vehicleIndex];
         }
     }
+
+    // Purchases and fittings reach the disk when they are made, not only at the next scene change: a game that
+    // is stopped or loses its display in the garage keeps them.
+    void SaveNow() => gameController?.Write();
 
     void SetPlayPressable(bool on)
     {

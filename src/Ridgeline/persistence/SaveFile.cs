@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgeline.Engine;
 
 namespace Ridgeline.Persistence;
 
@@ -19,7 +20,6 @@ public enum SaveLoadOutcome
 public sealed class SaveFile
 {
     public const string FileName = "GamePrefs.dat";
-    const string TempSuffix = ".tmp";
     static readonly TimeSpan StaleTemp = TimeSpan.FromMinutes(1);
 
     readonly Action<string> log;
@@ -51,11 +51,11 @@ public sealed class SaveFile
     /// <summary>Reads the file; <see cref="SaveFormatException"/> when it is not a record, I/O errors as they come.</summary>
     public GamePrefs Read() => Read(FilePath);
 
-    public static GamePrefs Read(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        return SaveReader.Read(stream);
-    }
+    /// <summary>A save is about 1.4 kB; a file this large is not one, and is refused before it is read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Reads a regular file of at most <see cref="MaxFileBytes"/>; a FIFO or device is refused without blocking.</summary>
+    public static GamePrefs Read(string path) => SaveReader.Read(RegularFile.ReadAllBytes(path, MaxFileBytes, "save file"));
 
     /// <summary>
     /// Loads the record if there is a file. A file that cannot be read is kept aside as
@@ -67,7 +67,7 @@ public sealed class SaveFile
         if (unsaved.TryGet(UnsavedKey, out var kept))
         {
             prefs = kept.DeepCopy();
-            log($"continuing from the progress kept in memory: it could not be written to {FilePath}");
+            log($"continuing from the progress kept in memory: it could not be written to {Untrusted.Escape(FilePath)}");
             return SaveLoadOutcome.Loaded;
         }
         return outcome;
@@ -90,7 +90,7 @@ public sealed class SaveFile
         catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
         {
             prefs = default;
-            string reason = OneLine(e.Message);
+            string reason = Untrusted.Escape(e.Message);
             try
             {
                 string aside = KeepAside();
@@ -99,7 +99,7 @@ public sealed class SaveFile
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 holdWrites = true;
-                log($"save file unreadable ({reason}) and could not be kept aside ({OneLine(moveError.Message)}); " +
+                log($"save file unreadable ({reason}) and could not be kept aside ({Untrusted.Escape(moveError.Message)}); " +
                     "starting a new game without saving over it");
             }
             return SaveLoadOutcome.Unreadable;
@@ -115,36 +115,22 @@ public sealed class SaveFile
         if (holdWrites)
         {
             log($"save not written: the unreadable {FileName} could not be kept aside");
-            unsaved.Keep(UnsavedKey, prefs);
+            unsaved.Keep(UnsavedKey, prefs, $"the unreadable {FileName} there could not be kept aside");
             return false;
         }
-        string temp = Path.Combine(DataDirectory, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
         try
         {
             byte[] bytes = SaveWriter.Write(prefs);
             Directory.CreateDirectory(DataDirectory);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes);
             unsaved.Forget(UnsavedKey);
             return true;
         }
         catch (Exception e)
         {
-            string reason = FileInTheWay(DataDirectory) is { } file ? $"{file} is a file, not a folder" : OneLine(e.Message).TrimEnd('.');
-            log($"save not written to {FilePath}: {reason}; the progress is kept in memory");
-            unsaved.Keep(UnsavedKey, prefs);
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception)
-            {
-                // Best effort: a leftover temporary file is removed at a later load.
-            }
+            string reason = FileInTheWay(DataDirectory) is { } file ? $"{Untrusted.Escape(file)} is a file, not a folder" : Untrusted.Escape(e.Message).TrimEnd('.');
+            log($"save not written to {Untrusted.Escape(FilePath)}: {reason}; the progress is kept in memory");
+            unsaved.Keep(UnsavedKey, prefs, reason);
             return false;
         }
     }
@@ -160,23 +146,7 @@ public sealed class SaveFile
     }
 
     // Temporary files of writes that were cut short; young ones may belong to a write still running.
-    void RemoveStaleTemps()
-    {
-        try
-        {
-            if (!Directory.Exists(DataDirectory))
-                return;
-            foreach (string temp in Directory.EnumerateFiles(DataDirectory, FileName + ".*" + TempSuffix))
-            {
-                if (utcNow() - File.GetLastWriteTimeUtc(temp) > StaleTemp)
-                    File.Delete(temp);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Leftovers do no harm; try again at the next load.
-        }
-    }
+    void RemoveStaleTemps() => AtomicFile.RemoveStaleTemps(FilePath, StaleTemp, utcNow());
 
     // The platform says only that a part of the path is missing when a file stands where a folder should be.
     static string? FileInTheWay(string directory)
@@ -197,5 +167,4 @@ public sealed class SaveFile
         return null;
     }
 
-    static string OneLine(string s) => s.ReplaceLineEndings(" ");
 }

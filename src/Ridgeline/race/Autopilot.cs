@@ -84,7 +84,8 @@ public sealed class Autopilot : Behaviour
         else if (!brake && pressingLeft) { g.L2(); pressingLeft = false; }
     }
 
-    static float Normalize(float degrees)
+    /// <summary>Degrees in (-180, 180], nose up positive.</summary>
+    internal static float Normalize(float degrees)
     {
         var a = degrees % 360f;
         if (a > 180f) a -= 360f;

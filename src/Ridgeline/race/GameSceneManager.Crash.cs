@@ -33,6 +33,10 @@ public partial class GameSceneManager
     /// <summary>Respawn delays started and not yet ended (for checks).</summary>
     public int PendingRespawns { get; private set; }
 
+    /// <summary>Game time at which the latest respawn delay ends, and at which the last one ended (for the HUD).</summary>
+    public float RespawnDueAt { get; private set; }
+    public float LastRespawnAt { get; private set; } = float.NegativeInfinity;
+
     public void VehicleCrashed()
     {
         crashcount++;
@@ -62,9 +66,11 @@ public partial class GameSceneManager
     IEnumerator<object?> CrashDelay()
     {
         PendingRespawns++;
+        RespawnDueAt = Time.Time + RespawnDelay;
         // In physics steps, so the respawn lands on the same step whatever the frame rate.
         yield return WaitPhysicsSteps.Seconds(this, RespawnDelay);
         PendingRespawns--;
+        LastRespawnAt = Time.Time;
         Follower.Enabled = true;
         var sensor = vehicle!.Transform.GetChild(VehicleLayout.CrashSensor).GameObject.GetComponent<VehicleCrashChecker>()!;
         sensor.crashed = false;

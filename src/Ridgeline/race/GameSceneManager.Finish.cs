@@ -55,6 +55,8 @@ public partial class GameSceneManager
         else if (c >= 1 && keeper.gamePrefs.levelUnlocked is { } unlocked && InRange(unlocked, currentLevel + 1))
             unlocked[currentLevel + 1] = true;
         endGamePanelScript!.coinCollected = c;
+        // On disk at once: a game stopped at the results (a signal, a lost display) must not lose the race.
+        keeper.Write();
 
         if (keeper.gamePrefs.totalCoin >= LevelRouting.GaragePromptCoins && !garagepane!.ActiveInHierarchy
             && gameCount >= LevelRouting.GaragePromptStarts)

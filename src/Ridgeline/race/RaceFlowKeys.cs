@@ -34,8 +34,9 @@ public sealed class RaceFlowKeys : Behaviour
         if (keys.Down(ControlAction.Pause, input) || MenuKeys.Back(input))
         {
             if (gm.Paused) gm.ResumeLevel();
-            // After the finish the HUD is gone for good; a pause would bring it back on resume.
-            else if (gm.gameStarted) gm.PauseLevel();
+            // After the finish the HUD is gone for good; a pause would bring it back on resume. Under the garage
+            // prompt a pause would stack its panel on the prompt.
+            else if (gm.gameStarted && !HudGuard.ModalUp(gm)) gm.PauseLevel();
         }
     }
 }

@@ -37,6 +37,7 @@ public static partial class MainScene
         name.GameObject.SetActive(false);
         gm.vehicleNameText = name;
         gm.vehicleNames = VehicleNames(game);
+        gm.vehicleStats = StatBars(game, name.Transform);
 
         BuildCustomisePanel(game, canvas, anchors, ui, gm, keeper);
 
@@ -82,6 +83,33 @@ public static partial class MainScene
         ui.prevVehicleButton = Arrow(game, canvas, anchors, "PrevVehicleButton", -1, gm.ShowPrevVehicle);
     }
 
+    public static readonly string[] StatNames = ["SPEED", "GRIP", "STABILITY", "AIR"];
+
+    // Two columns of two short bars under the name; they show and hide with it.
+    static VehicleStatBars StatBars(Game game, Transform name)
+    {
+        var stats = game.Obj("VehicleStats", name);
+        var bars = stats.AddComponent<VehicleStatBars>();
+        const float barWidth = 180f;
+        bars.barWidth = barWidth;
+        var fills = new Image[StatNames.Length];
+        for (var i = 0; i < StatNames.Length; i++)
+        {
+            var at = new Vector2(i % 2 == 0 ? -200 : 200, -70 - 40 * (i / 2));
+            var row = game.Obj(StatNames[i], stats.Transform, new Vector3(at, 0));
+            var label = game.Label("Label", row.Transform, new Vector2(-80, 0), StatNames[i], 24, Color.White, new Vector2(150, 32), TextAlign.Right);
+            label.Outline = Ink;
+            label.RaycastTarget = false;
+            var bar = game.Image("Bar", row.Transform, new Vector2(100, 0), null, new Vector2(barWidth + 6, 22), PanelEdge);
+            bar.RaycastTarget = false;
+            var fill = game.Image("Fill", bar.Transform, Vector2.Zero, null, new Vector2(barWidth, 14), Gold);
+            fill.RaycastTarget = false;
+            fills[i] = fill;
+        }
+        bars.fills = fills;
+        return bars;
+    }
+
     static string[] VehicleNames(Game game)
     {
         try { return VehicleCatalog.For(game.Assets).Vehicles.Select(v => v.Name.Replace('-', ' ').ToUpperInvariant()).ToArray(); }
@@ -115,7 +143,7 @@ public static partial class MainScene
             var at = new Vector2(-585 + c * 195, 120);
             var tab = Pic(game, "Tab" + c, panel.Transform, at, "ui/tab-" + c, new Vector2(100, 103), PanelEdge);
             tab.GameObject.AddComponent<Button>().Click += () => gm.OpenVehiclePanel(category);
-            game.Label("Label", tab.Transform, new Vector2(0, -66), CategoryNames[c], 22, Ink, new Vector2(180, 28));
+            game.Label("Label", tab.Transform, new Vector2(0, -74), CategoryNames[c], 22, Ink, new Vector2(180, 28));
             var marker = Pic(game, "Active", tab.Transform, Vector2.Zero, "ui/tab-active", new Vector2(116, 119), Gold).GameObject;
             marker.GetComponent<Image>()!.RaycastTarget = false;
             marker.SetActive(c == 0);
@@ -155,6 +183,10 @@ public static partial class MainScene
             icon.RaycastTarget = false;
             if (colours) images.Add(icon);
             else FitIcon(icon, game.Assets.TryLoadSprite(GarageManager.PartPath(category, 0, i)), size.X - 22, size.Y - 64);
+            // The mark of the part on show (fitted or previewed), set by the garage; over the icon, outline only.
+            var chosen = Pic(game, GarageManager.ChosenMarker, tile.Transform, Vector2.Zero, colours ? "ui/colour-tile-chosen" : "ui/tile-chosen", size + new Vector2(32, 32), Gold);
+            chosen.RaycastTarget = false;
+            chosen.GameObject.SetActive(false);
             var checker = tile.GameObject.AddComponent<VehiclePartLockChecker>();
             checker.gameController = keeper;
             switch (category)

@@ -63,9 +63,15 @@ public static partial class MainScene
             var number = game.Label("Number", tile.Transform, new Vector2(0, 26), "", 76, Color.White, new Vector2(150, 96));
             number.Outline = Ink;
             tile.GameObject.AddComponent<LevelStarChecker>().gameSettings = keeper;
-            // The first tile of each world names it.
+            // The first tile of each world names it, on a tag in the world's colour that sits in the gap above
+            // the tile (clear of the row above).
             if (level is 1 or 7 or 12)
-                game.Label("World", tile.Transform, new Vector2(0, 116), WorldNames[level == 1 ? 0 : level == 7 ? 1 : 2], 26, Ink, new Vector2(200, 34));
+            {
+                var world = level == 1 ? 0 : level == 7 ? 1 : 2;
+                var tag = Pic(game, "World", tile.Transform, new Vector2(0, 119), $"ui/world-tag-{world}", new Vector2(250, 46), Ink);
+                tag.RaycastTarget = false;
+                game.Label("Name", tag.Transform, new Vector2(0, 2), WorldNames[world], 31, Color.White, new Vector2(236, 42)).Outline = Ink;
+            }
         }
         Slides(game, anchors, menu, new Vector2(0, 1100), Vector2.Zero);
         menu.SetActive(false);

@@ -10,6 +10,12 @@ public static partial class MainScene
     /// <summary>The button's drawn radius in world units.</summary>
     public const float PlayButtonRadius = 2.1f;
 
+    /// <summary>
+    /// How much the button bounces off the hill: a small hop, so it rests (and takes a press) well within a second
+    /// of landing; at 0.35 it bounced for two and a half seconds and a press that looked in time did nothing.
+    /// </summary>
+    public const float PlayButtonBounce = 0.15f;
+
     static void BuildWorld(Game game, GarageManager gm, UIManager ui)
     {
         // The start menu's background is the outdoors, drawn behind the button; it fades away to reveal the garage.
@@ -20,6 +26,15 @@ public static partial class MainScene
             outdoors.Transform.LocalScale = new Vector3(k, k, 1);
         }
         ui.playBackground = outdoors.GameObject;
+
+        // The workshop behind the garage screens, always there: the outdoors covers it on the start menu and fades
+        // away to show it. Scaled like the outdoors; wider, so wide windows see more of the room.
+        var workshop = game.Sprite("GarageBackdrop", null, new Vector3(0, CameraY, 0), "ui/garage-backdrop", -110);
+        if (workshop.Sprite is { } room)
+        {
+            var k = 2 * CameraSize / room.WorldSize.Y * 1.01f;
+            workshop.Transform.LocalScale = new Vector3(k, k, 1);
+        }
 
         // The hill in the middle of the background, where the button lands.
         var hill = game.Obj("MenuGround", null, new Vector3(0, MenuGroundTop - 0.5f, 0));
@@ -40,7 +55,7 @@ public static partial class MainScene
         body.AngularDamping = 5;
         // In the button's own units; its scale brings the circle to the drawn size.
         button.AddComponent<CircleCollider2D>().Radius = PlayButtonRadius / scale;
-        button.GetComponent<CircleCollider2D>()!.Material = new PhysicsMaterial2D(0.9f, 0.35f);
+        button.GetComponent<CircleCollider2D>()!.Material = new PhysicsMaterial2D(0.9f, PlayButtonBounce);
         button.AddComponent<TypeScript>(t => t.type = TypeScript.PlayButton);
         game.Obj("EffectPoint", button.Transform);
         button.SetActive(false);

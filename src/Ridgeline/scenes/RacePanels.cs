@@ -14,7 +14,6 @@ public static class RacePanels
     public const string PauseButton = "PauseButton";
     public const string ContinueButton = "ContinueButton";
     public const string ResumeButton = "ResumeButton";
-    public const string MotorButton = "MotorButton";
     public const string HomeButton = "HomeButton";
     public const string NextButton = "NextButton";
     public const string RetryButton = "RetryButton";
@@ -60,14 +59,27 @@ public static class RacePanels
 
     static void HudButtons(Game game, GameSceneManager gm, GameObject hud)
     {
-        var pause = game.Button(PauseButton, hud.Transform, new Vector2(655, 472), "ui/pause-button", new Vector2(100, 103), gm.PauseLevel);
+        // Neither acts under the garage prompt or the results (the guard also hides them there).
+        var pause = game.Button(PauseButton, hud.Transform, new Vector2(655, 472), "ui/pause-button", new Vector2(100, 103), () =>
+        {
+            if (!HudGuard.ModalUp(gm)) gm.PauseLevel();
+        });
         Fallback(game, pause, "II", Color.FromHex(0x3A86FF));
 
         // Stuck on a ledge: the same respawn a crash gets, at the last checkpoint two seconds later.
-        var cont = game.Button(ContinueButton, hud.Transform, new Vector2(505, 472), "ui/button-generic", new Vector2(170, 72), gm.ContToPlay);
+        var cont = game.Button(ContinueButton, hud.Transform, new Vector2(505, 472), "ui/button-generic", new Vector2(170, 72), () =>
+        {
+            if (!HudGuard.ModalUp(gm)) gm.ContToPlay();
+        });
         if (cont.GameObject.GetComponent<Image>()!.Sprite is null) cont.GameObject.GetComponent<Image>()!.Color = Color.FromHex(0x3A86FF);
         var label = game.Label("Label", cont.Transform, new Vector2(0, 2), "RESPAWN", 30, Color.White, new Vector2(160, 44));
         label.Outline = new Color(0, 0, 0, 0.6f);
+        gm.GameObject.AddComponent<HudGuard>(g =>
+        {
+            g.gm = gm;
+            g.pauseButton = pause.GameObject;
+            g.respawnButton = cont.GameObject;
+        });
     }
 
     static EndGamePanelAnimationScript Results(Game game, GameSceneManager gm, GameObject panel, GameObject shown, GameObject hidden)
@@ -135,25 +147,21 @@ public static class RacePanels
         panel.Transform.Position = hidden.Transform.Position;
         Backdrop(game, panel, "ui/pause-panel", new Vector2(900, 640), Color.FromHex(0x3A86FF), "PAUSED");
 
-        var resume = game.Button(ResumeButton, panel.Transform, new Vector2(-250, -10), "ui/button-resume", new Vector2(170, 170), gm.ResumeLevel);
+        var resume = game.Button(ResumeButton, panel.Transform, new Vector2(-150, -10), "ui/button-resume", new Vector2(170, 170), gm.ResumeLevel);
         Fallback(game, resume, "GO", Color.FromHex(0x80B918));
         resume.FocusPriority = 1;
         Caption(game, resume.GameObject, "RESUME");
-        // The audio switches stay on the HUD's top bar, which the pause leaves on screen; the motor loop is here.
+        // The audio switches stay on the HUD's top bar, which the pause leaves on screen; the sound switch brings
+        // the motor back with the sound, so the panel needs no engine button of its own.
         // Without it a race could only be left through the garage prompt: this saves and returns to the level select.
         // The time scale comes back first, or the main scene would open frozen.
-        var home = game.Button(HomeButton, panel.Transform, new Vector2(-40, -10), "ui/button-home", new Vector2(170, 170), () =>
+        var home = game.Button(HomeButton, panel.Transform, new Vector2(150, -10), "ui/button-home", new Vector2(170, 170), () =>
         {
             game.Clock.TimeScale = 1;
             gm.Reset();
         });
         Fallback(game, home, "MENU", Color.FromHex(0xFFB703));
         Caption(game, home.GameObject, "LEVELS");
-        var motor = game.Button(MotorButton, panel.Transform, new Vector2(210, -10), "ui/button-generic", new Vector2(240, 92), gm.UpdateMotor);
-        if (motor.GameObject.GetComponent<Image>()!.Sprite is null) motor.GameObject.GetComponent<Image>()!.Color = Color.FromHex(0x3A86FF);
-        var glyph = game.Label("Glyph", motor.Transform, new Vector2(0, 3), "VROOM", 44, Color.White, new Vector2(220, 60));
-        glyph.Outline = new Color(0, 0, 0, 0.6f);
-        Caption(game, motor.GameObject, "ENGINE");
         game.Label("Hint", panel.Transform, new Vector2(0, -225), "Esc or P to resume  ·  R to restart", 34, Ink with { A = 0.7f }, new Vector2(800, 50));
 
         gm.pausepanel = panel;

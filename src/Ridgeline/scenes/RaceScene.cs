@@ -47,8 +47,10 @@ public static class RaceScene
         level.Outline = new Color(0, 0, 0, 0.6f);
         var progressFill = ProgressBar(game, topBar, new Vector2(0, 428));
         Switch(game, topBar, "MusicButton", new Vector2(880, 472), "ui/switch-music", gm => gm.mm?.MusicOnOffButton());
-        Switch(game, topBar, "SoundButton", new Vector2(770, 472), "ui/switch-sound", gm => gm.sm?.MusicOnOffButton());
+        Switch(game, topBar, "SoundButton", new Vector2(770, 472), "ui/switch-sound", SoundSwitch);
 
+        // Crash, flip and start feedback: over the HUD, under the panels.
+        var feedback = game.Obj("Feedback", canvas.Transform);
         var coinLerpPos = game.Obj("coinLerpPos", topBar.Transform, coinIcon.Transform.LocalPosition);
         var worldSpaceLerpPos = game.Obj("worldSpaceLerpPos");
 
@@ -89,6 +91,7 @@ public static class RaceScene
         RacePanels.Build(game, gm, canvas, hud, results, prompt, pause, loadingPanel);
         controllerGo.AddComponent<RaceFlowKeys>();
         TrialHud.Build(game, gm, topBar, hud, results);
+        RaceFeedback.Build(game, gm, feedback, camera, hud, flipText);
 
         // After the panels, so the pause and respawn buttons they add keep to their corner too.
         var anchors = canvas.AddComponent<HudAnchors>(h =>
@@ -103,6 +106,13 @@ public static class RaceScene
         foreach (var bar in new[] { hud, topBar })
             foreach (var b in bar.GetComponentsInChildren<Button>(true)) b.Focusable = false;
         GameSetup.AddDriver(game, gm);
+    }
+
+    // Switching the effects back on leaves the motor loop silent; during the run the switch starts it again.
+    static void SoundSwitch(GameSceneManager gm)
+    {
+        gm.UpdateSFX();
+        if (gm.sm is { isSoundActive: true } && gm.gameStarted) gm.UpdateMotor();
     }
 
     static void Bind(Button pedal, Action down, Action up)

@@ -25,6 +25,9 @@ public sealed class GameSetup
     /// <summary>The race is driven by the autopilot through the pedals (--autopilot, the tour, the soak).</summary>
     public bool Autopilot { get; set; }
 
+    /// <summary>Which autopilot drives when <see cref="Autopilot"/> is set.</summary>
+    public AutopilotKind AutopilotKind { get; set; }
+
     /// <summary>The setup of a game: the one <see cref="Configure"/> made, else a fresh one (hand-built test games).</summary>
     public static GameSetup Of(Game game) => game.Services.GetOrAdd(() => new GameSetup());
 
@@ -61,15 +64,23 @@ public sealed class GameSetup
     /// <summary>What the start-up options do before the first scene loads; --level loads its race at once.</summary>
     public static void ApplyOptions(Game game, CommandLine cmd)
     {
-        if (cmd.Autopilot) Of(game).Autopilot = true;
+        if (cmd.Autopilot)
+        {
+            Of(game).Autopilot = true;
+            Of(game).AutopilotKind = cmd.AutopilotKind;
+        }
         if (cmd.TourDir is { } dir) ScreenTour.Begin(game, dir);
         if (cmd.Level is { } level) StartLevel(game, level);
+        if (cmd.ReplayRun is { } replay) Trial.ReplayStart.Begin(game, replay);
     }
 
-    /// <summary>Puts the race's driver on a race controller just built: the autopilot when the setup chose it.</summary>
+    /// <summary>Puts the race's driver on a race controller just built: the autopilot the setup chose, if any.</summary>
     public static void AddDriver(Game game, GameSceneManager gm)
     {
-        if (Of(game).Autopilot) gm.GameObject.AddComponent<Autopilot>();
+        var setup = Of(game);
+        if (!setup.Autopilot) return;
+        if (setup.AutopilotKind == AutopilotKind.Novice) gm.GameObject.AddComponent<NoviceDriver>();
+        else gm.GameObject.AddComponent<Autopilot>();
     }
 
     /// <summary>Loads level n's race scene at once, with the values the level choice sets.</summary>

@@ -37,6 +37,13 @@ public sealed class SoakPlayer
     Game game = null!;
     int frame;
     TextWriter? progress;
+    volatile bool stopRequested;
+
+    /// <summary>Ends the soak after the frame, as a finished one ends; safe from a signal's thread.</summary>
+    public void RequestStop() => stopRequested = true;
+
+    /// <summary>What the soak's game could not save, once it has played.</summary>
+    public UnsavedProgress? Unsaved => game?.Services.Find<UnsavedProgress>();
 
     public SoakPlayer(int cycles)
     {
@@ -103,6 +110,7 @@ public sealed class SoakPlayer
                 summary.Stuck = $"cycle {c} made no way back to the main scene in {CycleBudgetFrames} frames (scene {game.Scenes.Active.Name}, {Where()})";
                 return false;
             }
+            if (stopRequested) return false;
             if (game.QuitRequested || game.IsShutDown)
             {
                 summary.Stuck = $"cycle {c}: the game quit";

@@ -9,6 +9,9 @@ public static class WindowRunner
     {
         var script = GameRunner.LoadScript(cmd, stderr, out var bad);
         if (bad) return 2;
+        if (DataFolder.Claim(cmd, stderr, out var dir, out var folderLock) is { } refused) return refused;
+        using var _ = folderLock;
+        if (!GameRunner.LoadReplay(cmd, dir, stderr)) return 1;
 
         using var window = WindowHost.Open(new WindowOptions(), out var error);
         if (window is null)
@@ -18,7 +21,14 @@ public static class WindowRunner
         }
 
         var audio = RaylibAudio.Open(null, out var audioNote);
-        var game = GameRunner.CreateGame(cmd, audio);
+        var game = GameRunner.CreateGame(dir, audio);
+        using var signals = StopSignals.Install(() => game.QuitRequested = true);
+        // The window library ends the process when the display goes away; what is left is to save and say so.
+        WindowHost.DisplayLost = () =>
+        {
+            game.Shutdown();
+            GameExit.Finish(1, game, 0, stderr, "the display connection was lost");
+        };
         int code;
         string? state = null;
         try
@@ -33,11 +43,13 @@ public static class WindowRunner
         }
         finally
         {
+            WindowHost.DisplayLost = null;
             window.Dispose();
             game.Dispose();
         }
+        if (cmd.ReplayRun is { } replay) stdout.WriteLine(replay.Summary());
         // Last, so it stays the last line of standard output.
         if (state is not null) stdout.WriteLine(state);
-        return code;
+        return GameExit.Finish(code, game, signals.Received, stderr);
     }
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Engine;
 using System.Globalization;
 
 namespace Ridgeline.Trial;
@@ -32,11 +33,11 @@ public sealed class RecordsFile
     public string FilePath => Path.Combine(DataDirectory, FileName);
     public string LastRunPath => Path.Combine(DataDirectory, LastRunName);
 
-    public static RaceRecords Read(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        return RecordsReader.Read(stream);
-    }
+    /// <summary>Far above any real records file; a larger one is refused before it is read.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Reads a regular file only: a FIFO or device in its place is refused at once instead of hanging the game.</summary>
+    public static RaceRecords Read(string path) => RecordsReader.Read(RegularFile.ReadAllBytes(path, MaxFileBytes, "records file"));
 
     /// <summary>The records on disk; none when there is no file, and a fresh start (the file kept aside) when it cannot be read.</summary>
     public RaceRecords Load()

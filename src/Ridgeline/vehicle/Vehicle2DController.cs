@@ -175,7 +175,7 @@ public sealed class Vehicle2DController : Behaviour
             .OnComplete(nameof(DisableCoin), GameObject, coin);
         coinCount++;
         gm.sm?.PlaySound(CoinSound);
-        if (gm.cointext is not null) gm.cointext.Value = coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (gm.cointext is not null) gm.cointext.Value = CountText.Of(coinCount);
     }
 
     public void SuccesfullFlip() => gameSceneManager?.VehicleFlip();

@@ -28,12 +28,14 @@ public class ColliderTests
         var f = Assert.Single(circle.Fixtures);
         Assert.NotSame(old, f);
         Assert.Equal(1f, f.Shape.Radius, 4);
-        Assert.Equal((0.9f, 0.25f, false), (f.Friction, f.Restitution, f.IsSensor));
+        Assert.Equal((0.9f, 0.25f), (f.Friction, f.Restitution));
         Assert.Same(circle, rig.World.OverlapPoint(new Vector2(0.8f, 0.5f)));
         Assert.Equal(3f, rb.Body!.Mass, 4);
         // The child's trigger follows its parent's scale too, and stays a trigger.
-        var childFixture = Assert.Single(sensor.GetComponent<BoxCollider2D>()!.Fixtures);
-        Assert.True(childFixture.IsSensor);
+        var trigger = sensor.GetComponent<BoxCollider2D>()!;
+        var childFixture = Assert.Single(trigger.Fixtures);
+        Assert.True(trigger.IsTrigger);
+        Assert.Same(trigger, childFixture.Tag);
         Assert.Equal(0.4f * 0.4f, Area(childFixture), 3);
 
         rig.Steps(100);

@@ -33,6 +33,28 @@ public class ContactTests
     }
 
     [Fact]
+    public void Triggers_report_but_push_nothing()
+    {
+        using var rig = new PhysicsRig();
+        rig.FlatGround();
+        // A crate falls through a static trigger zone; a body whose one collider is a trigger sits on the ground line.
+        var zone = rig.Trigger("Zone", new Vector2(0, 3), new Vector2(4, 1));
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var (_, crate, _) = rig.Crate("Crate", new Vector2(0, 6), new Vector2(0.5f, 0.5f));
+        var ghost = rig.Object("Ghost", new Vector2(5, 0.1f));
+        rig.Body(ghost);
+        ghost.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(0.5f, 0.5f); b.IsTrigger = true; });
+        var ghostLog = ghost.AddComponent<ContactLog>();
+
+        rig.Steps(45);
+        Assert.Single(zoneLog.Triggers);
+        // Past the zone in free fall, as if nothing had been there.
+        Assert.InRange(crate.Velocity.Y, -9.81f * 0.9f * 1.02f, -9.81f * 0.9f * 0.98f);
+        Assert.True(ghost.Transform.Position.Y < -1f, "the trigger-only body falls through the ground");
+        Assert.Single(ghostLog.Triggers);
+    }
+
+    [Fact]
     public void Staying_inside_a_trigger_across_steps_and_rebuilds_is_one_entry()
     {
         using var rig = new PhysicsRig();

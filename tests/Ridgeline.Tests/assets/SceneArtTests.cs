@@ -17,9 +17,9 @@ public class SceneArtTests
         "ui/button-next", "ui/button-retry", "ui/button-yes", "ui/button-no", "ui/button-resume", "ui/button-generic",
         "ui/switch-sound", "ui/switch-music", "ui/switch-off",
         // Main scene.
-        "ui/menu-background", "world/play-button", "world/platform", "ui/arrow-left", "ui/arrow-right", "ui/buy-button", "ui/price-tag",
+        "ui/menu-background", "ui/garage-backdrop", "world/play-button", "world/platform", "ui/arrow-left", "ui/arrow-right", "ui/buy-button", "ui/price-tag",
         "ui/tab-0", "ui/tab-1", "ui/tab-2", "ui/tab-3", "ui/tab-4", "ui/tab-5", "ui/tab-6", "ui/tab-active",
-        "ui/tile", "ui/tile-locked", "ui/lock-icon", "ui/colour-tile", "ui/level-tile", "ui/back-button", "ui/coin-counter",
+        "ui/tile", "ui/tile-locked", "ui/tile-chosen", "ui/colour-tile-chosen", "ui/lock-icon", "ui/colour-tile", "ui/level-tile", "ui/world-tag-0", "ui/world-tag-1", "ui/world-tag-2", "ui/back-button", "ui/coin-counter",
         // Splash and loading.
         "ui/splash-logo", "ui/splash-0", "ui/loading-panel", "ui/loading-light-off", "ui/loading-light-on", "ui/loading-bar-bg", "ui/loading-bar-fill",
     ];

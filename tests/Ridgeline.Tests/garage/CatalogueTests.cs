@@ -74,6 +74,33 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void The_chosen_mark_follows_the_part_on_show_previewed_or_fitted()
+    {
+        using var run = new MainSceneRun();
+        run.Prefs.vehicleSpoilerPartsUNLockedStatus![2] = true;
+        run.Prefs.vehicleConfigs![0].spoilerIndex = 2;
+        run.ToCustomise();
+        int[] Marked(int category) => Enumerable.Range(0, 10)
+            .Where(i => run.Gm.TileAt(category, i).Transform.Find(GarageManager.ChosenMarker)!.GameObject.ActiveSelf).ToArray();
+
+        run.Gm.OpenVehiclePanel(GarageManager.Spoiler);
+        Assert.Equal([2], Marked(GarageManager.Spoiler));
+        Assert.Equal([0], Marked(GarageManager.Exhaust));
+
+        // A part not owned is only previewed, yet the mark goes with it; dropping the preview brings it back.
+        run.Gm.ApplyVehiclePart(7);
+        Assert.Equal([7], Marked(GarageManager.Spoiler));
+        run.Gm.OpenVehiclePanel(GarageManager.Horn);
+        Assert.Equal([2], Marked(GarageManager.Spoiler));
+
+        // Body colours too, on their own panel of three.
+        run.Gm.OpenVehiclePanel(GarageManager.BodyColour);
+        run.Gm.ApplyVehiclePart(1);
+        Assert.True(run.Gm.TileAt(GarageManager.BodyColour, 1).Transform.Find(GarageManager.ChosenMarker)!.GameObject.ActiveSelf);
+        Assert.False(run.Gm.TileAt(GarageManager.BodyColour, 0).Transform.Find(GarageManager.ChosenMarker)!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void An_owned_part_is_fitted_at_once_without_a_purchase()
     {
         using var run = new MainSceneRun();

@@ -91,6 +91,26 @@ public class FlowTests
     }
 
     [Fact]
+    public void The_bars_under_the_name_show_the_browsed_vehicles_ratings_and_leave_with_it()
+    {
+        using var run = new MainSceneRun();
+        run.ToVehicleSelect();
+        var bars = run.Gm.vehicleStats!;
+        var catalog = VehicleCatalog.For(run.Game.Assets);
+        for (var v = 0; v < 10; v++)
+        {
+            if (v > 0) run.Gm.ShowNextVehicle();
+            var r = VehicleRatings.Of(catalog[v]);
+            float[] expected = [r.Speed, r.Grip, r.Stability, r.Air];
+            for (var i = 0; i < 4; i++)
+                Assert.Equal(0.08f + 0.92f * expected[i], bars.Shown[i], 3);
+            Assert.True(bars.GameObject.ActiveInHierarchy);
+        }
+        run.Gm.BackToMainMenu();
+        Assert.False(bars.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Back_from_vehicle_select_shows_the_saved_vehicle_again_and_drops_the_play_button_anew()
     {
         using var run = new MainSceneRun();

@@ -170,4 +170,28 @@ public class PlayButtonPointerTests
         Assert.False(check.IsFlying);
         Assert.True(check.AcceptsPress);
     }
+
+    [Fact]
+    public void The_dropped_button_rests_within_a_second_of_touching_the_hill()
+    {
+        using var run = new MainSceneRun();
+        var check = run.Gm.playButtonScript!;
+        var button = check.playButton!;
+        var touching = Scenes.MainScene.MenuGroundTop + Scenes.MainScene.PlayButtonRadius + 0.05f;
+        Assert.True(run.Host.RunUntil(() => button.Transform.Position.Y < touching, 600), "never reached the hill");
+        var touchedAt = run.Host.Frame;
+        Assert.True(run.Host.RunUntil(() => check.AcceptsPress, 600), "never came to rest");
+        Assert.InRange((run.Host.Frame - touchedAt) / 60f, 0f, 1.1f);
+    }
+
+    [Fact]
+    public void A_script_waiting_for_the_button_presses_it_as_soon_as_it_rests()
+    {
+        using var run = new MainSceneRun();
+        var check = run.Gm.playButtonScript!;
+        Assert.False(check.AcceptsPress);
+        // The button's centre is on screen long before it rests; the wait holds until then, so the click counts.
+        run.Play("1 wait PlayButton\n+0 click PlayButton\n+2 wait GaragePlayButton");
+        Assert.True(check.IsFlying || run.Gm.Screen == "vehicleSelect");
+    }
 }

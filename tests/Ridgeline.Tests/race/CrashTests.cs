@@ -108,6 +108,57 @@ public sealed class CrashTests
         Assert.Equal("GameScene", f.Game.Scenes.Active.Name);
     }
 
+    [Fact]
+    public void Under_the_prompt_neither_respawn_nor_pause_acts_and_both_return_when_it_is_declined()
+    {
+        using var f = new RaceRig(level: 4);
+        var respawn = Above(RaceRig.Start);
+        CrashAndRespawn(f, respawn);
+        CrashAndRespawn(f, respawn);
+        var pause = f.Game.Find(Scenes.RacePanels.PauseButton)!;
+        var cont = f.Game.Find(Scenes.RacePanels.ContinueButton)!;
+        f.Crash();
+        f.Frames(1);
+        Assert.True(f.Prompt.ActiveSelf);
+        Assert.False(pause.ActiveSelf);
+        Assert.False(cont.ActiveSelf);
+        f.Key(Key.Escape);
+        Assert.False(f.Gm.Paused);
+        cont.GetComponent<Button>()!.Press(); // even a press that gets through does nothing
+        f.Seconds(3);
+        Assert.Equal(0, f.Gm.PendingRespawns);
+        AssertCrashedState(f);
+
+        f.Click("GarageNoButton");
+        f.Frames(1);
+        Assert.True(pause.ActiveSelf && cont.ActiveSelf);
+        f.Seconds(1.9f);
+        RespawnWithin(f, 0.15f, respawn);
+    }
+
+    [Fact]
+    public void The_respawn_button_pulses_once_the_vehicle_has_rested_on_its_roof_for_two_seconds()
+    {
+        using var f = new RaceRig(level: 3);
+        var guard = f.Gm.GameObject.GetComponent<HudGuard>()!;
+        var cont = f.Game.Find(Scenes.RacePanels.ContinueButton)!;
+        // Resting upside down in the air, clear of anything the crash sensor could touch.
+        f.Vehicle.GetComponent<Rigidbody2D>()!.BodyType = BodyType.Kinematic;
+        f.Vehicle.Transform.Position = new Vector3(60, 30, 0);
+        f.Vehicle.Transform.EulerAngles = new Vector3(0, 0, 175);
+        f.Seconds(1.9f);
+        Assert.False(guard.Stuck);
+        f.Seconds(0.2f);
+        Assert.True(guard.Stuck);
+        f.Seconds(0.2f);
+        Assert.NotEqual(Vector3.One, cont.Transform.LocalScale);
+
+        f.Vehicle.Transform.EulerAngles = Vector3.Zero;
+        f.Frames(1);
+        Assert.False(guard.Stuck);
+        Assert.Equal(Vector3.One, cont.Transform.LocalScale);
+    }
+
     [Theory]
     // prompt opened by a crash (Reset2, no save) or at the finish (Reset, saves first)
     [InlineData(true)]
@@ -126,7 +177,8 @@ public sealed class CrashTests
         }
         Assert.True(f.Prompt.ActiveSelf);
         Assert.False(f.Results.GameObject.ActiveSelf);
-        Assert.Null(f.Saved());
+        // A crash changes nothing worth saving; the finish is on disk at once.
+        Assert.Equal(inRace ? null : f.Keeper.gamePrefs.totalCoin, f.Saved()?.totalCoin);
         f.Keeper.gamePrefs.totalCoin = 4242;
         f.Seconds(1.1f);
         var audioHolder = f.Sm.Transform.Parent!.GameObject;

@@ -42,7 +42,7 @@ public sealed class PauseAndKeysTests
     }
 
     [Fact]
-    public void The_audio_buttons_forward_to_the_players_and_the_motor_button_restarts_the_loop()
+    public void The_audio_buttons_forward_to_the_players_and_the_HUD_sound_switch_brings_the_motor_back()
     {
         using var f = new RaceRig(level: 3);
         var gm = f.Gm;
@@ -55,9 +55,14 @@ public sealed class PauseAndKeysTests
         gm.UpdateSFX();
         Assert.True(f.Sm.isSoundActive);
         Assert.False(motor.IsPlaying); // switching on does not restart it...
-        gm.PauseLevel();
-        f.Frames(70);
-        f.Click("MotorButton");         // ...the motor button does
+        gm.UpdateMotor();               // ...the motor operation does
+        Assert.True(motor.IsPlaying);
+
+        f.Click("SoundButton");
+        Assert.False(motor.IsPlaying);
+        f.Frames(2);
+        f.Click("SoundButton");         // the HUD's switch does both
+        Assert.True(f.Sm.isSoundActive);
         Assert.True(motor.IsPlaying);
 
         var music = gm.mm!.isMusicActive;

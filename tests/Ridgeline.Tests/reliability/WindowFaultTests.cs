@@ -239,7 +239,11 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         Frames(60);
         host.Resize(2560, 1080);
         SettleSize(new Vector2(2560, 1080));
+        // The workshop behind the garage is meant to fill the strips; out of the way, they must be bare world.
+        var workshop = game.Find("GarageBackdrop")!;
+        workshop.SetActive(false);
         StripsBesideTheCanvasAreBare(Shot("levels-wide"));
+        workshop.SetActive(true);
         host.Resize(960, 540);
         SettleSize(new Vector2(960, 540));
         ClickWhenReady("1");

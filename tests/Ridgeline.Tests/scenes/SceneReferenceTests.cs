@@ -127,7 +127,7 @@ public sealed class SceneReferenceTests : IDisposable
         AssertLoadingPanel(gm.loading);
 
         // The pressable objects the scripts and the player use, each once, each a button.
-        foreach (var name in new[] { "PauseButton", "ResumeButton", "NextButton", "RetryButton", "GarageYesButton", "GarageNoButton", "ContinueButton", "MotorButton" })
+        foreach (var name in new[] { "PauseButton", "ResumeButton", "NextButton", "RetryButton", "GarageYesButton", "GarageNoButton", "ContinueButton" })
             Assert.NotNull(Assert.Single(Named(name)).GetComponent<Button>());
         Assert.Same(gm.inGameUI, Named("PauseButton")[0].Transform.Parent!.GameObject);
 

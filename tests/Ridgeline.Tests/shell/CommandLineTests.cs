@@ -14,6 +14,21 @@ public class CommandLineTests
     }
 
     [Theory]
+    // arguments, autopilot on, which one
+    [InlineData("", false, AutopilotKind.Expert)]
+    [InlineData("--autopilot", true, AutopilotKind.Expert)]
+    [InlineData("--autopilot expert", true, AutopilotKind.Expert)]
+    [InlineData("--autopilot novice --level 3", true, AutopilotKind.Novice)]
+    [InlineData("--level 3 --autopilot novice", true, AutopilotKind.Novice)]
+    [InlineData("--autopilot --level 3", true, AutopilotKind.Expert)]
+    public void Autopilot_names_its_driver_or_defaults_to_the_expert(string args, bool on, AutopilotKind kind)
+    {
+        var c = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal((on, kind), (c.Autopilot, c.AutopilotKind));
+    }
+
+    [Theory]
+    [InlineData("--autopilot fast", "--autopilot drives as 'expert' or 'novice', got 'fast'")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames -1", "--frames needs a whole number from 0 to 2147483647, got '-1'")]
     [InlineData("--frames ten", "--frames needs a whole number from 0 to 2147483647, got 'ten'")]
@@ -27,6 +42,29 @@ public class CommandLineTests
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    // empty values are refused, and odd text is shown escaped and cut, never raw
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value, not an empty one")]
+    [InlineData(new[] { "--script", "" }, "--script needs a value, not an empty one")]
+    [InlineData(new[] { "--tour", "" }, "--tour needs a value, not an empty one")]
+    [InlineData(new[] { "--frames", "" }, "--frames needs a value, not an empty one")]
+    [InlineData(new[] { "save", "show", "" }, "'save show' needs a path, not an empty one")]
+    [InlineData(new[] { "" }, "empty argument")]
+    [InlineData(new[] { "--x\n\u001b[2J" }, "unknown argument '--x\\n\\x1b[2J'")]
+    [InlineData(new[] { "--level", "1\n2" }, "--level needs a whole number from 1 to 19, got '1\\n2'")]
+    public void Refuses_empty_and_odd_arguments_without_echoing_them_raw(string[] args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_long_argument_is_cut_with_an_ellipsis()
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse([new string('x', 5000)]));
+        Assert.Equal($"unknown argument '{new string('x', 80)}…'", e.Message);
     }
 }
 

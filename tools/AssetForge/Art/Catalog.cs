@@ -45,6 +45,7 @@ public static class Catalog
         foreach (var s in Worlds.Sprites()) yield return s;
         foreach (var s in Ui.Hud.Sprites()) yield return s;
         foreach (var s in Ui.Menu.Sprites()) yield return s;
+        foreach (var s in Ui.Garage.Sprites()) yield return s;
         foreach (var s in Ui.Shell.Sprites()) yield return s;
     }
 

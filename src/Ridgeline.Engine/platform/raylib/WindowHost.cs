@@ -68,12 +68,19 @@ public sealed unsafe class WindowHost : IDisposable
             error = $"the graphics library cannot be loaded: {e.Message}";
             return null;
         }
+        if (OperatingSystem.IsLinux()) DisplayLoss.Watch();
         // Escape pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameLimit ? 60 : 0);
         Raylib.SetWindowMinSize(320, 180);
         return new WindowHost(frameLimit);
     }
+
+    /// <summary>
+    /// Runs when the display connection is lost (the X server went away, xkill): the one chance to save. The X
+    /// library ends the process (exit code 1) once it returns; nothing can carry on drawing.
+    /// </summary>
+    public static Action? DisplayLost { get => DisplayLoss.Handler; set => DisplayLoss.Handler = value; }
 
     public int Frame { get; private set; }
     public ScriptRunner? Script { get; set; }

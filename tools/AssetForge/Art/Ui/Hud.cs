@@ -151,12 +151,12 @@ public static class Hud
         Ink.Cel(c, plate, Palette.WithAlpha(Palette.Ink, PlateAlpha), 5);
     }
 
-    public static void Ribbon(SKCanvas c, float cx, float cy, float w, SKColor colour, string text)
+    public static void Ribbon(SKCanvas c, float cx, float cy, float w, SKColor colour, string text, float tailDrop = 20, float tailHeight = 110)
     {
-        float h = 110;
+        float h = 110, top = cy + tailDrop, th = tailHeight;
         foreach (var s in new[] { -1f, 1f })
         {
-            var tail = Shapes.Poly(new SKPoint(cx + s * (w / 2 - 30), cy + 20), new SKPoint(cx + s * (w / 2 + 60), cy + 20), new SKPoint(cx + s * (w / 2 + 30), cy + 20 + h / 2), new SKPoint(cx + s * (w / 2 + 60), cy + 20 + h), new SKPoint(cx + s * (w / 2 - 30), cy + 20 + h));
+            var tail = Shapes.Poly(new SKPoint(cx + s * (w / 2 - 30), top), new SKPoint(cx + s * (w / 2 + 60), top), new SKPoint(cx + s * (w / 2 + 30), top + th / 2), new SKPoint(cx + s * (w / 2 + 60), top + th), new SKPoint(cx + s * (w / 2 - 30), top + th));
             Ink.Cel(c, tail, Palette.Shade(colour, -0.3f), Ol);
         }
         var band = Shapes.RoundRect(cx - w / 2, cy - h / 2, cx + w / 2, cy + h / 2, 16);

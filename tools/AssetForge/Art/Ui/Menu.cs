@@ -11,7 +11,12 @@ public static class Menu
 {
     public static IEnumerable<SpriteAsset> Sprites()
     {
-        yield return SpriteAsset.Ui("ui/menu-background", 1920, 1080, Background, "menu");
+        // As wide as the workshop behind it, so a wide window's start menu is outdoors from edge to edge.
+        yield return SpriteAsset.Ui("ui/menu-background", Garage.W, 1080, c =>
+        {
+            c.Translate((Garage.W - 1920) / 2f, 0);
+            Background(c);
+        }, "menu");
         yield return SpriteAsset.Centred("world/play-button", "menu", 100, 1.65f, 1.65f, c =>
         {
             // Drawn in y-up units; flip to pixels for the text.
@@ -80,7 +85,6 @@ public static class Menu
             var ring = Shapes.RoundRect(8, 8, 142, 146, 32);
             Ink.Stroked(c, ring, Palette.Ink, 16);
             Ink.Stroked(c, ring, Palette.Yellow, 9);
-            Ink.Draw(c, Shapes.Poly(new SKPoint(60, 146), new SKPoint(90, 146), new SKPoint(75, 154)), Palette.Ink);
         }, "menu");
         yield return SpriteAsset.Ui("ui/tile", 190, 190, c => Tile(c, 190, 190, Palette.Cream), "menu");
         yield return SpriteAsset.Ui("ui/tile-locked", 190, 190, c =>
@@ -98,21 +102,53 @@ public static class Menu
             Ink.Draw(c, Shapes.Rect(42, 64, 48, 78), Palette.Ink);
         }, "menu");
         yield return SpriteAsset.Ui("ui/colour-tile", 280, 180, c => Tile(c, 280, 180, Palette.White), "menu");
+        // Drawn at the size they are shown: the part tile (120x168) and the colour tile (300x190) with 16 px around.
+        yield return SpriteAsset.Ui("ui/tile-chosen", 152, 200, c => ChosenRing(c, 152, 200), "menu");
+        yield return SpriteAsset.Ui("ui/colour-tile-chosen", 332, 222, c => ChosenRing(c, 332, 222), "menu");
         yield return SpriteAsset.Ui("ui/level-tile", 210, 230, c =>
         {
-            var face = Button(c, new SKRect(5, 5, 205, 225), Palette.Yellow, 34);
+            Button(c, new SKRect(5, 5, 205, 225), Palette.Yellow, 34);
             Ink.Draw(c, Shapes.RoundRect(22, 20, 188, 140, 24), Palette.WithAlpha(Palette.White, 0.35f));
-            for (int i = 0; i < 3; i++) Star(c, 55 + i * 50, 174 + (i == 1 ? -6 : 0), 22, false);
-            _ = face;
+            // The stars sit in a dark tray, so an earned gold star stands out from the gold tile and from the
+            // dim empty slots beside it.
+            Ink.Cel(c, Shapes.RoundRect(20, 144, 190, 202, 22), Palette.Ink, 4);
+            for (int i = 0; i < 3; i++) StarSlot(c, 55 + i * 50, 174 + (i == 1 ? -3 : 0), 21);
         }, "menu");
-        yield return SpriteAsset.Ui("ui/star-small", 56, 56, c => Star(c, 28, 28, 24, true), "menu");
+        yield return SpriteAsset.Ui("ui/star-small", 56, 56, c =>
+        {
+            // An earned star on a level tile: a warm glow behind a bright star, read at a glance on the dark tray.
+            Ink.Draw(c, Shapes.Circle(28, 28, 27), Ink.Radial(28, 28, 27, [Palette.WithAlpha(Palette.Headlight, 0.7f), Palette.WithAlpha(Palette.Gold, 0)]));
+            Star(c, 28, 28, 24, true);
+        }, "menu");
         yield return SpriteAsset.Ui("ui/star-small-empty", 56, 56, c => Star(c, 28, 28, 24, false), "menu");
+        // The world's name tag over its first level tile: one pill per world, in the world's colour.
+        SKColor[] worldColours = [Palette.Green, Palette.Orange, Palette.Sky];
+        for (int i = 0; i < worldColours.Length; i++)
+        {
+            var colour = worldColours[i];
+            yield return SpriteAsset.Ui($"ui/world-tag-{i}", 250, 46, c =>
+            {
+                var pill = Shapes.RoundRect(3, 3, 247, 40, 18);
+                Ink.Draw(c, Shapes.Moved(pill, 0, 3), Palette.WithAlpha(Palette.Ink, 0.25f));
+                Ink.Draw(c, pill, Ink.Linear(0, 3, 0, 40, [Palette.Shade(colour, 0.15f), Palette.Shade(colour, -0.15f)]));
+                Ink.Outline(c, pill, 4);
+            }, "menu");
+        }
         yield return SpriteAsset.Ui("ui/customise-panel", 1100, 420, c => Panel(c, new SKRect(6, 6, 1094, 414), 40, Palette.WithAlpha(Palette.Cream, 0.96f), Palette.Sky), "menu");
         yield return SpriteAsset.Ui("ui/level-panel", 1500, 860, c =>
         {
             Panel(c, new SKRect(6, 70, 1494, 854), 48, null, Palette.Green);
-            Hud.Ribbon(c, 750, 86, 640, Palette.Green, "SELECT LEVEL");
+            // Tails tucked up so they end above the first row of tiles.
+            Hud.Ribbon(c, 750, 86, 640, Palette.Green, "SELECT LEVEL", tailDrop: -20, tailHeight: 90);
         }, "menu");
+    }
+
+    /// <summary>An empty star slot in a tile's dark tray: a faint outline, plainly not earned.</summary>
+    static void StarSlot(SKCanvas c, float cx, float cy, float r)
+    {
+        var star = Shapes.Star(cx, cy + r * 0.06f, r, r * 0.48f, 5, -90, r * 0.12f);
+        Ink.Draw(c, star, Palette.Shade(Palette.InkSoft, -0.15f));
+        Ink.Outline(c, star, 3, Palette.Shade(Palette.InkSoft, 0.25f));
     }
 
     /// <summary>Draws a part design (world units) fitted into a tab's icon square.</summary>
@@ -127,6 +163,17 @@ public static class Menu
         c.Translate(-(left + right) / 2, -(bottom + top) / 2);
         draw(c);
         c.Restore();
+    }
+
+    /// <summary>
+    /// The mark of the part on show: a gold ring just outside the tile, shown 16 px larger than it all round, so it
+    /// frames the tile without crossing its price.
+    /// </summary>
+    static void ChosenRing(SKCanvas c, int w, int h)
+    {
+        var t = Shapes.RoundRect(8, 8, w - 8, h - 8, 28);
+        Ink.Stroked(c, t, Palette.Ink, 15);
+        Ink.Stroked(c, t, Palette.Yellow, 8);
     }
 
     static void Tile(SKCanvas c, int w, int h, SKColor colour)
@@ -170,7 +217,9 @@ public static class Menu
 
     static void Background(SKCanvas c)
     {
-        Ink.Draw(c, Shapes.Rect(0, 0, 1920, 1080), Ink.Linear(0, 0, 0, 1080, [new SKColor(0x4F, 0xAE, 0xF0), new SKColor(0xA6, 0xDC, 0xFF), new SKColor(0xFF, 0xF0, 0xC8)], [0, 0.55f, 1]));
+        // Drawn in the 1920-wide frame of a 16:9 screen; the sky, hills and road run on past both sides.
+        const float L = -(Garage.W - 1920) / 2f, R = 1920 - L;
+        Ink.Draw(c, Shapes.Rect(L, 0, R, 1080), Ink.Linear(0, 0, 0, 1080, [new SKColor(0x4F, 0xAE, 0xF0), new SKColor(0xA6, 0xDC, 0xFF), new SKColor(0xFF, 0xF0, 0xC8)], [0, 0.55f, 1]));
         // Sun rays fanning from behind the hills.
         for (int i = 0; i < 14; i++)
         {
@@ -181,9 +230,9 @@ public static class Menu
         static float HillY(float x, float baseY, float amp, float f, float ph) => baseY - amp * MathF.Sin(x * f + ph) - amp * 0.4f * MathF.Sin(x * f * 2.3f + ph * 2);
         SKPath Hill(float baseY, float amp, float f, float ph)
         {
-            var pts = new List<(float, float)> { (0, 1090) };
-            for (int x = 0; x <= 1920; x += 10) pts.Add((x, HillY(x, baseY, amp, f, ph)));
-            pts.Add((1920, 1090));
+            var pts = new List<(float, float)> { (L, 1090) };
+            for (float x = L; x <= R; x += 10) pts.Add((x, HillY(x, baseY, amp, f, ph)));
+            pts.Add((R, 1090));
             return Shapes.Poly(pts);
         }
         Ink.Draw(c, Hill(700, 70, 0.004f, 1), new SKColor(0x9C, 0xB4, 0xE4));
@@ -192,7 +241,7 @@ public static class Menu
         Ink.Draw(c, front, Ink.Linear(0, 820, 0, 1080, [new SKColor(0x6C, 0xC2, 0x45), new SKColor(0x4E, 0xA8, 0x4A)]));
         Ink.Outline(c, front, 6, new SKColor(0x3A, 0x84, 0x3A));
         // A winding road over the front hill, and a few clouds.
-        var road = Shapes.Curve((-20, 1000), (500, 900), (960, 960), (1400, 900), (1940, 990));
+        var road = Shapes.Curve((L - 20, 930), (-20, 1000), (500, 900), (960, 960), (1400, 900), (1940, 990), (R + 20, 930));
         Ink.Stroked(c, road, Palette.Ink, 64);
         Ink.Stroked(c, road, new SKColor(0x62, 0x66, 0x78), 52);
         using (var dash = Ink.Stroke(Palette.White, 6)) { dash.PathEffect = SKPathEffect.CreateDash([36, 30], 0); c.DrawPath(road, dash); }

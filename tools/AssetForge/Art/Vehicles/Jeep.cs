@@ -24,7 +24,7 @@ public static class Jeep
         Turbo = (-2.6f, 3.55f),
         CrashSensor = (-1.5f, 5.55f, 5.0f, 0.6f),
         Chassis = [(-4.9f, 1.9f), (-0.6f, 0.6f), (0.6f, 0.6f), (4.9f, 1.9f), (4.9f, 3.2f), (1.1f, 5.8f), (-4.6f, 5.8f), (-4.9f, 3.4f)],
-        Feel = new(Mass: 200, WheelMass: 12, Grip: 0.8f, SuspensionFrequency: 4, SuspensionDamping: 0.7f, SuspensionAngle: 90, AngularDamping: 0.5f, AirRotation: 200),
+        Feel = new(Mass: 200, WheelMass: 12, Grip: 0.8f, SuspensionFrequency: 4, SuspensionDamping: 0.7f, SuspensionAngle: 90, AngularDamping: 0.5f, AirRotation: 220),
         Draw = Draw,
     };
 

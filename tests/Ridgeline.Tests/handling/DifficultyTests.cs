@@ -1,0 +1,19 @@
+using Ridgeline.Shell;
+
+namespace Ridgeline.Tests.Handling;
+
+/// <summary>The difficulty curve as the two autopilots meet it (the whole table, every vehicle, is in the bench).</summary>
+public class DifficultyTests
+{
+    const int StartingVehicle = 0;
+
+    public static TheoryData<int> FirstLevels() => new() { 1, 2, 3, 4, 5, 6 };
+
+    [Theory]
+    [MemberData(nameof(FirstLevels))]
+    public void A_novice_gets_through_the_first_levels_with_the_starting_vehicle(int level)
+    {
+        var r = DriverTrial.Run(level, StartingVehicle, AutopilotKind.Novice);
+        Assert.True(r.Cleared, $"level {level}: {r}");
+    }
+}
