@@ -42,7 +42,7 @@ public class ContactTests
         var zoneLog = zone.AddComponent<ContactLog>();
         var (_, crate, _) = rig.Crate("Crate", new Vector2(0, 6), new Vector2(0.5f, 0.5f));
         var ghost = rig.Object("Ghost", new Vector2(5, 0.1f));
-        rig.Body(ghost);
+        PhysicsRig.Body(ghost);
         ghost.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(0.5f, 0.5f); b.IsTrigger = true; });
         var ghostLog = ghost.AddComponent<ContactLog>();
 
