@@ -1,6 +1,6 @@
 using Ridgeline.Engine;
-using Ridgeline.TestSupport;
 using Ridgeline.Tests.Garage;
+using Ridgeline.TestSupport;
 
 namespace Ridgeline.Tests.Settings;
 
