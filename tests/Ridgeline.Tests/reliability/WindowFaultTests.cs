@@ -267,7 +267,8 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
             ClickPauseThenResume(name);
         }
 
-        // Focus away (to no window at all) and back; whatever was held is let go, the race goes on.
+        // Focus away (to no window at all) and back; whatever was held is let go, the race pauses itself and waits
+        // on the pause panel until the player resumes it.
         if (X.CanFocus)
         {
             // The brake held on the real keyboard, the focus taken away and the key let go elsewhere.
@@ -287,11 +288,15 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
                 Frames(3);
                 Assert.False(Race.left, "the brake stayed on after its key was let go in another window");
             }
-            CarriesOn(before, "unfocused");
+            Assert.True(Race.Paused, "the race went on without the window's focus");
             host.Focus();
             for (var i = 0; i < 60 && !host.IsFocused; i++) Frames(1);
             Assert.True(host.IsFocused, "the window did not get the focus back");
-            CarriesOn(Now(), "refocused");
+            Frames(45);
+            Assert.True(Race.Paused, "the race resumed by itself when the focus came back");
+            RunScript("click " + Scenes.RacePanels.ResumeButton);
+            Frames(70);
+            CarriesOn(before, "refocused and resumed");
             ClickPauseThenResume("refocused");
         }
 
