@@ -3,7 +3,7 @@ using Ridgeline.TestSupport;
 
 namespace Ridgeline.Tests.Settings;
 
-public class BindingsTests : IDisposable
+public sealed class BindingsTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "ridgeline-bindings-" + Guid.NewGuid().ToString("N"));
 

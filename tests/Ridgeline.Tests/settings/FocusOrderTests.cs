@@ -1,7 +1,7 @@
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
-using Ridgeline.TestSupport;
 using Ridgeline.Tests.Garage;
+using Ridgeline.TestSupport;
 
 namespace Ridgeline.Tests.Settings;
 

@@ -1,6 +1,6 @@
 using Ridgeline.Engine;
-using Ridgeline.TestSupport;
 using Ridgeline.Tests.Garage;
+using Ridgeline.TestSupport;
 
 namespace Ridgeline.Tests.Settings;
 
@@ -10,7 +10,7 @@ public class SettingsPanelTests
         game.AllLiveObjects().First(o => o.Name == SettingsPanelBuilder.PanelName).GetComponent<SettingsPanel>()!;
 
     static void Tap(MainSceneRun run, string control) =>
-        run.Play(control.StartsWith("pad:") ? $"+0 pad {control[4..]}\n+1 padup {control[4..]}" : $"+0 key {control}\n+1 keyup {control}");
+        run.Play(control.StartsWith("pad:", StringComparison.Ordinal) ? $"+0 pad {control[4..]}\n+1 padup {control[4..]}" : $"+0 key {control}\n+1 keyup {control}");
 
     [Fact]
     public void The_start_menus_gear_opens_it_and_escape_closes_it_without_leaving_the_menu()
