@@ -23,6 +23,9 @@ public static partial class MainScene
 
         ui.sfxButton = Switch(game, canvas, SoundManager.ButtonName, new Vector2(-860, -440), "ui/switch-sound", gm.ChangeSfx);
         ui.soundButton = Switch(game, canvas, MusicManager.ButtonName, new Vector2(-700, -440), "ui/switch-music", gm.ChangeMusic);
+        // The settings gear rides with the switches (child 1 of the effects switch), so it comes and goes with them.
+        var settings = SettingsPanelBuilder.Build(game);
+        SettingsPanelBuilder.Gear(game, ui.sfxButton.Transform, new Vector2(320, 0), 140, settings.Open);
     }
 
     // An audio switch: child 0 is its off marker, shown while the switch is off.

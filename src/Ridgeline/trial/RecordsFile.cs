@@ -1,5 +1,5 @@
-using Ridgeline.Engine;
 using System.Globalization;
+using Ridgeline.Engine;
 
 namespace Ridgeline.Trial;
 

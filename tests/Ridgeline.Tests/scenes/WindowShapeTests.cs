@@ -52,7 +52,7 @@ public class WindowShapeTests
         var hintText = hint.GetComponent<Text>()!;
         var canvas = Canvas.Of(hint)!;
         // The words themselves, not their wide box: measured as the headless renderer measures.
-        var words = NullRenderer.Instance.MeasureText(hintText.Value, hintText.FontSize) ;
+        var words = NullRenderer.Instance.MeasureText(hintText.Value, hintText.FontSize);
         var boxes = new[]
         {
             buttonBox,
