@@ -2,8 +2,8 @@ using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
 using Ridgeline.Shell;
-using Ridgeline.TestSupport;
 using Ridgeline.Tests.Assets;
+using Ridgeline.TestSupport;
 using Xunit.Abstractions;
 
 namespace Ridgeline.Tests.Window;
