@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -30,7 +31,7 @@ public static class RacePanels
     public static readonly Vector2 PauseHidden = new(0, 2000);
 
     /// <summary>The star slots over the results art's three sockets; the middle one sits higher and larger.</summary>
-    public static readonly Vector2[] StarSlots = [new(-220, 60), new(0, 90), new(220, 60)];
+    public static readonly ImmutableArray<Vector2> StarSlots = [new(-220, 60), new(0, 90), new(220, 60)];
 
     static readonly Color Ink = Color.FromHex(0x2B2D42);
     static readonly Color Cream = Color.FromHex(0xFDF0D5);
