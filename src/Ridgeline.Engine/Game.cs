@@ -31,7 +31,7 @@ public sealed class Game : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { DataDirectoryError = e.Message; }
         }
         Log = new Log(DataDirectory is null || DataDirectoryError is not null ? null : Path.Combine(DataDirectory, "ridgeline.log"), options.EchoLog);
-        if (DataDirectoryError is not null) Log.Error($"data directory {DataDirectory} is not usable: {DataDirectoryError}");
+        if (DataDirectoryError is not null) Log.Error($"data directory {Untrusted.Escape(DataDirectory)} is not usable: {Untrusted.Escape(DataDirectoryError)}");
         Assets = new AssetStore(options.AssetsRoot ?? AssetStore.FindRoot());
         Prefs = new Prefs(DataDirectoryError is null ? DataDirectory : null, Log);
         Audio = options.Audio ?? new SilentAudio();

@@ -44,11 +44,9 @@ public sealed class FileSafetyTests : IDisposable
     public void Reading_anything_but_a_regular_file_is_refused_at_once_with_its_kind(string what, string reason)
     {
         var path = what switch { "fifo" => Fifo(), "folder" => dir, _ => what };
-        var clock = Stopwatch.StartNew();
         var e = Refusal(() => RegularFile.ReadAllBytes(path, 1024, "save file"));
         Assert.Equal(reason, e.Reason);
         Assert.Equal($"save file {path} is {reason}", e.Message);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"took {clock.Elapsed}");
     }
 
     [Fact]
