@@ -17,11 +17,15 @@ public static class RecordsShow
         {
             reason = "no such file";
         }
+        catch (Ridgeline.Engine.InputFileException e)
+        {
+            reason = $"it is {e.Reason}";
+        }
         catch (Exception e) when (e is RecordsFormatException or IOException or UnauthorizedAccessException)
         {
             reason = e.Message;
         }
-        stderr.WriteLine($"ridgeline: cannot read records file {path}: {reason.ReplaceLineEndings(" ")}");
+        stderr.WriteLine($"ridgeline: cannot read records file {Ridgeline.Engine.Untrusted.Escape(path)}: {Ridgeline.Engine.Untrusted.Escape(reason)}");
         return 1;
     }
 
