@@ -1,4 +1,3 @@
-using Ridgeline.Engine;
 using System.Globalization;
 using Ridgeline.Engine;
 

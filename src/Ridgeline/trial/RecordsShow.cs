@@ -1,3 +1,4 @@
+using Ridgeline.Engine;
 using System.Text.Json.Nodes;
 
 namespace Ridgeline.Trial;
@@ -17,7 +18,7 @@ public static class RecordsShow
         {
             reason = "no such file";
         }
-        catch (Ridgeline.Engine.InputFileException e)
+        catch (InputFileException e)
         {
             reason = $"it is {e.Reason}";
         }
@@ -25,7 +26,7 @@ public static class RecordsShow
         {
             reason = e.Message;
         }
-        stderr.WriteLine($"ridgeline: cannot read records file {Ridgeline.Engine.Untrusted.Escape(path)}: {Ridgeline.Engine.Untrusted.Escape(reason)}");
+        stderr.WriteLine($"ridgeline: cannot read records file {Untrusted.Escape(path)}: {Untrusted.Escape(reason)}");
         return 1;
     }
 

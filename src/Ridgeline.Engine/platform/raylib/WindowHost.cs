@@ -205,6 +205,12 @@ public sealed unsafe class WindowHost : IDisposable
         {
             var full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            // The library would wait for ever on a FIFO in the file's place, or write into a device.
+            if (RegularFile.KindOf(full) is var kind and not (FileKind.Missing or FileKind.Regular))
+            {
+                log.Error($"screenshot {Untrusted.Escape(full)} could not be written: it is {kind.Describe()}, not a regular file");
+                return;
+            }
             var image = Raylib.LoadImageFromScreen();
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
