@@ -102,7 +102,8 @@ public static unsafe class RegularFile
         }
         // Back to blocking reads and writes, as the stream expects of a regular file.
         var status = Native.fcntl(fd, FGetFl, 0);
-        if (status >= 0) Native.fcntl(fd, FSetFl, status & ~ONonBlock);
+        // Best effort: reads and writes of a regular file never wait, whether or not the flag clears.
+        if (status >= 0) _ = Native.fcntl(fd, FSetFl, status & ~ONonBlock);
         return handle;
     }
 

@@ -164,6 +164,9 @@ public static class RacePanels
         Caption(game, home.GameObject, "LEVELS");
         game.Label("Hint", panel.Transform, new Vector2(0, -225), "Esc or P to resume  ·  R to restart", 34, Ink with { A = 0.7f }, new Vector2(800, 50));
 
+        var settings = SettingsPanelBuilder.Build(game);
+        SettingsPanelBuilder.Gear(game, panel.Transform, new Vector2(370, 240), 110, settings.Open);
+
         gm.pausepanel = panel;
         gm.zeroPos = shown;
         gm.zeroPosStart = hidden;

@@ -1,5 +1,5 @@
-using Ridgeline.Engine;
 using System.Text.Json.Nodes;
+using Ridgeline.Engine;
 
 namespace Ridgeline.Trial;
 

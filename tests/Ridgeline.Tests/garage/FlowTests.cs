@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
@@ -192,10 +193,10 @@ public class FlowTests
         using var run = new MainSceneRun(save, goToLevelSelect: true);
         run.Frames(1);
         var tiles = run.Ui.levelSelectMenu!.Transform.Find("Tiles")!;
-        Assert.Equal(Enumerable.Range(1, 19).Select(n => n.ToString()), tiles.Children.Select(t => t.GameObject.Name));
+        Assert.Equal(Enumerable.Range(1, 19).Select(n => n.ToString(CultureInfo.InvariantCulture)), tiles.Children.Select(t => t.GameObject.Name));
         foreach (var t in tiles.Children)
         {
-            var n = int.Parse(t.GameObject.Name);
+            var n = int.Parse(t.GameObject.Name, CultureInfo.InvariantCulture);
             Assert.Equal(t.GameObject.Name, t.GetChild(1).GameObject.GetComponent<Text>()!.Value);
             var lit = Enumerable.Range(0, 3).Count(i => t.GetChild(0).GetChild(i).GetChild(0).GameObject.ActiveSelf);
             Assert.Equal(save.levelStarts[n], lit);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
@@ -32,7 +33,7 @@ public class PurchaseTests
         Assert.Equal(Enumerable.Range(0, 30).Where(i => i % 3 == 0 || i == 11), Enumerable.Range(0, 30).Where(i => owned[i]));
         Assert.Equal(coins - MainScene.BodyPartCost[2], run.Prefs.totalCoin);
         Assert.Equal(2, run.Prefs.vehicleConfigs![3].bodyIndex);
-        Assert.Equal(run.Prefs.totalCoin.ToString(), run.Ui.CoinLabel);
+        Assert.Equal(run.Prefs.totalCoin.ToString(CultureInfo.InvariantCulture), run.Ui.CoinLabel);
         var tile = run.Gm.TileAt(GarageManager.BodyColour, 2);
         Assert.Equal(GarageManager.OwnedTint, tile.GetComponent<Image>()!.Color);
         Assert.False(tile.Transform.GetChild(0).GameObject.ActiveSelf);
@@ -51,7 +52,7 @@ public class PurchaseTests
         run.Seconds(0.6f);
         run.Gm.ApplyVehiclePart(5);
         run.Seconds(0.6f);
-        Assert.Equal(price.ToString(), run.PriceLabel);
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), run.PriceLabel);
         Assert.Equal(bought, run.BuyPress.Interactable);
         var before = run.Prefs.DeepCopy();
 
@@ -120,7 +121,7 @@ public class PurchaseTests
         run.Seconds(0.6f);
         Assert.False(run.PlayFace.Interactable);
         Assert.True(run.Ui.BuyButtonShown);
-        Assert.Equal(MainScene.VehicleCosts[2].ToString(), run.PriceLabel);
+        Assert.Equal(MainScene.VehicleCosts[2].ToString(CultureInfo.InvariantCulture), run.PriceLabel);
 
         run.Gm.BuyCostumizeVehicle();
         run.Seconds(0.6f);

@@ -134,6 +134,7 @@ public sealed class ExitPathTests : IDisposable
 
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The table of cases calls it on the test instance")]
     Outcome Run(string[] args, string? stdout = null, string? stderr = null, Action<ProcessStartInfo>? environment = null)
     {
         using var p = Start(args, stdout, stderr, environment);

@@ -1,7 +1,7 @@
 using Ridgeline.Engine;
 using Ridgeline.Scenes;
-using Ridgeline.TestSupport;
 using Ridgeline.Tests.Persistence;
+using Ridgeline.TestSupport;
 using Ridgeline.Trial;
 
 namespace Ridgeline.Tests.Trial;

@@ -63,7 +63,7 @@ public sealed class RecordsFileTests : IDisposable
         Assert.Contains(log, l => l.StartsWith("records not written to ", StringComparison.Ordinal));
     }
 
-    (int code, string stdout, string stderr) Show(params string[] args)
+    static (int code, string stdout, string stderr) Show(params string[] args)
     {
         var (o, e) = (new StringWriter(), new StringWriter());
         var code = SaveCommand.ShowRecords(CommandLine.Parse(args), o, e);

@@ -29,7 +29,7 @@ public sealed class ReplayDeterminismTests : IDisposable
         return new Ending(trial.Run!.FinishStep, trial.Run.Coins, BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y));
     }
 
-    TimeTrial Play(string data, float fps, Action<Game> start, int respawnAtFrame = -1)
+    static TimeTrial Play(string data, float fps, Action<Game> start, int respawnAtFrame = -1)
     {
         LevelRouting.ResetProcessValues();
         var game = GameRunner.CreateGame(data, echoLog: false);
