@@ -23,7 +23,7 @@ public class RecordsFuzzTests
 
     public static TheoryData<string, Func<byte[], RaceRecords>, string> Faults() => new()
     {
-        { "throws another exception", b => b.Length % 2 == 1 ? throw new IndexOutOfRangeException() : RecordsReader.Read(b), "wrong-exception" },
+        { "throws another exception", b => b.Length % 2 == 1 ? throw new InvalidOperationException() : RecordsReader.Read(b), "wrong-exception" },
         { "allocates what a count claims", b => { GC.KeepAlive(new byte[1 << 22]); return RecordsReader.Read(b); }, "allocation" },
         { "explains on two lines", _ => throw new RecordsFormatException("offset 0: bad\nworse"), "reason" },
         { "explains without the offset", _ => throw new RecordsFormatException("bad"), "reason" },
