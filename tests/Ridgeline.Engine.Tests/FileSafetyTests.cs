@@ -73,6 +73,9 @@ public sealed class FileSafetyTests : IDisposable
     public void A_missing_file_is_not_found_and_a_symlink_to_a_regular_file_is_read()
     {
         Assert.Throws<FileNotFoundException>(() => RegularFile.ReadAllBytes(Path.Combine(dir, "none"), 8, "script"));
+        // Only the part before a NUL would reach the system: here that part names a real file, which must not be read.
+        File.WriteAllText(Path.Combine(dir, "real"), "no");
+        Assert.Throws<FileNotFoundException>(() => RegularFile.ReadAllBytes(Path.Combine(dir, "real\0.txt"), 8, "script"));
         var target = Path.Combine(dir, "t");
         File.WriteAllText(target, "ok");
         var link = Path.Combine(dir, "l");

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Ridgeline.Engine;
 
 namespace Ridgeline;
@@ -22,7 +23,7 @@ public sealed class ControlBindings
         [ControlAction.Fullscreen] = new(Key.F11, Key.Null, PadButton.Back),
     };
 
-    public static readonly ControlAction[] Actions = Enum.GetValues<ControlAction>();
+    public static readonly ImmutableArray<ControlAction> Actions = [.. Enum.GetValues<ControlAction>()];
 
     readonly ControlBinding[] bindings = new ControlBinding[Actions.Length];
 

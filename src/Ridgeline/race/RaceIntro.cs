@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -17,7 +18,7 @@ public sealed class RaceIntro : Behaviour
     public const float BeatSeconds = 0.45f;
     public const int BeepSound = 8;
     public const int GoSound = 9;
-    public static readonly string[] Beats = ["3", "2", "1", "GO!"];
+    public static readonly ImmutableArray<string> Beats = ["3", "2", "1", "GO!"];
 
     /// <summary>Seconds with a pedal held after which the hint goes, and the longest it stays.</summary>
     public const float HintDrivenSeconds = 2.5f;

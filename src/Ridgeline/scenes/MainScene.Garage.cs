@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
@@ -8,7 +9,7 @@ namespace Ridgeline.Scenes;
 // seven category tabs and part tiles.
 public static partial class MainScene
 {
-    public static readonly string[] CategoryNames = ["COLOUR", "WHEELS", "EXHAUST", "SPOILER", "ROOF", "HORN", "TURBO"];
+    public static readonly ImmutableArray<string> CategoryNames = ["COLOUR", "WHEELS", "EXHAUST", "SPOILER", "ROOF", "HORN", "TURBO"];
 
     static readonly Color Panel = Color.FromHex(0x1B263B, 0.94f);
     static readonly Color PanelEdge = Color.FromHex(0x415A77);
@@ -22,14 +23,14 @@ public static partial class MainScene
 
     static void BuildGarage(Game game, Transform canvas, Transform anchors, UIManager ui, GarageManager gm, GameSettings keeper)
     {
-        gm.vehicleCosts = (int[])VehicleCosts.Clone();
-        gm.vehicleBodyPartCost = (int[])BodyPartCost.Clone();
-        gm.vehicleWheelPartCost = (int[])WheelPartCost.Clone();
-        gm.vehicleExPartCost = (int[])ExPartCost.Clone();
-        gm.vehicleSpoilerPartCost = (int[])SpoilerPartCost.Clone();
-        gm.vehicleTopPartCost = (int[])TopPartCost.Clone();
-        gm.vehicleHonkPartCost = (int[])HonkPartCost.Clone();
-        gm.vehicleTurboPartCost = (int[])TurboPartCost.Clone();
+        gm.vehicleCosts = [.. VehicleCosts];
+        gm.vehicleBodyPartCost = [.. BodyPartCost];
+        gm.vehicleWheelPartCost = [.. WheelPartCost];
+        gm.vehicleExPartCost = [.. ExPartCost];
+        gm.vehicleSpoilerPartCost = [.. SpoilerPartCost];
+        gm.vehicleTopPartCost = [.. TopPartCost];
+        gm.vehicleHonkPartCost = [.. HonkPartCost];
+        gm.vehicleTurboPartCost = [.. TurboPartCost];
 
         // Under the stand, beneath the customise panel so that the panel covers it while customising.
         var name = game.Label("VehicleName", canvas, new Vector2(0, -250), "", 64, Gold, new Vector2(800, 90));
@@ -83,7 +84,7 @@ public static partial class MainScene
         ui.prevVehicleButton = Arrow(game, canvas, anchors, "PrevVehicleButton", -1, gm.ShowPrevVehicle);
     }
 
-    public static readonly string[] StatNames = ["SPEED", "GRIP", "STABILITY", "AIR"];
+    public static readonly ImmutableArray<string> StatNames = ["SPEED", "GRIP", "STABILITY", "AIR"];
 
     // Two columns of two short bars under the name; they show and hide with it.
     static VehicleStatBars StatBars(Game game, Transform name)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
@@ -10,7 +11,7 @@ public static partial class MainScene
     public const int LevelCount = 19;
     public const int StarSlots = 3;
 
-    static readonly string[] WorldNames = ["COUNTRYSIDE", "CITY", "ICE"];
+    static readonly ImmutableArray<string> WorldNames = ["COUNTRYSIDE", "CITY", "ICE"];
 
     static void BuildStartMenu(Game game, Transform canvas, UIManager ui, GarageManager gm)
     {

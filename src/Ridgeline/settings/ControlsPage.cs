@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Ridgeline.Engine;
 
 namespace Ridgeline;
@@ -9,8 +10,8 @@ namespace Ridgeline;
 /// </summary>
 public sealed class ControlsPage : Behaviour
 {
-    public static readonly float[] Columns = [-80, 210, 500];
-    public static readonly string[] SlotNames = ["Key1", "Key2", "Pad"];
+    public static readonly ImmutableArray<float> Columns = [-80, 210, 500];
+    public static readonly ImmutableArray<string> SlotNames = ["Key1", "Key2", "Pad"];
 
     public SettingsPanel? panel;
     public Text[,] slots = new Text[0, 3];

@@ -68,6 +68,10 @@ public sealed class ControlsEndToEndTests : IDisposable
         Assert.True(run.Prefs.GetProperty("levelUnlocked")[2].GetBoolean());
         // The customise screen opens with the focus on its play button.
         Assert.Equal("Face", run.State.GetProperty("focus").GetString());
+        var settings = run.State.GetProperty("settings");
+        Assert.Equal(100, settings.GetProperty("musicVolume").GetInt32());
+        Assert.Equal(60, settings.GetProperty("frameCap").GetInt32());
+        Assert.Equal("Right D RightBumper", string.Join(" ", settings.GetProperty("bindings").GetProperty("Gas").EnumerateArray().Select(e => e.GetString())));
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
@@ -189,7 +190,7 @@ public class PurchaseTests
     [Fact]
     public void Prices_rise_with_each_vehicle_and_part_and_a_new_game_buys_a_good_share_but_not_all()
     {
-        int[][] lists = [MainScene.VehicleCosts, .. MainScene.PartCosts];
+        ImmutableArray<int>[] lists = [MainScene.VehicleCosts, .. MainScene.PartCosts];
         foreach (var prices in lists)
         {
             Assert.Equal(0, prices[0]);

@@ -108,6 +108,20 @@ public sealed class BindingsTests : IDisposable
         Assert.True(f.Gm.right);
     }
 
+    [Fact]
+    public void The_fullscreen_key_is_the_one_bound_on_every_screen_and_its_choice_is_kept()
+    {
+        using var run = new Garage.MainSceneRun();
+        var b = new ControlBindings();
+        b.TryBind(ControlAction.Fullscreen, false, Key.F10);
+        b.Save(run.Game.Prefs);
+        run.Play("+0 key F11\n+1 keyup F11");
+        Assert.False(run.Game.Display.Fullscreen);
+        run.Play("+0 key F10\n+1 keyup F10");
+        Assert.True(run.Game.Display.Fullscreen);
+        Assert.Equal(1, run.Game.Prefs.GetInt(PlayerSettings.FullscreenKey, 0));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(dir, true); }
