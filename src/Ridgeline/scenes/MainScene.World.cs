@@ -11,10 +11,11 @@ public static partial class MainScene
     public const float PlayButtonRadius = 2.1f;
 
     /// <summary>
-    /// How much the button bounces off the hill: a small hop, so it rests (and takes a press) well within a second
-    /// of landing; at 0.35 it bounced for two and a half seconds and a press that looked in time did nothing.
+    /// How much the button bounces off the hill: barely, so it lands with a thud and rests (and takes a press) a
+    /// quarter of a second after touching it. At 0.35 it bounced for two and a half seconds and a press that looked
+    /// in time did nothing; between 0.1 and 0.2 the time to rest wanders about a second with small physics changes.
     /// </summary>
-    public const float PlayButtonBounce = 0.15f;
+    public const float PlayButtonBounce = 0.05f;
 
     static void BuildWorld(Game game, GarageManager gm, UIManager ui, Camera camera)
     {
