@@ -57,8 +57,17 @@ public sealed class FocusNavigator
         return true;
     }
 
+    object? scene;
+
     internal void Process()
     {
+        // What a screen set about the focus ends with its scene.
+        if (!ReferenceEquals(scene, game.Scenes.Active))
+        {
+            scene = game.Scenes.Active;
+            HorizontalLocked = Suspended = false;
+            chosenByPlayer = false;
+        }
         var input = game.Input;
         if (Suspended)
         {
@@ -263,7 +272,8 @@ public sealed class FocusNavigator
     internal void Draw(IRenderer renderer)
     {
         if (Focused is not { } go || IndexOf(go) is var i && i < 0) return;
-        var r = targets[i].Rect;
+        // Measured again now, after this frame's tweens: a sliding panel's ring keeps up with it.
+        var r = targets[i].Button is not null && Canvas.Of(go) is { } canvas ? RectOf(canvas, go) : targets[i].Rect;
         var k = Math.Max(1f, game.ScreenSize.Y / 720f);
         var pulse = 0.75f + 0.25f * MathF.Sin(game.Clock.UnscaledTime * 5f);
         Frame(renderer, r, 11f * k, 10f * k, new Color(0.05f, 0.07f, 0.14f, 0.9f));
