@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Collections.Immutable;
 using Ridgeline.Engine;
 
@@ -21,7 +22,7 @@ public sealed class ControlBindings
         [ControlAction.Pause] = new(Key.Escape, Key.P, PadButton.Start),
         [ControlAction.Retry] = new(Key.R, Key.Null, PadButton.Y),
         [ControlAction.Fullscreen] = new(Key.F11, Key.Null, PadButton.Back),
-    };
+    }.ToFrozenDictionary();
 
     public static readonly ImmutableArray<ControlAction> Actions = [.. Enum.GetValues<ControlAction>()];
 
