@@ -14,6 +14,7 @@ public static class TrialHud
     public const string SplitName = "SplitText";
     public const string NewBestName = "NewBest";
     public const string GhostButton = "GhostButton";
+    public const string ReplayName = "ReplayBadge";
 
     static readonly Color Ink = Color.FromHex(0x2B2D42);
     static readonly Color Gold = Color.FromHex(0xFFD166);
@@ -28,6 +29,10 @@ public static class TrialHud
 
         var split = game.Label(SplitName, hud.Transform, new Vector2(0, 340), "", 52, Color.White, new Vector2(900, 76));
         split.Outline = new Color(0, 0, 0, 0.7f);
+
+        // A replay says so, under the coin counter: the pedals do nothing meanwhile.
+        var replay = game.Label(ReplayName, bar, new Vector2(-700, 380), "REPLAY", 44, Gold, new Vector2(300, 60));
+        replay.Outline = new Color(0, 0, 0, 0.7f);
 
         var panel = results.Transform;
         // Either side of the coin count: a caption over each time.
@@ -53,6 +58,7 @@ public static class TrialHud
             t.resultTime = time;
             t.resultBest = best;
             t.newBest = newBest.GameObject;
+            t.replayBadge = replay.GameObject;
         });
         var ghost = gm.GameObject.AddComponent<TrialGhost>(g =>
         {

@@ -22,6 +22,7 @@ public sealed class TimeTrial : Behaviour
     public Text? resultTime;
     public Text? resultBest;
     public GameObject? newBest;
+    public GameObject? replayBadge;
 
     RunRecorder recorder = new();
     long firstStep = -1;
@@ -84,6 +85,7 @@ public sealed class TimeTrial : Behaviour
             playback = p;
             Playback = p.Run;
         }
+        replayBadge?.SetActive(Playback is not null);
         if (splitText is not null) splitText.GameObject.SetActive(false);
         newBest?.SetActive(false);
     }
