@@ -52,12 +52,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(ToRl(color with { A = 1 }));
     }
 
-    RaylibTexture? TextureOf(Sprite sprite) => textures.Of(sprite);
+    RaylibTexture? TextureOf(Sprite sprite, float drawScale = 1f) => textures.Of(sprite, drawScale);
 
     public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint)
     {
         if (tint.A <= 0 || size.X == 0 || size.Y == 0) return;
-        var t = TextureOf(sprite);
+        // Screen pixels per image pixel, the larger of the two sides: what a sprite keeping its drawn size needs.
+        var drawScale = Math.Max(MathF.Abs(size.X) / MathF.Abs(source.W * sprite.Width), MathF.Abs(size.Y) / MathF.Abs(source.H * sprite.Height));
+        var t = TextureOf(sprite, drawScale);
         if (t is null) return;
         float tw = t.Gpu.Width, th = t.Gpu.Height;
         // Raylib reads a negative source size as "flip" of the rectangle starting at x (or y): normalise first.
@@ -94,7 +96,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     static void Filter(RaylibTexture t, float scale)
     {
         var mip = t.Mipmapped ? scale < 0.6f : scale < 0.5f;
-        if (mip == t.Mipmapped || !float.IsFinite(scale)) return;
+        if (mip == t.Mipmapped || !float.IsFinite(scale) || !t.HasMips) return;
         // Draws already batched with this texture must keep the filter they were made with.
         Rlgl.DrawRenderBatchActive();
         t.Mipmapped = mip;
