@@ -31,7 +31,7 @@ public sealed class Game : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { DataDirectoryError = e.Message; }
         }
         Log = new Log(DataDirectory is null || DataDirectoryError is not null ? null : Path.Combine(DataDirectory, "ridgeline.log"), options.EchoLog);
-        if (DataDirectoryError is not null) Log.Error($"data directory {DataDirectory} is not usable: {DataDirectoryError}");
+        if (DataDirectoryError is not null) Log.Error($"data directory {Untrusted.Escape(DataDirectory)} is not usable: {Untrusted.Escape(DataDirectoryError)}");
         Assets = new AssetStore(options.AssetsRoot ?? AssetStore.FindRoot());
         Prefs = new Prefs(DataDirectoryError is null ? DataDirectory : null, Log);
         Audio = options.Audio ?? new SilentAudio();
@@ -69,8 +69,8 @@ public sealed class Game : IDisposable
     public Vector2 ScreenSize { get; set; }
 
     /// <summary>
-    /// Called at the start of every physics step, before any behaviour's step: where input recorded by step is
-    /// played back, in the place live input between frames takes.
+    /// Called just before every physics step (not yet inside it): where input recorded by step is played back, in
+    /// the place live input between frames takes.
     /// </summary>
     public event Action? PhysicsStepStarting;
 
@@ -173,11 +173,12 @@ public sealed class Game : IDisposable
         {
             accumulator -= h;
             steps++;
+            // Outside the step proper: what is played back here acts as a press between frames would.
+            try { PhysicsStepStarting?.Invoke(); }
+            catch (Exception e) { Report("physics step start", e); }
             Clock.InFixedStep = true;
             try
             {
-                try { PhysicsStepStarting?.Invoke(); }
-                catch (Exception e) { Report("physics step start", e); }
                 Physics.BeforeStep();
                 Lifecycle.RunFixedSteps();
                 Physics.Step(h);

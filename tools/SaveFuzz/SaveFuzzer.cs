@@ -79,7 +79,8 @@ public sealed class SaveFuzzer(FuzzOptions options)
         {
             try { Loop(); }
             catch (Exception e) { crash = e; }
-        }, 64 * 1024 * 1024) { IsBackground = true, Name = "save fuzz" };
+        }, 64 * 1024 * 1024)
+        { IsBackground = true, Name = "save fuzz" };
         worker.Start();
 
         // A read that never returns cannot be timed by itself: watch it from here and give up on it.

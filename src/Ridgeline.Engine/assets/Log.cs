@@ -66,10 +66,15 @@ public sealed class Log : IDisposable
 
     void WriteFile(string text)
     {
-        if (file is null) return;
+        if (file is null)
+        {
+            if (fileFailed) FileLinesDropped++;
+            return;
+        }
         try { file.WriteLine(text); }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
+            fileFailed = true;
             FileLinesDropped++;
             try { file.Dispose(); }
             catch (Exception) { } // its buffer cannot be written either
@@ -79,8 +84,9 @@ public sealed class Log : IDisposable
     }
 
     bool stderrNoted;
+    bool fileFailed;
 
-    /// <summary>Lines the log file failed to take (it is given up after the first).</summary>
+    /// <summary>Lines the log file failed to take: the first that failed and every one after (the file is given up).</summary>
     public int FileLinesDropped { get; private set; }
 
     public void Dispose()

@@ -96,13 +96,13 @@ public sealed class Prefs
         var kind = RegularFile.KindOf(file);
         if (kind == FileKind.Folder)
         {
-            log?.Warn($"preferences {file} is a folder, not a file; using defaults");
+            log?.Warn($"preferences {Untrusted.Escape(file)} is a folder, not a file; using defaults");
             return;
         }
         if (kind == FileKind.Missing) return;
         if (kind != FileKind.Regular)
         {
-            log?.Warn($"preferences {file} is {kind.Describe()}, not a regular file; using defaults, and changes are not saved over it");
+            log?.Warn($"preferences {Untrusted.Escape(file)} is {kind.Describe()}, not a regular file; using defaults, and changes are not saved over it");
             return;
         }
         byte[] bytes;
@@ -111,7 +111,7 @@ public sealed class Prefs
             using var f = RegularFile.OpenRead(file, "preferences");
             if (f.Length > MaxFileBytes)
             {
-                log?.Warn($"preferences {file} is {f.Length} bytes, more than preferences can take; it is ignored and replaced at the next change");
+                log?.Warn($"preferences {Untrusted.Escape(file)} is {f.Length} bytes, more than preferences can take; it is ignored and replaced at the next change");
                 return;
             }
             bytes = new byte[f.Length];
@@ -119,7 +119,7 @@ public sealed class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warn($"cannot read preferences {file}: {OneLine(e.Message)}; using defaults");
+            log?.Warn($"cannot read preferences {Untrusted.Escape(file)}: {Untrusted.Escape(e.Message)}; using defaults");
             return;
         }
 
@@ -130,7 +130,7 @@ public sealed class Prefs
         if (text.StartsWith('\uFEFF')) text = text[1..]; // a byte order mark from a hand edit
         if (text.Contains('\0'))
         {
-            log?.Warn($"preferences {file} is not a text file of key=value lines; it is ignored and replaced at the next change");
+            log?.Warn($"preferences {Untrusted.Escape(file)} is not a text file of key=value lines; it is ignored and replaced at the next change");
             return;
         }
 
@@ -150,14 +150,14 @@ public sealed class Prefs
             if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
             {
                 if (++bad <= MalformedLinesShown)
-                    log?.Warn($"preferences {file} line {i + 1} is malformed ('{Printable(line)}'); it is ignored");
+                    log?.Warn($"preferences {Untrusted.Escape(file)} line {i + 1} is malformed ('{Printable(line)}'); it is ignored");
                 continue;
             }
             names.Remove(line[..eq].TrimEnd());
             values[line[..eq].TrimEnd()] = v;
         }
         if (bad > MalformedLinesShown)
-            log?.Warn($"preferences {file}: {bad - MalformedLinesShown} more malformed lines ignored");
+            log?.Warn($"preferences {Untrusted.Escape(file)}: {bad - MalformedLinesShown} more malformed lines ignored");
     }
 
     const int MalformedLinesShown = 3;
@@ -169,7 +169,6 @@ public sealed class Prefs
         return clean.Length > 60 ? clean[..60] + "..." : clean;
     }
 
-    static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
     void Save()
     {
@@ -187,7 +186,7 @@ public sealed class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"cannot write preferences {file}: {OneLine(e.Message)}");
+            log?.Error($"cannot write preferences {Untrusted.Escape(file)}: {Untrusted.Escape(e.Message)}");
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed class AudioSource : Component
     /// its effects would otherwise open (and leave to the collector) a voice at every sound.
     /// </summary>
     readonly List<(AudioClip clip, IVoice voice)> kept = new();
-    float pitch = 1f, volume = 1f;
+    float pitch = 1f, volume = 1f, gain = 1f;
     bool loop;
 
     public AudioClip? Clip
@@ -30,7 +30,7 @@ public sealed class AudioSource : Component
                 // Settings changed while it rested apply to it again.
                 voice = v;
                 v.Pitch = pitch;
-                v.Volume = volume;
+                v.Volume = volume * gain;
                 v.Loop = loop;
                 break;
             }
@@ -46,7 +46,14 @@ public sealed class AudioSource : Component
     public float Volume
     {
         get => volume;
-        set { volume = Math.Clamp(value, 0, 1); if (voice is not null) voice.Volume = volume; }
+        set { volume = Math.Clamp(value, 0, 1); if (voice is not null) voice.Volume = volume * gain; }
+    }
+
+    /// <summary>The player's volume for this kind of sound (0-1), on top of the source's own mix level.</summary>
+    public float Gain
+    {
+        get => gain;
+        set { gain = Math.Clamp(value, 0, 1); if (voice is not null) voice.Volume = volume * gain; }
     }
 
     public bool Loop
@@ -81,7 +88,7 @@ public sealed class AudioSource : Component
     {
         var v = Game.Audio.Open(c);
         v.Pitch = pitch;
-        v.Volume = volume;
+        v.Volume = volume * gain;
         v.Loop = loop;
         return v;
     }

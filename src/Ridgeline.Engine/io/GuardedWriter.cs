@@ -31,10 +31,13 @@ public sealed class GuardedWriter : TextWriter
 
     public override Encoding Encoding => inner.Encoding;
 
+    // The console is the process's: its guards are put on once, under a lock of this class's own.
+    static readonly object ConsoleGate = new();
+
     /// <summary>Puts guards on the console's two streams (once per process); returns them.</summary>
     public static (GuardedWriter Out, GuardedWriter Error) GuardConsole()
     {
-        lock (typeof(GuardedWriter))
+        lock (ConsoleGate)
         {
             if (OutGuard is null)
             {

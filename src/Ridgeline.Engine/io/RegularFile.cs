@@ -14,6 +14,8 @@ public static unsafe class RegularFile
     /// <summary>What stands at the path (links followed).</summary>
     public static FileKind KindOf(string path)
     {
+        // The system would see only the part before a NUL: no such name can exist.
+        if (path.Contains('\0')) return FileKind.Missing;
         if (Native.Available)
         {
             var buffer = stackalloc byte[256];
@@ -46,6 +48,7 @@ public static unsafe class RegularFile
     /// </summary>
     public static FileStream OpenWrite(string path, string what, bool truncate)
     {
+        if (path.Contains('\0')) throw new IOException($"{what} {Untrusted.Escape(path)}: a name cannot hold a NUL byte");
         var kind = KindOf(path);
         if (kind is not (FileKind.Missing or FileKind.Regular)) throw NotRegular(path, what, kind);
         if (!Native.Available)
@@ -102,7 +105,8 @@ public static unsafe class RegularFile
         }
         // Back to blocking reads and writes, as the stream expects of a regular file.
         var status = Native.fcntl(fd, FGetFl, 0);
-        if (status >= 0) Native.fcntl(fd, FSetFl, status & ~ONonBlock);
+        // Best effort: reads and writes of a regular file never wait, whether or not the flag clears.
+        if (status >= 0) _ = Native.fcntl(fd, FSetFl, status & ~ONonBlock);
         return handle;
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Vector2 = System.Numerics.Vector2;
 using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AeContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Ridgeline.Engine;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using AeSettings = nkast.Aether.Physics2D.Settings;
 using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Ridgeline.Engine;
 
@@ -111,7 +111,7 @@ internal static class ShapeCheck
 
     static float Dist2(AeVector2 a, AeVector2 b) => (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y);
 
-    static float SignedArea(IReadOnlyList<AeVector2> v)
+    static float SignedArea(Vertices v)
     {
         var a = 0f;
         for (var i = 0; i < v.Count; i++)
@@ -123,7 +123,7 @@ internal static class ShapeCheck
         return a / 2;
     }
 
-    static bool IsConvex(IReadOnlyList<AeVector2> v)
+    static bool IsConvex(Vertices v)
     {
         for (var i = 0; i < v.Count; i++)
         {

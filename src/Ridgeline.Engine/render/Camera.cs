@@ -2,15 +2,28 @@ using System.Numerics;
 
 namespace Ridgeline.Engine;
 
-/// <summary>An orthographic camera looking down the view axis; <see cref="OrthographicSize"/> is half the view height.</summary>
+/// <summary>
+/// An orthographic camera looking down the view axis; <see cref="OrthographicSize"/> is half the view height, unless
+/// <see cref="MinHalfWidth"/> asks for more in a narrow window.
+/// </summary>
 public sealed class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = Color.FromHex(0x87CEEB);
     public int Depth { get; set; }
 
+    /// <summary>
+    /// Half the view width to keep at least, in world units (0: none). A window too narrow to show it at the set
+    /// size shows more height instead, so a portrait window still sees the road ahead.
+    /// </summary>
+    public float MinHalfWidth { get; set; }
+
+    /// <summary>Half the height of the world shown: the set size, or more in a window too narrow for the width kept.</summary>
+    public float ViewHalfHeight =>
+        MinHalfWidth <= 0 ? OrthographicSize : MathF.Max(OrthographicSize, MinHalfWidth * Screen.Y / Math.Max(1f, Screen.X));
+
     Vector2 Screen => Game.ScreenSize;
-    float PixelsPerUnit => Screen.Y / (2f * OrthographicSize);
+    float PixelsPerUnit => Screen.Y / (2f * ViewHalfHeight);
 
     public Vector2 WorldToScreen(Vector3 world)
     {
@@ -39,7 +52,7 @@ public sealed class Camera : Component
         get
         {
             var c = Transform.Position;
-            var h = OrthographicSize * 2f;
+            var h = ViewHalfHeight * 2f;
             var w = h * Screen.X / Math.Max(1f, Screen.Y);
             return new RectF(c.X - w / 2, c.Y - h / 2, w, h);
         }

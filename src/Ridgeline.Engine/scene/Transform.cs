@@ -25,7 +25,7 @@ public sealed class Transform
     public Transform GetChild(int index) =>
         index >= 0 && index < children.Count
             ? children[index]
-            : throw new IndexOutOfRangeException($"'{GameObject.Name}' has no child {index} (it has {children.Count})");
+            : throw new ArgumentOutOfRangeException(nameof(index), $"'{GameObject.Name}' has no child {index} (it has {children.Count})");
 
     public IReadOnlyList<Transform> Children => children;
 

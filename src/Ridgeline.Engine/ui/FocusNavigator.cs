@@ -57,8 +57,17 @@ public sealed class FocusNavigator
         return true;
     }
 
+    object? scene;
+
     internal void Process()
     {
+        // What a screen set about the focus ends with its scene.
+        if (!ReferenceEquals(scene, game.Scenes.Active))
+        {
+            scene = game.Scenes.Active;
+            HorizontalLocked = Suspended = false;
+            chosenByPlayer = false;
+        }
         var input = game.Input;
         if (Suspended)
         {
@@ -118,9 +127,10 @@ public sealed class FocusNavigator
             if (i == from) continue;
             var d = Centre(targets[i].Rect) - here;
             var along = Vector2.Dot(d, dir);
-            if (along < 1f) continue;
-            // Off the line counts double, so the neighbour in the same row or column wins over a nearer diagonal.
             var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Within 45 degrees of the way pressed, or the arrow would jump to something that lies the other way.
+            if (along < 1f || across > along) continue;
+            // Off the line counts double, so the neighbour in the same row or column wins over a nearer diagonal.
             var score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = i; }
         }
@@ -147,14 +157,18 @@ public sealed class FocusNavigator
 
     FocusMove? Direction(Input input)
     {
-        if (input.KeyHeld(Key.Up) || input.KeyHeld(Key.W) || input.PadButtonHeld(PadButton.DpadUp) || input.LeftStick.Y < -StickPush) return FocusMove.Up;
-        if (input.KeyHeld(Key.Down) || input.KeyHeld(Key.S) || input.PadButtonHeld(PadButton.DpadDown) || input.LeftStick.Y > StickPush) return FocusMove.Down;
+        if (On(input, Key.Up, Key.W, PadButton.DpadUp) || input.LeftStick.Y < -StickPush) return FocusMove.Up;
+        if (On(input, Key.Down, Key.S, PadButton.DpadDown) || input.LeftStick.Y > StickPush) return FocusMove.Down;
         if (input.KeyDown(Key.Tab)) return input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift) ? FocusMove.Previous : FocusMove.Next;
         if (HorizontalLocked) return null;
-        if (input.KeyHeld(Key.Left) || input.KeyHeld(Key.A) || input.PadButtonHeld(PadButton.DpadLeft) || input.LeftStick.X < -StickPush) return FocusMove.Left;
-        if (input.KeyHeld(Key.Right) || input.KeyHeld(Key.D) || input.PadButtonHeld(PadButton.DpadRight) || input.LeftStick.X > StickPush) return FocusMove.Right;
+        if (On(input, Key.Left, Key.A, PadButton.DpadLeft) || input.LeftStick.X < -StickPush) return FocusMove.Left;
+        if (On(input, Key.Right, Key.D, PadButton.DpadRight) || input.LeftStick.X > StickPush) return FocusMove.Right;
         return null;
     }
+
+    // Held, or tapped so quickly that it went down and up between two frames.
+    static bool On(Input input, Key a, Key b, PadButton p) =>
+        input.KeyHeld(a) || input.KeyDown(a) || input.KeyHeld(b) || input.KeyDown(b) || input.PadButtonHeld(p) || input.PadButtonDown(p);
 
     // A second tap of the same direction within the repeat delay is a step of its own.
     static bool FreshPress(Input input) =>
@@ -213,6 +227,8 @@ public sealed class FocusNavigator
                 var c = cam.WorldToScreen(w.Transform.Position);
                 var size = w.Size * cam.ScreenScale;
                 if (c.X < 0 || c.Y < 0 || c.X > screen.X || c.Y > screen.Y) continue;
+                // A pressable panel over it takes the press, as it would a finger's.
+                if (game.UI.HitTest(c)?.GameObject.GetComponentInParent<Button>() is not null) continue;
                 targets.Add(new Target(w.GameObject, null, w, new RectF(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y), w.FocusPriority));
             }
         }
@@ -249,15 +265,19 @@ public sealed class FocusNavigator
         return new RectF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
     }
 
-    /// <summary>The ring: a dark band under a bright one, so it shows on light and dark art alike; it pulses gently.</summary>
+    /// <summary>
+    /// The ring: a bright cyan band between two dark ones, so it shows on light and dark art alike and is not taken
+    /// for the game's own gold markers; it pulses gently.
+    /// </summary>
     internal void Draw(IRenderer renderer)
     {
         if (Focused is not { } go || IndexOf(go) is var i && i < 0) return;
-        var r = targets[i].Rect;
+        // Measured again now, after this frame's tweens: a sliding panel's ring keeps up with it.
+        var r = targets[i].Button is not null && Canvas.Of(go) is { } canvas ? RectOf(canvas, go) : targets[i].Rect;
         var k = Math.Max(1f, game.ScreenSize.Y / 720f);
         var pulse = 0.75f + 0.25f * MathF.Sin(game.Clock.UnscaledTime * 5f);
-        Frame(renderer, r, 8f * k, 7f * k, new Color(0.08f, 0.09f, 0.16f, 0.85f));
-        Frame(renderer, r, 6f * k, 4f * k, new Color(1f, 0.86f, 0.3f, pulse));
+        Frame(renderer, r, 11f * k, 10f * k, new Color(0.05f, 0.07f, 0.14f, 0.9f));
+        Frame(renderer, r, 9f * k, 6f * k, new Color(0.35f, 0.95f, 1f, pulse));
     }
 
     static void Frame(IRenderer renderer, RectF r, float pad, float width, Color color)

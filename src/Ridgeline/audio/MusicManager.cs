@@ -20,6 +20,7 @@ public sealed class MusicManager : Behaviour
     {
         musicButton = Find(ButtonName);
         audioSource = GameObject.GetComponent<AudioSource>();
+        AudioVolumes.ApplyTo(GameObject, PlayerSettings.MusicVolumeKey);
         if (Game.Prefs.GetInt(PrefKey, 1) == 1)
         {
             isMusicActive = true;

@@ -25,6 +25,7 @@ public sealed class SoundManager : Behaviour
     {
         sfxButton = Find(ButtonName);
         audioSource = GameObject.GetComponent<AudioSource>();
+        AudioVolumes.ApplyTo(GameObject, PlayerSettings.SoundVolumeKey);
         ApplySwitch(Game.Prefs.GetInt(PrefKey, 1) == 1);
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using Ridgeline.Engine;
 
 namespace Ridgeline;
@@ -20,9 +22,9 @@ public sealed class ControlBindings
         [ControlAction.Pause] = new(Key.Escape, Key.P, PadButton.Start),
         [ControlAction.Retry] = new(Key.R, Key.Null, PadButton.Y),
         [ControlAction.Fullscreen] = new(Key.F11, Key.Null, PadButton.Back),
-    };
+    }.ToFrozenDictionary();
 
-    public static readonly ControlAction[] Actions = Enum.GetValues<ControlAction>();
+    public static readonly ImmutableArray<ControlAction> Actions = [.. Enum.GetValues<ControlAction>()];
 
     readonly ControlBinding[] bindings = new ControlBinding[Actions.Length];
 

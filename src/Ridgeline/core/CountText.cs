@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Ridgeline;
@@ -9,7 +10,7 @@ namespace Ridgeline;
 public static class CountText
 {
     const int Cached = 1000;
-    static readonly string[] Texts = Make();
+    static readonly ImmutableArray<string> Texts = [.. Make()];
 
     static string[] Make()
     {

@@ -18,7 +18,7 @@ public sealed class GarageKeys : Behaviour
         if (garageManager is not { } gm || uiManager is not { } ui) return;
         var browsing = gm.Screen == "vehicleSelect";
         Game.UI.Focus.HorizontalLocked = browsing;
-        if (Game.UI.Focus.Suspended) return;
+        if (Game.UI.Focus.Suspended || SettingsOverlay.Busy(Game)) return;
         if (MenuKeys.Back(Input))
         {
             var back = gm.Screen switch

@@ -77,6 +77,7 @@ public partial class GarageManager
         if (vehicleNameText is not { } label) return;
         label.GameObject.SetActive(show);
         label.Value = vehicleIndex < vehicleNames.Length ? vehicleNames[vehicleIndex] : "";
+        if (show) vehicleStats?.Show(vehicleIndex);
     }
 
     public void ShowNextVehicle()

@@ -47,6 +47,8 @@ public partial class GarageManager : Behaviour, IVehicleDresser
 
     /// <summary>The shown vehicle's name under the stand on the vehicle select screen, and the names by index.</summary>
     public Text? vehicleNameText;
+    /// <summary>The speed, grip, stability and air bars under the name.</summary>
+    public VehicleStatBars? vehicleStats;
     public string[] vehicleNames = [];
 
     // Level choice.

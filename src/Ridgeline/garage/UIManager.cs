@@ -225,6 +225,7 @@ public sealed class UIManager : Behaviour
         button.Interactable = true;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A tween's completion, called on this behaviour by name")]
     void DisableUI(GameObject UIObject) => UIObject.SetActive(false);
 
     // ---- buy button and coin counter ----

@@ -81,6 +81,8 @@ public sealed class WorldSpaceInputCheck : Behaviour
 
     bool PressedThisFrame()
     {
+        // A click on the settings panel over it is the panel's.
+        if (SettingsOverlay.Busy(Game)) return false;
         if (!Input.PointerPressed || Game.Render.MainCamera is not { } cam) return false;
         var world = cam.ScreenToWorld(Input.PointerPosition);
         rayCheckCacheVectorForFinger = new Vector2(world.X, world.Y);

@@ -67,7 +67,7 @@ public sealed class SaveFile
         if (unsaved.TryGet(UnsavedKey, out var kept))
         {
             prefs = kept.DeepCopy();
-            log($"continuing from the progress kept in memory: it could not be written to {FilePath}");
+            log($"continuing from the progress kept in memory: it could not be written to {Untrusted.Escape(FilePath)}");
             return SaveLoadOutcome.Loaded;
         }
         return outcome;
@@ -90,7 +90,7 @@ public sealed class SaveFile
         catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
         {
             prefs = default;
-            string reason = OneLine(e.Message);
+            string reason = Untrusted.Escape(e.Message);
             try
             {
                 string aside = KeepAside();
@@ -99,7 +99,7 @@ public sealed class SaveFile
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 holdWrites = true;
-                log($"save file unreadable ({reason}) and could not be kept aside ({OneLine(moveError.Message)}); " +
+                log($"save file unreadable ({reason}) and could not be kept aside ({Untrusted.Escape(moveError.Message)}); " +
                     "starting a new game without saving over it");
             }
             return SaveLoadOutcome.Unreadable;
@@ -128,8 +128,8 @@ public sealed class SaveFile
         }
         catch (Exception e)
         {
-            string reason = FileInTheWay(DataDirectory) is { } file ? $"{file} is a file, not a folder" : OneLine(e.Message).TrimEnd('.');
-            log($"save not written to {FilePath}: {reason}; the progress is kept in memory");
+            string reason = FileInTheWay(DataDirectory) is { } file ? $"{Untrusted.Escape(file)} is a file, not a folder" : Untrusted.Escape(e.Message).TrimEnd('.');
+            log($"save not written to {Untrusted.Escape(FilePath)}: {reason}; the progress is kept in memory");
             unsaved.Keep(UnsavedKey, prefs, reason);
             return false;
         }
@@ -167,5 +167,4 @@ public sealed class SaveFile
         return null;
     }
 
-    static string OneLine(string s) => s.ReplaceLineEndings(" ");
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Ridgeline.Persistence;
 
 // The member names of the two records, in declaration order: the save file's member names and order.
@@ -7,7 +8,7 @@ internal static class SaveLayout
     public const string ConfigClass = "VehicleConfig";
     public const string ConfigArrayClass = "VehicleConfig[]";
 
-    public static readonly string[] RootMembers =
+    public static readonly ImmutableArray<string> RootMembers =
     [
         nameof(GamePrefs.totalCoin),
         nameof(GamePrefs.currentVehilceIndex),
@@ -25,7 +26,7 @@ internal static class SaveLayout
         nameof(GamePrefs.vehicleConfigs),
     ];
 
-    public static readonly string[] ConfigMembers =
+    public static readonly ImmutableArray<string> ConfigMembers =
     [
         nameof(VehicleConfig.wheelIndex),
         nameof(VehicleConfig.stickerIndex),

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.Text;
 using System.Text.Unicode;
 using static Ridgeline.Persistence.NrbfRecord;
@@ -325,7 +326,7 @@ public ref struct SaveReader
     }
 
     // Reads the member count and names; returns each stream member's field index. Every field exactly once.
-    int[] ReadMemberNames(string[] fields, string className)
+    int[] ReadMemberNames(ImmutableArray<string> fields, string className)
     {
         int countAt = pos;
         int count = Int();

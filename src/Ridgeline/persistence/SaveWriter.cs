@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.Text;
 using static Ridgeline.Persistence.NrbfRecord;
 
@@ -143,7 +144,7 @@ public static class SaveWriter
     }
 
     // Both records open the same way; only the member types after the names differ.
-    static void ClassHead(ref Buffer w, int id, string className, string[] members)
+    static void ClassHead(ref Buffer w, int id, string className, ImmutableArray<string> members)
     {
         w.Byte(ClassWithMembersAndTypes);
         w.Int(id);

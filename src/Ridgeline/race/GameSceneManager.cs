@@ -82,6 +82,7 @@ public partial class GameSceneManager : Behaviour
     protected override void OnCreate()
     {
         RaceStateReport.Track(this);
+        Game.PhysicsStepStarting += BeforePhysicsStep;
         var anchor = worldSpaceLerpPos!;
         anchor.Transform.SetParent(cam!.Transform, true);
         var screen = Canvas.Of(coinLerpPos!)!.CanvasToScreen(coinLerpPos!.Transform.Position);
@@ -126,7 +127,11 @@ public partial class GameSceneManager : Behaviour
         }
     }
 
-    protected override void OnDestroyed() => RaceStateReport.Snapshot(this);
+    protected override void OnDestroyed()
+    {
+        Game.PhysicsStepStarting -= BeforePhysicsStep;
+        RaceStateReport.Snapshot(this);
+    }
 
     void ResetVehicleForce()
     {
@@ -216,10 +221,12 @@ public partial class GameSceneManager : Behaviour
     public static float Ease(float current, float target, float rate, float delta) =>
         current + (target - current) * Math.Clamp(rate * delta, 0f, 1f);
 
-    // The drive's input eases by physics step, so a run plays the same at any frame rate (and a replay with it);
-    // zoom and pitch are only seen and heard, and ease by frame.
-    protected override void OnFixedStep()
+    // The drive's input eases by physics step, so a run plays the same at any frame rate (and a replay with it),
+    // just before each step, where a press between frames lands: a replay's inputs first, as such presses would.
+    // Zoom and pitch are only seen and heard, and ease by frame.
+    void BeforePhysicsStep()
     {
+        Trial?.BeforePhysicsStep();
         if (!gameStarted) return;
         var row = RowFor(left, right);
         var c = vehicle2DController!;

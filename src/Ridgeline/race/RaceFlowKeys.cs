@@ -24,7 +24,13 @@ public sealed class RaceFlowKeys : Behaviour
     {
         if (gm?.loading is not { } loading || loading.GameObject.ActiveInHierarchy) return;
         var input = Input;
-        if (Game.UI.Focus.Suspended) return;
+        // Another window took the keyboard: the race waits on the pause panel until the player resumes it.
+        if (input.FocusLost && gm.gameStarted && !gm.Paused)
+        {
+            gm.PauseLevel();
+            return;
+        }
+        if (Game.UI.Focus.Suspended || SettingsOverlay.Busy(Game)) return;
         var keys = bindings.Current;
         if (keys.Down(ControlAction.Retry, input))
         {

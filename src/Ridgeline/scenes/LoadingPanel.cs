@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -20,7 +21,7 @@ public static class LoadingPanel
     public static readonly float LightsY = -120;
     public static readonly float LightSpacing = 150;
 
-    static readonly string[] Tips =
+    static readonly ImmutableArray<string> Tips =
     [
         "Lean back in the air to land on both wheels.",
         "Ten coins earn a star. Thirty earn all three.",

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
@@ -8,7 +9,7 @@ namespace Ridgeline.Scenes;
 // seven category tabs and part tiles.
 public static partial class MainScene
 {
-    public static readonly string[] CategoryNames = ["COLOUR", "WHEELS", "EXHAUST", "SPOILER", "ROOF", "HORN", "TURBO"];
+    public static readonly ImmutableArray<string> CategoryNames = ["COLOUR", "WHEELS", "EXHAUST", "SPOILER", "ROOF", "HORN", "TURBO"];
 
     static readonly Color Panel = Color.FromHex(0x1B263B, 0.94f);
     static readonly Color PanelEdge = Color.FromHex(0x415A77);
@@ -22,14 +23,14 @@ public static partial class MainScene
 
     static void BuildGarage(Game game, Transform canvas, Transform anchors, UIManager ui, GarageManager gm, GameSettings keeper)
     {
-        gm.vehicleCosts = (int[])VehicleCosts.Clone();
-        gm.vehicleBodyPartCost = (int[])BodyPartCost.Clone();
-        gm.vehicleWheelPartCost = (int[])WheelPartCost.Clone();
-        gm.vehicleExPartCost = (int[])ExPartCost.Clone();
-        gm.vehicleSpoilerPartCost = (int[])SpoilerPartCost.Clone();
-        gm.vehicleTopPartCost = (int[])TopPartCost.Clone();
-        gm.vehicleHonkPartCost = (int[])HonkPartCost.Clone();
-        gm.vehicleTurboPartCost = (int[])TurboPartCost.Clone();
+        gm.vehicleCosts = [.. VehicleCosts];
+        gm.vehicleBodyPartCost = [.. BodyPartCost];
+        gm.vehicleWheelPartCost = [.. WheelPartCost];
+        gm.vehicleExPartCost = [.. ExPartCost];
+        gm.vehicleSpoilerPartCost = [.. SpoilerPartCost];
+        gm.vehicleTopPartCost = [.. TopPartCost];
+        gm.vehicleHonkPartCost = [.. HonkPartCost];
+        gm.vehicleTurboPartCost = [.. TurboPartCost];
 
         // Under the stand, beneath the customise panel so that the panel covers it while customising.
         var name = game.Label("VehicleName", canvas, new Vector2(0, -250), "", 64, Gold, new Vector2(800, 90));
@@ -37,6 +38,7 @@ public static partial class MainScene
         name.GameObject.SetActive(false);
         gm.vehicleNameText = name;
         gm.vehicleNames = VehicleNames(game);
+        gm.vehicleStats = StatBars(game, name.Transform);
 
         BuildCustomisePanel(game, canvas, anchors, ui, gm, keeper);
 
@@ -80,6 +82,33 @@ public static partial class MainScene
 
         ui.nextVehicleButton = Arrow(game, canvas, anchors, "NextVehicleButton", 1, gm.ShowNextVehicle);
         ui.prevVehicleButton = Arrow(game, canvas, anchors, "PrevVehicleButton", -1, gm.ShowPrevVehicle);
+    }
+
+    public static readonly ImmutableArray<string> StatNames = ["SPEED", "GRIP", "STABILITY", "AIR"];
+
+    // Two columns of two short bars under the name; they show and hide with it.
+    static VehicleStatBars StatBars(Game game, Transform name)
+    {
+        var stats = game.Obj("VehicleStats", name);
+        var bars = stats.AddComponent<VehicleStatBars>();
+        const float barWidth = 180f;
+        bars.barWidth = barWidth;
+        var fills = new Image[StatNames.Length];
+        for (var i = 0; i < StatNames.Length; i++)
+        {
+            var at = new Vector2(i % 2 == 0 ? -200 : 200, -70 - 40 * (i / 2));
+            var row = game.Obj(StatNames[i], stats.Transform, new Vector3(at, 0));
+            var label = game.Label("Label", row.Transform, new Vector2(-80, 0), StatNames[i], 24, Color.White, new Vector2(150, 32), TextAlign.Right);
+            label.Outline = Ink;
+            label.RaycastTarget = false;
+            var bar = game.Image("Bar", row.Transform, new Vector2(100, 0), null, new Vector2(barWidth + 6, 22), PanelEdge);
+            bar.RaycastTarget = false;
+            var fill = game.Image("Fill", bar.Transform, Vector2.Zero, null, new Vector2(barWidth, 14), Gold);
+            fill.RaycastTarget = false;
+            fills[i] = fill;
+        }
+        bars.fills = fills;
+        return bars;
     }
 
     static string[] VehicleNames(Game game)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
@@ -10,7 +11,7 @@ public static partial class MainScene
     public const int LevelCount = 19;
     public const int StarSlots = 3;
 
-    static readonly string[] WorldNames = ["COUNTRYSIDE", "CITY", "ICE"];
+    static readonly ImmutableArray<string> WorldNames = ["COUNTRYSIDE", "CITY", "ICE"];
 
     static void BuildStartMenu(Game game, Transform canvas, UIManager ui, GarageManager gm)
     {
@@ -18,11 +19,14 @@ public static partial class MainScene
         var logo = game.Image("Logo", title.Transform, new Vector2(0, 330), "ui/splash-logo", new Vector2(960, 416));
         if (logo.Sprite is null) game.Label("Title", title.Transform, new Vector2(0, 360), "RIDGELINE", 150, Gold, new Vector2(1200, 190)).Outline = Ink;
         logo.RaycastTarget = false;
-        game.Label("Hint", title.Transform, new Vector2(0, -250), "press PLAY (or Enter) to start", 44, Color.White, new Vector2(900, 60)).Outline = Ink;
+        game.Label("Hint", title.Transform, new Vector2(0, -275), "press PLAY (or Enter) to start", 44, Color.White, new Vector2(900, 60)).Outline = Ink;
         ui.playEk = title;
 
         ui.sfxButton = Switch(game, canvas, SoundManager.ButtonName, new Vector2(-860, -440), "ui/switch-sound", gm.ChangeSfx);
         ui.soundButton = Switch(game, canvas, MusicManager.ButtonName, new Vector2(-700, -440), "ui/switch-music", gm.ChangeMusic);
+        // The settings gear rides with the switches (child 1 of the effects switch), so it comes and goes with them.
+        var settings = SettingsPanelBuilder.Build(game);
+        SettingsPanelBuilder.Gear(game, ui.sfxButton.Transform, new Vector2(320, 0), 140, settings.Open);
     }
 
     // An audio switch: child 0 is its off marker, shown while the switch is off.

@@ -11,12 +11,13 @@ public static partial class MainScene
     public const float PlayButtonRadius = 2.1f;
 
     /// <summary>
-    /// How much the button bounces off the hill: a small hop, so it rests (and takes a press) well within a second
-    /// of landing; at 0.35 it bounced for two and a half seconds and a press that looked in time did nothing.
+    /// How much the button bounces off the hill: barely, so it lands with a thud and rests (and takes a press) a
+    /// quarter of a second after touching it. At 0.35 it bounced for two and a half seconds and a press that looked
+    /// in time did nothing; between 0.1 and 0.2 the time to rest wanders about a second with small physics changes.
     /// </summary>
-    public const float PlayButtonBounce = 0.15f;
+    public const float PlayButtonBounce = 0.05f;
 
-    static void BuildWorld(Game game, GarageManager gm, UIManager ui)
+    static void BuildWorld(Game game, GarageManager gm, UIManager ui, Camera camera)
     {
         // The start menu's background is the outdoors, drawn behind the button; it fades away to reveal the garage.
         var outdoors = game.Sprite("PlayBackground", null, new Vector3(0, CameraY, 0), "ui/menu-background", -100);
@@ -28,6 +29,13 @@ public static partial class MainScene
             outdoors.Transform.LocalScale = new Vector3(k, k, 1);
         }
         ui.playBackground = outdoors.GameObject;
+        // The background's own sky and grass colours, carried on above and below it in tall windows.
+        var skyFill = game.Obj("SkyFill", outdoors.Transform).AddComponent<RectRenderer>();
+        skyFill.Color = Color.FromHex(0x4FAEF0);
+        skyFill.SortingOrder = -101;
+        var grassFill = game.Obj("GrassFill", outdoors.Transform).AddComponent<RectRenderer>();
+        grassFill.Color = Color.FromHex(0x4EA84A);
+        grassFill.SortingOrder = -101;
 
         // The workshop behind the garage screens, always there: the outdoors covers it on the start menu and fades
         // away to show it. Scaled like the outdoors; wider, so wide windows see more of the room.
@@ -82,6 +90,16 @@ public static partial class MainScene
         effect.SetActive(false);
 
         var target = game.Obj("PlayButtonTarget", null, PlayButtonTarget);
+        game.Obj("MenuFraming").AddComponent<MenuFraming>(f =>
+        {
+            f.view = camera;
+            f.background = outdoors;
+            f.sky = skyFill;
+            f.ground = grassFill;
+            f.playButtonTarget = target.Transform;
+            f.targetMinX = PlayButtonTarget.X;
+            f.targetMargin = PlayButtonRadius + 1;
+        });
 
         var check = game.Obj("PlayButtonCheck").AddComponent<WorldSpaceInputCheck>();
         check.playButton = button;

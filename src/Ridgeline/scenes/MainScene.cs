@@ -29,7 +29,10 @@ public static partial class MainScene
 
     public static void Build(Game game)
     {
-        game.MainCamera(CameraSize, GarageBackground, new Vector3(0, CameraY, -10));
+        // A narrow window shows the layout's whole width (more sky and grass instead), so the world keeps its size
+        // beside the menus.
+        var camera = game.MainCamera(CameraSize, GarageBackground, new Vector3(0, CameraY, -10));
+        camera.MinHalfWidth = CameraSize * 16f / 9f;
 
         var keeper = game.Obj("GameSettings").AddComponent<GameSettings>();
         var gm = game.Obj("GarageManager").AddComponent<GarageManager>();
@@ -44,7 +47,7 @@ public static partial class MainScene
         holder.AddComponent<VehicleSingleton>().isPersistant = true;
         gm.vehicleSingelton = holder;
 
-        BuildWorld(game, gm, ui);
+        BuildWorld(game, gm, ui, camera);
 
         var canvas = game.Canvas();
         var anchors = game.Obj("Anchors", canvas.Transform);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -30,7 +31,7 @@ public static class RacePanels
     public static readonly Vector2 PauseHidden = new(0, 2000);
 
     /// <summary>The star slots over the results art's three sockets; the middle one sits higher and larger.</summary>
-    public static readonly Vector2[] StarSlots = [new(-220, 60), new(0, 90), new(220, 60)];
+    public static readonly ImmutableArray<Vector2> StarSlots = [new(-220, 60), new(0, 90), new(220, 60)];
 
     static readonly Color Ink = Color.FromHex(0x2B2D42);
     static readonly Color Cream = Color.FromHex(0xFDF0D5);
@@ -162,7 +163,11 @@ public static class RacePanels
         });
         Fallback(game, home, "MENU", Color.FromHex(0xFFB703));
         Caption(game, home.GameObject, "LEVELS");
-        game.Label("Hint", panel.Transform, new Vector2(0, -225), "Esc or P to resume  ·  R to restart", 34, Ink with { A = 0.7f }, new Vector2(800, 50));
+        game.Label("Hint", panel.Transform, new Vector2(0, -225), "Esc or P to resume  ·  R to restart", 34, Ink with { A = 0.7f }, new Vector2(800, 50))
+            .GameObject.AddComponent<PauseHint>();
+
+        var settings = SettingsPanelBuilder.Build(game);
+        SettingsPanelBuilder.Gear(game, panel.Transform, new Vector2(345, 165), 100, settings.Open);
 
         gm.pausepanel = panel;
         gm.zeroPos = shown;

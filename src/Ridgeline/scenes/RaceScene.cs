@@ -16,6 +16,9 @@ public static class RaceScene
     public const int CameraOffset = 6;
     public const float StartZoom = 10f;
 
+    /// <summary>Half the race view's width kept at least (16:9 shows 17.8 at the start zoom, 4:3 13.3).</summary>
+    public const float MinHalfWidth = 12f;
+
     static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.55f);
     static readonly Color Gold = Color.FromHex(0xFFD166);
 
@@ -26,6 +29,8 @@ public static class RaceScene
         SavedVehicle.Ensure(game);
 
         var camera = game.MainCamera(StartZoom, world.Sky);
+        // A portrait window sees more sky and ground rather than too little road ahead.
+        camera.MinHalfWidth = MinHalfWidth;
         camera.GameObject.AddComponent<CameraFollower>(f => f.xDistane = CameraOffset);
         camera.GameObject.AddComponent<CameraFraming>(f => f.lookAhead = CameraOffset);
 

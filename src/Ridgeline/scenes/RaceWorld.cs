@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Ridgeline.Engine;
 
 namespace Ridgeline.Scenes;
@@ -9,7 +10,7 @@ public sealed record RaceWorld(string Scene, string World, string Title, Color S
     public static readonly RaceWorld City = new("GameSceneCity", "city", "CITY", Color.FromHex(0xF6BD60), Color.FromHex(0x5C677D));
     public static readonly RaceWorld Ice = new("GameSceneIce", "ice", "ICE", Color.FromHex(0xBDE0FE), Color.FromHex(0x48CAE4));
 
-    public static readonly RaceWorld[] All = [Countryside, City, Ice];
+    public static readonly ImmutableArray<RaceWorld> All = [Countryside, City, Ice];
 
     public static RaceWorld ForScene(string scene) => All.First(w => w.Scene == scene);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Ridgeline.Scenes;
 
 /// <summary>The names of the game's scenes in build order: splash, "MainScene", then the three race scenes.</summary>
@@ -5,5 +6,5 @@ public static class SceneCatalog
 {
     public const string Splash = "Splash";
     public const string Main = "MainScene";
-    public static readonly string[] RaceScenes = ["GameScene", "GameSceneCity", "GameSceneIce"];
+    public static readonly ImmutableArray<string> RaceScenes = ["GameScene", "GameSceneCity", "GameSceneIce"];
 }

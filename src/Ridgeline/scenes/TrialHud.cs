@@ -13,6 +13,8 @@ public static class TrialHud
     public const string ClockName = "RaceClock";
     public const string SplitName = "SplitText";
     public const string NewBestName = "NewBest";
+    public const string GhostButton = "GhostButton";
+    public const string ReplayName = "ReplayBadge";
 
     static readonly Color Ink = Color.FromHex(0x2B2D42);
     static readonly Color Gold = Color.FromHex(0xFFD166);
@@ -28,13 +30,27 @@ public static class TrialHud
         var split = game.Label(SplitName, hud.Transform, new Vector2(0, 340), "", 52, Color.White, new Vector2(900, 76));
         split.Outline = new Color(0, 0, 0, 0.7f);
 
+        // A replay says so, under the coin counter: the pedals do nothing meanwhile.
+        var replay = game.Label(ReplayName, bar, new Vector2(-700, 380), "REPLAY", 44, Gold, new Vector2(300, 60));
+        replay.Outline = new Color(0, 0, 0, 0.7f);
+
         var panel = results.Transform;
-        var time = game.Label("ResultTime", panel, new Vector2(-300, -118), "", 40, Ink, new Vector2(300, 56));
-        var best = game.Label("ResultBest", panel, new Vector2(330, -118), "", 40, Ink, new Vector2(300, 56));
-        var newBest = game.Label(NewBestName, panel, new Vector2(330, -70), "NEW BEST", 44, Gold, new Vector2(300, 56));
+        // Either side of the coin count: a caption over each time.
+        game.Label("TimeCaption", panel, new Vector2(-345, -92), "TIME", 30, Ink with { A = 0.7f }, new Vector2(250, 40));
+        var time = game.Label("ResultTime", panel, new Vector2(-345, -135), "", 46, Ink, new Vector2(250, 56));
+        game.Label("BestCaption", panel, new Vector2(345, -92), "BEST", 30, Ink with { A = 0.7f }, new Vector2(250, 40));
+        var best = game.Label("ResultBest", panel, new Vector2(345, -135), "", 46, Ink, new Vector2(250, 56));
+        var newBest = game.Label(NewBestName, panel, new Vector2(345, -48), "NEW BEST", 40, Gold, new Vector2(250, 52));
         newBest.Outline = Ink;
 
-        return gm.GameObject.AddComponent<TimeTrial>(t =>
+        // The ghost's switch, under the audio switches: its off marker shows while the ghost is hidden.
+        var ghostSwitch = game.Button(GhostButton, bar, new Vector2(825, 372), null, new Vector2(210, 64));
+        ghostSwitch.GameObject.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.16f, 0.7f);
+        game.Label("Label", ghostSwitch.Transform, new Vector2(0, 2), "GHOST (G)", 32, Color.White, new Vector2(200, 48));
+        var off = game.Image("Off", ghostSwitch.Transform, Vector2.Zero, null, new Vector2(200, 8), Color.FromHex(0xE63946));
+        off.RaycastTarget = false;
+
+        var trial = gm.GameObject.AddComponent<TimeTrial>(t =>
         {
             t.gm = gm;
             t.clockText = clock;
@@ -42,6 +58,14 @@ public static class TrialHud
             t.resultTime = time;
             t.resultBest = best;
             t.newBest = newBest.GameObject;
+            t.replayBadge = replay.GameObject;
         });
+        var ghost = gm.GameObject.AddComponent<TrialGhost>(g =>
+        {
+            g.trial = trial;
+            g.offMarker = off.GameObject;
+        });
+        ghostSwitch.OnClick(ghost.Toggle);
+        return trial;
     }
 }

@@ -21,6 +21,8 @@ public sealed class CommandLine
           --autopilot [expert|novice]
                            let the game drive the race: as an expert (the default)
                            or as a beginner, to see what a new player meets
+          --replay WHAT    play a recorded run: a replay FILE, or LEVEL for the best run of
+                           that level with the current vehicle
           --tour DIR       save a screenshot of every screen into DIR (window only)
           --soak N         play N full cycles headless and print a summary
           --help           show this text
@@ -34,6 +36,12 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public bool Autopilot { get; private set; }
     public AutopilotKind AutopilotKind { get; private set; }
+
+    /// <summary>--replay: a replay file's path or a level number.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>The run --replay names, once found (the runners load it before the game starts).</summary>
+    public Trial.TrialPlayback? ReplayRun { get; set; }
     public string? TourDir { get; private set; }
     public int? Soak { get; private set; }
     public bool Help { get; private set; }
@@ -77,6 +85,7 @@ public sealed class CommandLine
                     c.Autopilot = true;
                     c.AutopilotKind = Driver(args, ref i);
                     break;
+                case "--replay": c.Replay = Value(args, ref i, a); break;
                 case "--tour": c.TourDir = Value(args, ref i, a); break;
                 case "--soak": c.Soak = Number(args, ref i, a, 1, 1_000_000); break;
                 case "--help" or "-h": c.Help = true; break;
@@ -85,6 +94,8 @@ public sealed class CommandLine
         }
         if ((c.SaveShow ?? c.RecordsShow) is { } && (c.Headless || c.Frames is not null || c.ScriptFile is not null || c.Level is not null || c.TourDir is not null || c.Soak is not null))
             throw new UsageException($"'{(c.SaveShow is not null ? "save" : "records")} show' takes only --data-dir");
+        if (c.Replay is not null && (c.Autopilot || c.Level is not null || c.Soak is not null || c.TourDir is not null))
+            throw new UsageException("--replay plays its own level and inputs; drop --autopilot, --level, --soak and --tour");
         if (c.TourDir is not null && c.Headless) throw new UsageException("--tour needs a window; drop --headless");
         return c;
     }

@@ -26,8 +26,9 @@ public static class DataFolder
                 stderr.WriteLine($"ridgeline: {why}");
                 return 1;
             case DataFolderLock.Outcome.Unavailable:
-                // The game still runs (in memory where the folder fails) and its log says why its files fail.
-                stderr.WriteLine($"ridgeline: warning: {why}");
+                // The game still runs (in memory where the folder fails) and its log says why its files fail; this
+                // is a warning in the log's form, so a last "ridgeline:" line stays the run's own verdict.
+                stderr.WriteLine($"warn: {why}");
                 break;
         }
         return null;

@@ -31,16 +31,35 @@ public static class GameRunner
         if (bad) return 2;
         if (DataFolder.Claim(cmd, stderr, out var dir, out var folderLock) is { } refused) return refused;
         using var _ = folderLock;
+        if (!LoadReplay(cmd, dir, stderr)) return 1;
         using var game = CreateGame(dir);
         using var signals = StopSignals.Install(() => game.QuitRequested = true);
         var host = new HeadlessHost(game) { Script = script };
         Start(game, cmd);
-        var code = RunScripted(() => host.Run(cmd.Frames ?? (script is null ? 600 : 1_000_000)), script, cmd, stderr);
+        var replay = cmd.ReplayRun;
+        // A replay runs to its end unless a frame count says otherwise.
+        var frames = cmd.Frames ?? (replay is not null ? int.MaxValue : script is null ? 600 : 1_000_000);
+        var code = RunScripted(() => host.Run(frames, replay is null ? null : () => replay.Done), script, cmd, stderr);
+        if (replay is not null)
+        {
+            stdout.WriteLine(replay.Summary());
+            if (code == 0 && !replay.Matches) code = 1;
+        }
         // Read while the scene still stands: a section read after the unload sees its objects gone.
         var state = cmd.State ? StateReport.ToJson(game, host.Frame) : null;
         game.Shutdown();
         if (state is not null) stdout.WriteLine(state);
         return GameExit.Finish(code, game, signals.Received, stderr);
+    }
+
+    /// <summary>Finds the run --replay names; a run that cannot be found is one line on stderr.</summary>
+    internal static bool LoadReplay(CommandLine cmd, string dataDir, TextWriter stderr)
+    {
+        if (cmd.Replay is not { } what) return true;
+        cmd.ReplayRun = Trial.ReplayStart.Load(what, dataDir, out var error);
+        if (cmd.ReplayRun is not null) return true;
+        stderr.WriteLine($"ridgeline: cannot replay {what}: {error}");
+        return false;
     }
 
     /// <summary>Runs a host loop; a script fault is exit 2, a wait that never happened exit 3.</summary>

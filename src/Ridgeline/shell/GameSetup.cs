@@ -71,6 +71,7 @@ public sealed class GameSetup
         }
         if (cmd.TourDir is { } dir) ScreenTour.Begin(game, dir);
         if (cmd.Level is { } level) StartLevel(game, level);
+        if (cmd.ReplayRun is { } replay) Trial.ReplayStart.Begin(game, replay);
     }
 
     /// <summary>Puts the race's driver on a race controller just built: the autopilot the setup chose, if any.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Ridgeline.Engine;
 using Ridgeline.Scenes;
 
@@ -9,7 +10,7 @@ namespace Ridgeline.Shell;
 /// </summary>
 public static class ScreenTour
 {
-    public static readonly string[] Screens =
+    public static readonly ImmutableArray<string> Screens =
         ["splash", "start-menu", "vehicle-select", "customise", "level-select", "loading", "race", "pause", "results", "garage-prompt"];
 
     /// <summary>The script the window host runs for a tour: no input of its own; the tour's driver asks for the pictures.</summary>

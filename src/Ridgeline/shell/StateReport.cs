@@ -43,6 +43,7 @@ public sealed class StateReport
         return d;
     }
 
-    public static string ToJson(Game game, int frame) =>
-        JsonSerializer.Serialize(Collect(game, frame), new JsonSerializerOptions { WriteIndented = false });
+    static readonly JsonSerializerOptions OneLine = new() { WriteIndented = false };
+
+    public static string ToJson(Game game, int frame) => JsonSerializer.Serialize(Collect(game, frame), OneLine);
 }

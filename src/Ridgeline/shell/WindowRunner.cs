@@ -11,6 +11,7 @@ public static class WindowRunner
         if (bad) return 2;
         if (DataFolder.Claim(cmd, stderr, out var dir, out var folderLock) is { } refused) return refused;
         using var _ = folderLock;
+        if (!GameRunner.LoadReplay(cmd, dir, stderr)) return 1;
 
         using var window = WindowHost.Open(new WindowOptions(), out var error);
         if (window is null)
@@ -46,6 +47,7 @@ public static class WindowRunner
             window.Dispose();
             game.Dispose();
         }
+        if (cmd.ReplayRun is { } replay) stdout.WriteLine(replay.Summary());
         // Last, so it stays the last line of standard output.
         if (state is not null) stdout.WriteLine(state);
         return GameExit.Finish(code, game, signals.Received, stderr);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ridgeline.Engine;
 
 namespace Ridgeline.Trial;
 
@@ -17,11 +18,15 @@ public static class RecordsShow
         {
             reason = "no such file";
         }
+        catch (InputFileException e)
+        {
+            reason = $"it is {e.Reason}";
+        }
         catch (Exception e) when (e is RecordsFormatException or IOException or UnauthorizedAccessException)
         {
             reason = e.Message;
         }
-        stderr.WriteLine($"ridgeline: cannot read records file {path}: {reason.ReplaceLineEndings(" ")}");
+        stderr.WriteLine($"ridgeline: cannot read records file {Untrusted.Escape(path)}: {Untrusted.Escape(reason)}");
         return 1;
     }
 

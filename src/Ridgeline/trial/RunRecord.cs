@@ -12,7 +12,7 @@ public readonly record struct RunPose(float X, float Y, float Angle);
 /// A finished run of one level with one vehicle: its time and splits in physics steps from the first press, its
 /// coins, and what it takes to see it again (the inputs for a replay, the body's poses for a ghost).
 /// </summary>
-public sealed class RunRecord
+public sealed record RunRecord
 {
     public int Level { get; init; }
     public int Vehicle { get; init; }

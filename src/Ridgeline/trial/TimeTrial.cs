@@ -22,6 +22,7 @@ public sealed class TimeTrial : Behaviour
     public Text? resultTime;
     public Text? resultBest;
     public GameObject? newBest;
+    public GameObject? replayBadge;
 
     RunRecorder recorder = new();
     long firstStep = -1;
@@ -32,6 +33,7 @@ public sealed class TimeTrial : Behaviour
     RaceRecords records = new();
     int nextInput;
     bool feeding;
+    TrialPlayback? playback;
 
     /// <summary>The run being played back instead of live input, or null.</summary>
     public RunRecord? Playback { get; set; }
@@ -62,7 +64,7 @@ public sealed class TimeTrial : Behaviour
     public double? BestSeconds => (IsNewBest ? Run : Best) is { } b ? records.Seconds(b.TimeSteps) : null;
 
     /// <summary>Whether the best run's ghost is drawn in this race.</summary>
-    public bool GhostShown => false;
+    public bool GhostShown => GameObject.GetComponent<TrialGhost>() is { Shown: true };
 
     public IReadOnlyList<double> SplitSecondsList => recorder.Splits.Select(s => records.Seconds(s)).ToArray();
 
@@ -72,17 +74,21 @@ public sealed class TimeTrial : Behaviour
     protected override void OnCreate()
     {
         gm ??= GameObject.GetComponent<GameSceneManager>();
-        Game.PhysicsStepStarting += OnPhysicsStep;
         if (Game.DataDirectory is { } dir && Game.DataDirectoryError is null)
         {
             file = new RecordsFile(dir, Log.Info);
             records = file.Load();
         }
+        // A replay asked for on the command line plays in its own level's race (a retry watches it again).
+        if (Game.Services.Find<TrialPlayback>() is { } p && p.Run.Level == GameSceneManager.currentLevel)
+        {
+            playback = p;
+            Playback = p.Run;
+        }
+        replayBadge?.SetActive(Playback is not null);
         if (splitText is not null) splitText.GameObject.SetActive(false);
         newBest?.SetActive(false);
     }
-
-    protected override void OnDestroyed() => Game.PhysicsStepStarting -= OnPhysicsStep;
 
     /// <summary>The run began (the race controller's StartGame): step 0 is the next physics step.</summary>
     public void RunStarted()
@@ -115,7 +121,8 @@ public sealed class TimeTrial : Behaviour
         return true;
     }
 
-    void OnPhysicsStep()
+    /// <summary>Just before each physics step (the race controller calls it): the pose, and a replay's inputs.</summary>
+    public void BeforePhysicsStep()
     {
         if (firstStep < 0 || finished || gm is null) return;
         var step = RunStep;
@@ -124,7 +131,11 @@ public sealed class TimeTrial : Behaviour
             var p = car.Transform.Position;
             recorder.Pose(step, new RunPose(p.X, p.Y, car.Transform.EulerAngles.Z));
         }
-        if (Playback is { } run) Feed(run, step);
+        if (Playback is { } run)
+        {
+            Feed(run, step);
+            if (playback is { Done: false } p && step > run.FinishStep + TrialPlayback.Grace) p.Diverged = true;
+        }
     }
 
     void Feed(RunRecord run, int step)
@@ -190,6 +201,7 @@ public sealed class TimeTrial : Behaviour
         var run = recorder.Finish(CurrentStep, Level, VehicleIndex, Parts, coins);
         finished = true;
         Run = run;
+        if (playback is { Done: false } played) played.Outcome = (run.FinishStep, coins, FinishPosition ?? default);
         if (Playback is null)
         {
             IsNewBest = records.Offer(run);
@@ -205,11 +217,11 @@ public sealed class TimeTrial : Behaviour
 
     void ShowResults()
     {
-        if (resultTime is not null) resultTime.Value = "TIME  " + TrialTime.Format(Run!.TimeSteps, StepMicroseconds);
+        if (resultTime is not null) resultTime.Value = TrialTime.Format(Run!.TimeSteps, StepMicroseconds);
         if (resultBest is not null)
         {
             var best = IsNewBest || Best is null ? Run! : Best;
-            resultBest.Value = "BEST  " + TrialTime.Format(best.TimeSteps, StepMicroseconds);
+            resultBest.Value = TrialTime.Format(best.TimeSteps, StepMicroseconds);
         }
         newBest?.SetActive(IsNewBest && Best is not null);
     }

@@ -202,5 +202,6 @@ public sealed class Vehicle2DController : Behaviour
 
     public void ResetRotation() => value = 0;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A tween's completion, called on this behaviour by name")]
     public void DisableCoin(GameObject coin) => coin.SetActive(false);
 }

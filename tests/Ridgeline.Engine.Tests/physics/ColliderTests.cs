@@ -10,7 +10,7 @@ public class ColliderTests
         using var rig = new PhysicsRig();
         rig.FlatGround();
         var wheel = rig.Object("Wheel", new Vector2(0, 0.5f), layer: 9);
-        var rb = rig.Body(wheel);
+        var rb = PhysicsRig.Body(wheel);
         var material = new PhysicsMaterial2D(0.9f, 0.25f);
         var circle = wheel.AddComponent<CircleCollider2D>(c => { c.Radius = 0.5f; c.Material = material; });
         var sensor = rig.Object("Sensor", new Vector2(0, 0.5f), parent: wheel.Transform);
@@ -103,7 +103,7 @@ public class ColliderTests
     {
         using var rig = new PhysicsRig();
         var car = rig.Object("Car", Vector2.Zero);
-        rig.Body(car);
+        PhysicsRig.Body(car);
         var part = rig.Object("Rock", Vector2.Zero, parent: car.Transform);
         var messages = new List<string>();
         try { make(part); }

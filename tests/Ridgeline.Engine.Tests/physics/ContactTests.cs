@@ -42,7 +42,7 @@ public class ContactTests
         var zoneLog = zone.AddComponent<ContactLog>();
         var (_, crate, _) = rig.Crate("Crate", new Vector2(0, 6), new Vector2(0.5f, 0.5f));
         var ghost = rig.Object("Ghost", new Vector2(5, 0.1f));
-        rig.Body(ghost);
+        PhysicsRig.Body(ghost);
         ghost.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(0.5f, 0.5f); b.IsTrigger = true; });
         var ghostLog = ghost.AddComponent<ContactLog>();
 
@@ -78,7 +78,7 @@ public class ContactTests
         var ground = rig.FlatGround();
         var groundLog = ground.AddComponent<ContactLog>();
         var car = rig.Object("Car", new Vector2(0, 2));
-        rig.Body(car);
+        PhysicsRig.Body(car);
         var carLog = car.AddComponent<ContactLog>();
         var sensor = rig.Object("CrashSensor", new Vector2(0, 1.5f), parent: car.Transform);
         var sensorCollider = sensor.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1, 0.5f));

@@ -24,7 +24,7 @@ internal sealed class PhysicsRig : IDisposable
         return go;
     }
 
-    public Rigidbody2D Body(GameObject go, BodyType type = BodyType.Dynamic) => go.AddComponent<Rigidbody2D>(rb => rb.BodyType = type);
+    public static Rigidbody2D Body(GameObject go, BodyType type = BodyType.Dynamic) => go.AddComponent<Rigidbody2D>(rb => rb.BodyType = type);
 
     public GameObject Ground(params Vector2[] points)
     {

@@ -49,7 +49,8 @@ public class OcclusionPassTests
             g.CreateObject("back").AddComponent<Box>(b => { b.Id = 0.1f; b.SortingOrder = -10; });
             g.CreateObject("ground").AddComponent<Ground>(r => r.SortingOrder = 0);
             g.CreateObject("front").AddComponent<Box>(b => { b.Id = 0.9f; b.SortingOrder = 10; });
-        }));
+        }
+        ));
         t.Load("S");
         t.Frames(1);
         var journal = new Journal();

@@ -43,7 +43,8 @@ public class LifecycleTests
             parent.SetActive(false);
             var child = g.CreateObject("child", parent.Transform);
             child.AddComponent<Recorder>().Journal = journal;
-        }));
+        }
+        ));
         t.Load("S");
         t.Frames(3);
         Assert.Empty(journal);
@@ -70,7 +71,9 @@ public class LifecycleTests
             g.CreateObject("kid", holder.Transform).AddComponent<Recorder>().Journal = journal;
             g.Scenes.KeepAcrossLoads(holder);
             g.CreateObject("plain").AddComponent<Recorder>().Journal = journal;
-        }), ("B", _ => { }));
+        }
+        ), ("B", _ => { }
+        ));
         t.Load("A");
         t.Frames(1);
         t.Game.Scenes.Load("B");
@@ -92,7 +95,8 @@ public class LifecycleTests
         {
             g.CreateObject("bad").AddComponent<Recorder>().ThrowOnFrame = true;
             g.CreateObject("good").AddComponent<Recorder>().Journal = journal;
-        }));
+        }
+        ));
         t.Load("S");
         t.Frames(3);
         Assert.Equal(3, t.Game.ErrorCount);
@@ -124,7 +128,8 @@ public class LifecycleTests
             var p = g.CreateObject("p");
             p.AddComponent<Recorder>().Journal = journal;
             g.CreateObject("c", p.Transform).AddComponent<Recorder>().Journal = journal;
-        }));
+        }
+        ));
         t.Load("S");
         t.Frames(1);
         var p = t.Game.Find("p")!;
@@ -132,7 +137,7 @@ public class LifecycleTests
         Assert.False(p.IsDestroyed);
         t.Frames(1);
         Assert.True(p.IsDestroyed);
-        Assert.Equal(new[] { "c:destroy", "p:destroy" }, journal.Where(j => j.EndsWith(":destroy")));
+        Assert.Equal(new[] { "c:destroy", "p:destroy" }, journal.Where(j => j.EndsWith(":destroy", StringComparison.Ordinal)));
         Assert.Empty(t.Game.Scenes.Active.Roots);
     }
 }

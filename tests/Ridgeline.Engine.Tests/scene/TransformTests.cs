@@ -55,8 +55,8 @@ public class TransformTests
         Assert.Equal("y", p.Transform.GetChild(1).GameObject.Name);
         p.Transform.GetChild(2).SetSiblingIndex(0);
         Assert.Equal("zxy", string.Concat(p.Transform.Children.Select(c => c.GameObject.Name)));
-        var e = Assert.Throws<IndexOutOfRangeException>(() => p.Transform.GetChild(3));
-        Assert.Equal("'p' has no child 3 (it has 3)", e.Message);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => p.Transform.GetChild(3));
+        Assert.StartsWith("'p' has no child 3 (it has 3)", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -32,7 +32,8 @@ public class PoolingTests
             o.AddComponent<Waiter>();
             var img = g.CreateObject("img", o.Transform).AddComponent<Image>();
             img.Color = Color.White;
-        }));
+        }
+        ));
         t.Load("S");
         return (t, t.Game.Find("o")!);
     }
@@ -119,7 +120,8 @@ public class PoolingTests
             g.CreateObject("dup", b.Transform);
             var hidden = g.CreateObject("hidden");
             hidden.SetActive(false);
-        }));
+        }
+        ));
         t.Load("S");
         var kept = t.Game.CreateObject("kept");
         t.Game.Scenes.KeepAcrossLoads(kept);

@@ -20,7 +20,8 @@ public class UiTests
             var cover = g.CreateObject("Cover", canvas.Transform);
             cover.Transform.LocalPosition = new Vector3(-600, 0, 0);
             cover.AddComponent<Image>().Size = new Vector2(100, 100);
-        }));
+        }
+        ));
         t.Load("S");
         t.Frames(1);
         return (t, button!, events);

@@ -30,7 +30,7 @@ public class SpriteAssetTests
     [Fact]
     public void Sprites_of_one_category_are_all_different()
     {
-        var groups = PartPathList().GroupBy(p => p.StartsWith("0/") ? p[..3] : p[..1]);
+        var groups = PartPathList().GroupBy(p => p.StartsWith("0/", StringComparison.Ordinal) ? p[..3] : p[..1]);
         foreach (var g in groups)
         {
             var hashes = g.Select(p => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(AssetsFolder.PathOf(p + ".png"))))).ToList();

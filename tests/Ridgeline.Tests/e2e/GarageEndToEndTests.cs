@@ -1,9 +1,10 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Ridgeline.Tests.EndToEnd;
 
 // Whole runs of the game through scripts that press objects by name as a player would.
-public class GarageEndToEndTests : IDisposable
+public sealed class GarageEndToEndTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "ridgeline-e2e-" + Guid.NewGuid().ToString("N"));
 
@@ -70,7 +71,7 @@ public class GarageEndToEndTests : IDisposable
         Assert.True(prefs.GetProperty("levelUnlocked")[2].GetBoolean());
         Assert.InRange(prefs.GetProperty("levelStarts")[1].GetInt32(), 1, 3);
         // The counter shows what the race brought in.
-        Assert.Equal(prefs.GetProperty("totalCoin").GetInt32().ToString(), Garage(run).GetProperty("coinText").GetString());
+        Assert.Equal(prefs.GetProperty("totalCoin").GetInt32().ToString(CultureInfo.InvariantCulture), Garage(run).GetProperty("coinText").GetString());
         // The console stays quiet: only the state line on standard output, no diagnostics on standard error; the
         // level choice and the race's level lines are in the log file.
         Assert.Equal([run.Stdout.Trim()], run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -120,7 +121,7 @@ public class GarageEndToEndTests : IDisposable
         Assert.True(first.ExitCode == 0, first.Stderr);
         Assert.Empty(first.Errors);
         Assert.Equal("GameScene", first.Scene);
-        Assert.Equal((99999 - price).ToString(), Garage(first).GetProperty("coinText").GetString());
+        Assert.Equal((99999 - price).ToString(CultureInfo.InvariantCulture), Garage(first).GetProperty("coinText").GetString());
 
         var second = GameProcess.Run(dir, "400 quit\n");
         Assert.Equal(0, second.ExitCode);

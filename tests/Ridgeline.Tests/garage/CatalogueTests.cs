@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ridgeline.Persistence;
 using Ridgeline.Scenes;
 
@@ -62,7 +63,7 @@ public class CatalogueTests
         Assert.Equal("3/4", MainSceneRun.SpritePath(spoiler));
         Assert.Equal(before, run.Prefs);
         Assert.True(run.Ui.BuyButtonShown);
-        Assert.Equal(MainScene.SpoilerPartCost[4].ToString(), run.PriceLabel);
+        Assert.Equal(MainScene.SpoilerPartCost[4].ToString(CultureInfo.InvariantCulture), run.PriceLabel);
         Assert.Equal(MainScene.SpoilerPartCost[4], run.Gm.SelectedPartCost);
 
         run.Gm.OpenVehiclePanel(GarageManager.Horn);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
@@ -90,6 +91,26 @@ public class FlowTests
     }
 
     [Fact]
+    public void The_bars_under_the_name_show_the_browsed_vehicles_ratings_and_leave_with_it()
+    {
+        using var run = new MainSceneRun();
+        run.ToVehicleSelect();
+        var bars = run.Gm.vehicleStats!;
+        var catalog = VehicleCatalog.For(run.Game.Assets);
+        for (var v = 0; v < 10; v++)
+        {
+            if (v > 0) run.Gm.ShowNextVehicle();
+            var r = VehicleRatings.Of(catalog[v]);
+            float[] expected = [r.Speed, r.Grip, r.Stability, r.Air];
+            for (var i = 0; i < 4; i++)
+                Assert.Equal(0.08f + 0.92f * expected[i], bars.Shown[i], 3);
+            Assert.True(bars.GameObject.ActiveInHierarchy);
+        }
+        run.Gm.BackToMainMenu();
+        Assert.False(bars.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Back_from_vehicle_select_shows_the_saved_vehicle_again_and_drops_the_play_button_anew()
     {
         using var run = new MainSceneRun();
@@ -172,10 +193,10 @@ public class FlowTests
         using var run = new MainSceneRun(save, goToLevelSelect: true);
         run.Frames(1);
         var tiles = run.Ui.levelSelectMenu!.Transform.Find("Tiles")!;
-        Assert.Equal(Enumerable.Range(1, 19).Select(n => n.ToString()), tiles.Children.Select(t => t.GameObject.Name));
+        Assert.Equal(Enumerable.Range(1, 19).Select(n => n.ToString(CultureInfo.InvariantCulture)), tiles.Children.Select(t => t.GameObject.Name));
         foreach (var t in tiles.Children)
         {
-            var n = int.Parse(t.GameObject.Name);
+            var n = int.Parse(t.GameObject.Name, CultureInfo.InvariantCulture);
             Assert.Equal(t.GameObject.Name, t.GetChild(1).GameObject.GetComponent<Text>()!.Value);
             var lit = Enumerable.Range(0, 3).Count(i => t.GetChild(0).GetChild(i).GetChild(0).GameObject.ActiveSelf);
             Assert.Equal(save.levelStarts[n], lit);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
 
@@ -15,7 +16,7 @@ public class LevelSelectTests
     }
 
     static GameObject Tile(MainSceneRun run, int level) =>
-        run.Ui.levelSelectMenu!.Transform.Find("Tiles")!.Find(level.ToString())!.GameObject;
+        run.Ui.levelSelectMenu!.Transform.Find("Tiles")!.Find(level.ToString(CultureInfo.InvariantCulture))!.GameObject;
 
     [Theory]
     // level, the race scene the loading panel is sent to

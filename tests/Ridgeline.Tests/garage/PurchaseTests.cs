@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
@@ -32,7 +34,7 @@ public class PurchaseTests
         Assert.Equal(Enumerable.Range(0, 30).Where(i => i % 3 == 0 || i == 11), Enumerable.Range(0, 30).Where(i => owned[i]));
         Assert.Equal(coins - MainScene.BodyPartCost[2], run.Prefs.totalCoin);
         Assert.Equal(2, run.Prefs.vehicleConfigs![3].bodyIndex);
-        Assert.Equal(run.Prefs.totalCoin.ToString(), run.Ui.CoinLabel);
+        Assert.Equal(run.Prefs.totalCoin.ToString(CultureInfo.InvariantCulture), run.Ui.CoinLabel);
         var tile = run.Gm.TileAt(GarageManager.BodyColour, 2);
         Assert.Equal(GarageManager.OwnedTint, tile.GetComponent<Image>()!.Color);
         Assert.False(tile.Transform.GetChild(0).GameObject.ActiveSelf);
@@ -51,7 +53,7 @@ public class PurchaseTests
         run.Seconds(0.6f);
         run.Gm.ApplyVehiclePart(5);
         run.Seconds(0.6f);
-        Assert.Equal(price.ToString(), run.PriceLabel);
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), run.PriceLabel);
         Assert.Equal(bought, run.BuyPress.Interactable);
         var before = run.Prefs.DeepCopy();
 
@@ -120,7 +122,7 @@ public class PurchaseTests
         run.Seconds(0.6f);
         Assert.False(run.PlayFace.Interactable);
         Assert.True(run.Ui.BuyButtonShown);
-        Assert.Equal(MainScene.VehicleCosts[2].ToString(), run.PriceLabel);
+        Assert.Equal(MainScene.VehicleCosts[2].ToString(CultureInfo.InvariantCulture), run.PriceLabel);
 
         run.Gm.BuyCostumizeVehicle();
         run.Seconds(0.6f);
@@ -188,7 +190,7 @@ public class PurchaseTests
     [Fact]
     public void Prices_rise_with_each_vehicle_and_part_and_a_new_game_buys_a_good_share_but_not_all()
     {
-        int[][] lists = [MainScene.VehicleCosts, .. MainScene.PartCosts];
+        ImmutableArray<int>[] lists = [MainScene.VehicleCosts, .. MainScene.PartCosts];
         foreach (var prices in lists)
         {
             Assert.Equal(0, prices[0]);

@@ -34,23 +34,23 @@ public sealed class FlexSave
     public byte[] Build(GamePrefs p)
     {
         b.Clear();
-        Byte(0); Int(HeaderRootId); Int(HeaderId); Int(1); Int(0);
-        Byte(12); Int(LibraryId); Str(LibraryName);
+        Byte(0); I32(HeaderRootId); I32(HeaderId); I32(1); I32(0);
+        Byte(12); I32(LibraryId); Str(LibraryName);
 
-        Byte(5); Int(RootId); Str(RootClass); Int(MemberOrder.Length);
+        Byte(5); I32(RootId); Str(RootClass); I32(MemberOrder.Length);
         foreach (int m in MemberOrder) Str(SaveLayout.RootMembers[m]);
         foreach (int m in MemberOrder) Byte(m <= 2 ? (byte)0 : m == 13 ? (byte)4 : (byte)7);
         foreach (int m in MemberOrder)
         {
-            if (m == 13) { Str("VehicleConfig[]"); Int(LibraryId); }
+            if (m == 13) { Str("VehicleConfig[]"); I32(LibraryId); }
             else Byte(m is 3 or >= 5 and <= 12 ? (byte)1 : (byte)8);
         }
-        Int(LibraryId);
+        I32(LibraryId);
         foreach (int m in MemberOrder)
         {
-            if (m <= 2) Int(SaveLayout.GetCount(p, m));
+            if (m <= 2) I32(SaveLayout.GetCount(p, m));
             else if (SaveLayout.GetArray(p, m) is null) Byte(10);
-            else { Byte(9); Int((RefId ?? ArrayId)(m)); }
+            else { Byte(9); I32((RefId ?? ArrayId)(m)); }
         }
 
         foreach (int m in ArrayOrder)
@@ -61,32 +61,32 @@ public sealed class FlexSave
             switch (array)
             {
                 case bool[] flags:
-                    Byte(15); Int(ArrayId(m)); Int(flags.Length); Byte(1);
+                    Byte(15); I32(ArrayId(m)); I32(flags.Length); Byte(1);
                     foreach (bool f in flags) Byte(f ? (byte)1 : (byte)0);
                     break;
                 case int[] values:
-                    Byte(15); Int(ArrayId(m)); Int(values.Length); Byte(8);
-                    foreach (int v in values) Int(v);
+                    Byte(15); I32(ArrayId(m)); I32(values.Length); Byte(8);
+                    foreach (int v in values) I32(v);
                     break;
                 case VehicleConfig[] configs:
-                    Byte(7); Int(ArrayId(m)); Byte(0); Int(1); Int(configs.Length); Byte(4);
-                    Str("VehicleConfig"); Int(LibraryId);
+                    Byte(7); I32(ArrayId(m)); Byte(0); I32(1); I32(configs.Length); Byte(4);
+                    Str("VehicleConfig"); I32(LibraryId);
                     for (int i = 0; i < configs.Length; i++)
                     {
                         MaybeLibrary();
                         if (i == 0 || FullClassEachElement)
                         {
-                            Byte(5); Int(ElementId(i)); Str("VehicleConfig"); Int(8);
+                            Byte(5); I32(ElementId(i)); Str("VehicleConfig"); I32(8);
                             foreach (int f in ConfigOrder) Str(SaveLayout.ConfigMembers[f]);
                             foreach (int _ in ConfigOrder) Byte(0);
                             foreach (int _ in ConfigOrder) Byte(8);
-                            Int(LibraryId);
+                            I32(LibraryId);
                         }
                         else
                         {
-                            Byte(1); Int(ElementId(i)); Int(ElementId(0));
+                            Byte(1); I32(ElementId(i)); I32(ElementId(0));
                         }
-                        foreach (int f in ConfigOrder) Int(SaveLayout.GetConfigField(configs[i], f));
+                        foreach (int f in ConfigOrder) I32(SaveLayout.GetConfigField(configs[i], f));
                     }
                     break;
             }
@@ -99,11 +99,11 @@ public sealed class FlexSave
     void MaybeLibrary()
     {
         if (!LibraryBeforeEachRecord) return;
-        Byte(12); Int(extraLibraries++); Str("Unused, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null");
+        Byte(12); I32(extraLibraries++); Str("Unused, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null");
     }
 
     public void Byte(byte v) => b.Add(v);
-    public void Int(int v) => b.AddRange(BitConverter.GetBytes(v));
+    public void I32(int v) => b.AddRange(BitConverter.GetBytes(v)); // a 32-bit integer, little-endian
 
     public void Str(string s)
     {

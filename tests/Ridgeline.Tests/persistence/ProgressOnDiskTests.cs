@@ -1,6 +1,6 @@
 using Ridgeline.Persistence;
-using Ridgeline.TestSupport;
 using Ridgeline.Tests.Garage;
+using Ridgeline.TestSupport;
 
 namespace Ridgeline.Tests.Persistence;
 

@@ -49,15 +49,25 @@ public class SaveFormatTests
         played.vehicleWheelPartsUNLockedStatus![2] = true;
         played.vehicleConfigs![4] = new VehicleConfig
         {
-            wheelIndex = 2, stickerIndex = 7, bodyIndex = 2, exIndex = 3, spoilerIndex = 4, honkIndex = 5,
-            topIndex = 6, turboIndex = 9,
+            wheelIndex = 2,
+            stickerIndex = 7,
+            bodyIndex = 2,
+            exIndex = 3,
+            spoilerIndex = 4,
+            honkIndex = 5,
+            topIndex = 6,
+            turboIndex = 9,
         };
         data.Add("after some play, sticker included", played);
 
         var extremes = new GamePrefs
         {
-            totalCoin = int.MinValue, currentVehilceIndex = -1, numberOfVehicles = int.MaxValue,
-            levelStarts = [int.MinValue, -1, int.MaxValue], levelUnlocked = [], vehicleConfigs = [],
+            totalCoin = int.MinValue,
+            currentVehilceIndex = -1,
+            numberOfVehicles = int.MaxValue,
+            levelStarts = [int.MinValue, -1, int.MaxValue],
+            levelUnlocked = [],
+            vehicleConfigs = [],
         };
         data.Add("extreme values and empty arrays", extremes);
 
@@ -184,14 +194,14 @@ public class SaveFormatTests
     internal static GamePrefs RandomRecord(Random rng)
     {
         bool[]? Bools() => rng.Next(5) == 0 ? null : Enumerable.Range(0, rng.Next(0, 40)).Select(_ => rng.Next(2) == 0).ToArray();
-        int Int() => rng.Next(3) == 0 ? rng.Next(-5, 30) : rng.Next(int.MinValue, int.MaxValue);
+        int I32() => rng.Next(3) == 0 ? rng.Next(-5, 30) : rng.Next(int.MinValue, int.MaxValue);
         return new GamePrefs
         {
-            totalCoin = Int(),
-            currentVehilceIndex = Int(),
-            numberOfVehicles = Int(),
+            totalCoin = I32(),
+            currentVehilceIndex = I32(),
+            numberOfVehicles = I32(),
             levelUnlocked = Bools(),
-            levelStarts = rng.Next(5) == 0 ? null : Enumerable.Range(0, rng.Next(0, 40)).Select(_ => Int()).ToArray(),
+            levelStarts = rng.Next(5) == 0 ? null : Enumerable.Range(0, rng.Next(0, 40)).Select(_ => I32()).ToArray(),
             vehicleUNLockedStatus = Bools(),
             vehicleBodyPartsUNLockedStatus = Bools(),
             vehicleWheelPartsUNLockedStatus = Bools(),
@@ -202,8 +212,14 @@ public class SaveFormatTests
             vehicleTurboPartsUNLockedStatus = Bools(),
             vehicleConfigs = rng.Next(5) == 0 ? null : Enumerable.Range(0, rng.Next(0, 14)).Select(_ => new VehicleConfig
             {
-                wheelIndex = Int(), stickerIndex = Int(), bodyIndex = Int(), exIndex = Int(),
-                spoilerIndex = Int(), honkIndex = Int(), topIndex = Int(), turboIndex = Int(),
+                wheelIndex = I32(),
+                stickerIndex = I32(),
+                bodyIndex = I32(),
+                exIndex = I32(),
+                spoilerIndex = I32(),
+                honkIndex = I32(),
+                topIndex = I32(),
+                turboIndex = I32(),
             }).ToArray(),
         };
     }

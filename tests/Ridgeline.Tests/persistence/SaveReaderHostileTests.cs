@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 using Ridgeline.Persistence;
 
@@ -47,8 +48,8 @@ public class SaveReaderHostileTests
         { "reference to 0", () => Replace("09 03000000 09 04000000", "09 00000000 09 04000000"), "refers to object 0" },
         { "arrays swapped between types", () => Replace("09 03000000 09 04000000", "09 04000000 09 03000000"), "member 'levelUnlocked' refers to object 4, an array of the wrong element type" },
         { "one array for two members", () => Replace("09 05000000 09 06000000", "09 06000000 09 06000000"), "object 6 is referenced by more than one member" },
-        { "unreferenced array", () => Flex(f => f.Extra = x => { x.Byte(15); x.Int(77); x.Int(1); x.Byte(1); x.Byte(0); }), "array object 77 is not referenced" },
-        { "second class record", () => Flex(f => f.Extra = x => { x.Byte(5); x.Int(88); x.Str("GamePrefs"); x.Int(0); x.Int(2); }), "a second class record outside the arrays" },
+        { "unreferenced array", () => Flex(f => f.Extra = x => { x.Byte(15); x.I32(77); x.I32(1); x.Byte(1); x.Byte(0); }), "array object 77 is not referenced" },
+        { "second class record", () => Flex(f => f.Extra = x => { x.Byte(5); x.I32(88); x.Str("GamePrefs"); x.I32(0); x.I32(2); }), "a second class record outside the arrays" },
 
         // Ids
         { "duplicate array id", () => Replace("0f 04000000", "0f 03000000"), "id 3 is used twice" },
@@ -182,7 +183,7 @@ public class SaveReaderHostileTests
         return b;
     }
 
-    static string Hex(string text) => (Encoding.UTF8.GetByteCount(text)).ToString("x2") + Convert.ToHexString(Encoding.UTF8.GetBytes(text));
+    static string Hex(string text) => (Encoding.UTF8.GetByteCount(text)).ToString("x2", CultureInfo.InvariantCulture) + Convert.ToHexString(Encoding.UTF8.GetBytes(text));
 
     static byte[] ReplaceText(string find, string replace) => Replace(Hex(find), Hex(replace));
 
@@ -212,7 +213,7 @@ public class SaveReaderHostileTests
         {
             for (int depth = 0; depth < 30_000; depth++)
             {
-                x.Byte(7); x.Int(13 + depth); x.Byte(0); x.Int(1); x.Int(1); x.Byte(4); x.Str("VehicleConfig"); x.Int(2);
+                x.Byte(7); x.I32(13 + depth); x.Byte(0); x.I32(1); x.I32(1); x.Byte(4); x.Str("VehicleConfig"); x.I32(2);
             }
         };
         return f.Build(GamePrefs.NewGame());

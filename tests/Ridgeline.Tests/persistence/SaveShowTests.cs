@@ -10,7 +10,7 @@ public sealed class SaveShowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    (int code, string stdout, string stderr) Run(params string[] args)
+    static (int code, string stdout, string stderr) Run(params string[] args)
     {
         var cmd = CommandLine.Parse(args);
         var (o, e) = (new StringWriter(), new StringWriter());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ridgeline.Engine;
 using Ridgeline.Shell;
 
@@ -22,7 +23,7 @@ public sealed class AutopilotFinishTests : IDisposable
     {
         using var game = GameRunner.CreateGame(dir, echoLog: false);
         var host = new HeadlessHost(game);
-        GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(), "--autopilot"]));
+        GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot"]));
 
         Assert.Equal(scene, game.Scenes.Active.Name);
         Assert.Equal((level, 19, 1), (GameSceneManager.currentLevel, GameSceneManager.maxLevel, GameSceneManager.gameCount));

@@ -30,7 +30,7 @@ public sealed class GroundHoldTests : IDisposable
     }
 
     /// <summary>The part index of the dearest wheels in the garage.</summary>
-    static int BestWheels() => Array.IndexOf(MainScene.WheelPartCost, MainScene.WheelPartCost.Max());
+    static int BestWheels() => MainScene.WheelPartCost.IndexOf(MainScene.WheelPartCost.Max());
 
     /// <summary>
     /// The vehicle with the highest top speed on the best wheels (motor speed times wheel radius), the one a boost

@@ -75,8 +75,9 @@ public sealed class HudAnchorTests
     [InlineData(1280, 720, true)]
     [InlineData(1024, 768, true)]
     [InlineData(2560, 1080, true)]
-    [InlineData(800, 1280, false)]
-    [InlineData(400, 900, false)]
+    // Portrait windows too: the race camera keeps a view wide enough for the whole look-ahead.
+    [InlineData(800, 1280, true)]
+    [InlineData(400, 900, true)]
     public void Vehicle_stays_whole_in_view_and_wide_windows_keep_the_full_look_ahead(int width, int height, bool fullLookAhead)
     {
         using var f = new RaceRig(before: g => g.ScreenSize = new Vector2(width, height));

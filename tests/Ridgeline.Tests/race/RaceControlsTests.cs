@@ -41,6 +41,35 @@ public sealed class RaceControlsTests
         Assert.True(f.Gm.left);
     }
 
+    [Theory]
+    // trigger readings frame by frame, whether the pedal is held after each
+    [InlineData(new[] { 0.1f, 0.14f }, new[] { false, false })]          // resting a little off zero: nothing
+    [InlineData(new[] { 0.2f, 0.12f, 0.09f }, new[] { true, true, false })] // held down to the lower mark, then let go
+    [InlineData(new[] { 0.16f, 0f, 0.16f }, new[] { true, false, true })]
+    public void Triggers_press_past_a_small_dead_zone_and_let_go_a_little_lower(float[] readings, bool[] held)
+    {
+        using var f = new RaceRig(start: false);
+        f.Frames(1);
+        for (var i = 0; i < readings.Length; i++)
+        {
+            f.Game.Input.RightTrigger = readings[i];
+            f.Frames(1);
+            Assert.Equal(held[i], f.Gm.right);
+        }
+    }
+
+    [Fact]
+    public void A_pad_plugged_in_mid_race_drives_at_once()
+    {
+        using var f = new RaceRig(start: false);
+        f.Frames(30);
+        Assert.False(f.Game.Input.GamepadConnected);
+        f.Host.Script = new ScriptRunner(Script.Parse($"{f.Host.Frame} pad RightTrigger"));
+        f.Frames(1);
+        Assert.True(f.Game.Input.GamepadConnected);
+        Assert.True(f.Gm.right);
+    }
+
     [Fact]
     public void A_key_held_through_a_hidden_pedal_presses_again_when_it_is_back()
     {

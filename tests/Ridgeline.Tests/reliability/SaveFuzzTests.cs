@@ -33,7 +33,7 @@ public class SaveFuzzTests
 
     public static TheoryData<string, Action<FuzzOptions>, string> Faults() => new()
     {
-        { "throws another exception", o => o.Read = b => b.Length % 2 == 1 ? throw new IndexOutOfRangeException() : SaveReader.Read(b), "wrong-exception" },
+        { "throws another exception", o => o.Read = b => b.Length % 2 == 1 ? throw new InvalidOperationException() : SaveReader.Read(b), "wrong-exception" },
         { "allocates what a length claims", o => o.Read = b => { GC.KeepAlive(new byte[1 << 22]); return SaveReader.Read(b); }, "allocation" },
         { "reads a value wrong", o => o.Read = b => { var p = SaveReader.Read(b); p.currentVehilceIndex ^= 1; return p; }, "disagree" },
         { "explains on two lines", o => o.Read = b => throw new SaveFormatException("at byte 0: bad\nworse"), "reason" },

@@ -5,7 +5,7 @@ namespace Ridgeline.Tests.Reliability;
 
 // Long sessions in short: full cycles from the main scene through a purchase, a level choice and a race with crashes
 // back to the main scene, with no error report and no growth of live objects or managed memory between cycles.
-public class SoakTests(ITestOutputHelper output) : IDisposable
+public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-soak-test-").FullName;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
-using Ridgeline.Tests.Assets;
 using Ridgeline.Shell;
+using Ridgeline.Tests.Assets;
 using Xunit.Abstractions;
 
 namespace Ridgeline.Tests.Reliability;
@@ -116,13 +116,13 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         var step = Math.Max(1, img.Width / 160);
         var total = 0;
         for (var y = 0; y < img.Height; y += step)
-        for (var x = 0; x < img.Width; x += step)
-        {
-            var c = img.Pixel(x, y);
-            var key = (c.R / 16, c.G / 16, c.B / 16);
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-            total++;
-        }
+            for (var x = 0; x < img.Width; x += step)
+            {
+                var c = img.Pixel(x, y);
+                var key = (c.R / 16, c.G / 16, c.B / 16);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                total++;
+            }
         var commonest = counts.Values.Max();
         Assert.True(commonest < total * 0.9, $"{name}: {commonest} of {total} samples are one colour");
         var keep = Environment.GetEnvironmentVariable("RIDGELINE_KEEP_SHOTS");
@@ -146,13 +146,13 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
             var colours = new Dictionary<(int, int, int), int>();
             var total = 0;
             for (var y = 0; y < img.Height; y += 4)
-            for (var x = x0; x < x0 + strip - 2; x += 4)
-            {
-                var c = img.Pixel(x, y);
-                var key = (c.R / 24, c.G / 24, c.B / 24);
-                colours[key] = colours.GetValueOrDefault(key) + 1;
-                total++;
-            }
+                for (var x = x0; x < x0 + strip - 2; x += 4)
+                {
+                    var c = img.Pixel(x, y);
+                    var key = (c.R / 24, c.G / 24, c.B / 24);
+                    colours[key] = colours.GetValueOrDefault(key) + 1;
+                    total++;
+                }
             var other = total - colours.Values.Max();
             Assert.True(other < total * 0.005, $"the {side} strip of {png} has {other} of {total} samples off its background: something parked off the canvas shows");
         }
@@ -267,7 +267,8 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
             ClickPauseThenResume(name);
         }
 
-        // Focus away (to no window at all) and back; whatever was held is let go, the race goes on.
+        // Focus away (to no window at all) and back; whatever was held is let go, the race pauses itself and waits
+        // on the pause panel until the player resumes it.
         if (X.CanFocus)
         {
             // The brake held on the real keyboard, the focus taken away and the key let go elsewhere.
@@ -287,11 +288,15 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
                 Frames(3);
                 Assert.False(Race.left, "the brake stayed on after its key was let go in another window");
             }
-            CarriesOn(before, "unfocused");
+            Assert.True(Race.Paused, "the race went on without the window's focus");
             host.Focus();
             for (var i = 0; i < 60 && !host.IsFocused; i++) Frames(1);
             Assert.True(host.IsFocused, "the window did not get the focus back");
-            CarriesOn(Now(), "refocused");
+            Frames(45);
+            Assert.True(Race.Paused, "the race resumed by itself when the focus came back");
+            RunScript("click " + Scenes.RacePanels.ResumeButton);
+            Frames(70);
+            CarriesOn(before, "refocused and resumed");
             ClickPauseThenResume("refocused");
         }
 
@@ -369,8 +374,9 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
 
         public static void Key(int keysym, bool down)
         {
-            XTestFakeKeyEvent(Display(), XKeysymToKeycode(Display(), keysym), down ? 1 : 0, 0);
-            XFlush(Display());
+            // Best effort, as a real key would be: what the server makes of it shows in the game's state.
+            _ = XTestFakeKeyEvent(Display(), XKeysymToKeycode(Display(), keysym), down ? 1 : 0, 0);
+            _ = XFlush(Display());
         }
 
         static nint Display()
@@ -388,20 +394,20 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
 
         public static void Button(bool down)
         {
-            XTestFakeButtonEvent(Display(), 1, down ? 1 : 0, 0);
-            XFlush(Display());
+            _ = XTestFakeButtonEvent(Display(), 1, down ? 1 : 0, 0);
+            _ = XFlush(Display());
         }
 
         public static void FocusNowhere()
         {
             // None as the focus window, reverting to none: no window gets key events.
-            XSetInputFocus(Display(), 0, 0, 0);
-            XFlush(Display());
+            _ = XSetInputFocus(Display(), 0, 0, 0);
+            _ = XFlush(Display());
         }
 
         public static void Close()
         {
-            if (display != 0) XCloseDisplay(display);
+            if (display != 0) _ = XCloseDisplay(display);
             display = 0;
             tried = false;
         }

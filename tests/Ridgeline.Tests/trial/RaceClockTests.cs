@@ -82,8 +82,8 @@ public sealed class RaceClockTests
         var time = trial.Run!.TimeSteps;
         Assert.InRange(time, 49, 52);
 
-        Assert.Equal("TIME  " + TrialTime.Format(time), Label(f, "ResultTime"));
-        Assert.Equal("BEST  " + (bestShown ?? TrialTime.Format(time)), Label(f, "ResultBest"));
+        Assert.Equal(TrialTime.Format(time), Label(f, "ResultTime"));
+        Assert.Equal(bestShown ?? TrialTime.Format(time), Label(f, "ResultBest"));
         Assert.Equal(newBest, f.Results.Transform.Find(TrialHud.NewBestName)!.GameObject.ActiveSelf);
 
         var kept = new RecordsFile(f.DataDirectory).Load().Best(3, 0)!;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -134,7 +135,7 @@ public class DriveStepTests
         rig.DriveSteps();
 
         Assert.Equal(after, rig.Car.value, 3);
-        Assert.Equal(flips == 0 ? "" : flips.ToString(), rig.Gm.flipCounText!.Value ?? "");
+        Assert.Equal(flips == 0 ? "" : flips.ToString(CultureInfo.InvariantCulture), rig.Gm.flipCounText!.Value ?? "");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
 using Ridgeline.Shell;
@@ -38,7 +39,7 @@ public sealed class VehicleDrivabilityTests : IDisposable
             holder.AddComponent<VehicleSingleton>(h => h.isPersistant = true);
             VehicleFactory.Build(game, vehicleIndex, holder.Transform, default(VehicleConfig), "Vehicle");
         });
-        GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(), "--autopilot"]));
+        GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot"]));
         var gm = game.Find("GameController")!.GetComponent<GameSceneManager>()!;
         var vehicle = gm.Vehicle!;
         Assert.Equal($"0/{vehicleIndex}/0", vehicle.GetComponent<SpriteRenderer>()!.Sprite!.Path);

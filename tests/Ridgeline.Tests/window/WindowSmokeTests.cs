@@ -61,8 +61,8 @@ public sealed class WindowSmokeTests : IDisposable
         var img = PngProbe.Read(png);
         var pixels = new List<(int r, int g, int b)>();
         for (var y = 0; y < img.Height; y += 2)
-        for (var x = 0; x < img.Width; x += 2)
-            pixels.Add(img.Pixel(x, y));
+            for (var x = 0; x < img.Width; x += 2)
+                pixels.Add(img.Pixel(x, y));
         var bg = pixels.GroupBy(p => p).MaxBy(g => g.Count())!.Key;
         var off = pixels.Count(p => Math.Abs(p.r - bg.r) + Math.Abs(p.g - bg.g) + Math.Abs(p.b - bg.b) > 48);
         return (img.Width, img.Height, (double)off / pixels.Count);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using AssetForge.Art.Parts;
 using AssetForge.Art.Vehicles;
 using AssetForge.Pipeline;
@@ -77,12 +78,12 @@ public static class Catalog
         sb.Append("  \"flame\": \"fx/flame\",\n");
         foreach (var (category, designs, group) in PartCategories)
         {
-            sb.Append($"  {Json.Str(group)}: [\n");
+            sb.Append(CultureInfo.InvariantCulture, $"  {Json.Str(group)}: [\n");
             for (int i = 0; i < designs.Length; i++)
             {
                 var d = designs[i];
-                sb.Append($"    {{\"path\": \"{category}/{i}\", \"name\": {Json.Str(d.Name)}");
-                if (d.Nozzle is { } n) sb.Append($", \"nozzle\": {Json.Vec(n)}");
+                sb.Append(CultureInfo.InvariantCulture, $"    {{\"path\": \"{category}/{i}\", \"name\": {Json.Str(d.Name)}");
+                if (d.Nozzle is { } n) sb.Append(CultureInfo.InvariantCulture, $", \"nozzle\": {Json.Vec(n)}");
                 sb.Append(i < designs.Length - 1 ? "},\n" : "}\n");
             }
             sb.Append(category < 6 ? "  ],\n" : "  ]\n");

@@ -149,7 +149,7 @@ public static class Worlds
         {
             float bw = r.Range(70, 160);
             if (x + bw > w) bw = w - x;
-            blocks.Add((x, bw, r.Range(minTop, maxTop), r.Int(4)));
+            blocks.Add((x, bw, r.Range(minTop, maxTop), r.NextInt(4)));
             x += bw + r.Range(0, 12);
         }
         foreach (var b in blocks)
@@ -160,7 +160,7 @@ public static class Worlds
             if (b.Kind == 1) Ink.Draw(c, Shapes.Poly(new SKPoint(b.X, b.Top), new SKPoint(b.X + b.W / 2, b.Top - 40), new SKPoint(b.X + b.W, b.Top)), shade);
             for (float wy = b.Top + 20; wy < h - 20; wy += 34)
                 for (float wx = b.X + 14; wx < b.X + b.W - 20; wx += 28)
-                    if (r.Float() < 0.6f) Ink.Draw(c, Shapes.Rect(wx, wy, wx + 12, wy + 16), Palette.WithAlpha(Palette.White, windowAlpha * r.Range(0.4f, 1f)));
+                    if (r.NextFloat() < 0.6f) Ink.Draw(c, Shapes.Rect(wx, wy, wx + 12, wy + 16), Palette.WithAlpha(Palette.White, windowAlpha * r.Range(0.4f, 1f)));
         }
     }
 
@@ -181,7 +181,7 @@ public static class Worlds
                     float x = r.Range(0, LayerW);
                     float y = 330 + Ridge(x, LayerW, t.Name == "ice" ? 21UL : 22UL, 4, 70, 3) + 6;
                     float s = r.Range(0.7f, 1.2f);
-                    Wrapped(LayerW, x, xx => { if (t.Name == "ice") Pine(c, xx, y, s, true); else Tree(c, xx, y, s, r.Int(3)); });
+                    Wrapped(LayerW, x, xx => { if (t.Name == "ice") Pine(c, xx, y, s, true); else Tree(c, xx, y, s, r.NextInt(3)); });
                 }
                 break;
         }
@@ -223,7 +223,7 @@ public static class Worlds
         {
             float w = Math.Min(r.Range(140, 230), LayerW - x);
             float top = r.Range(160, 360);
-            var col = cols[r.Int(cols.Length)];
+            var col = cols[r.NextInt(cols.Length)];
             var b = Shapes.Rect(x + 4, top, x + w - 4, MidH + 4);
             Ink.Draw(c, b, Ink.Linear(0, top, 0, MidH, [Palette.Shade(col, 0.1f), Palette.Shade(col, -0.12f)]));
             Ink.Outline(c, b, 5, Palette.Shade(col, -0.4f));
@@ -232,9 +232,9 @@ public static class Worlds
                 for (float wx = x + 26; wx < x + w - 50; wx += 48)
                 {
                     var win = Shapes.RoundRect(wx, wy, wx + 26, wy + 34, 4);
-                    Ink.Cel(c, win, r.Float() < 0.25f ? Palette.Headlight : Palette.Glass, 3, Palette.Shade(col, -0.45f));
+                    Ink.Cel(c, win, r.NextFloat() < 0.25f ? Palette.Headlight : Palette.Glass, 3, Palette.Shade(col, -0.45f));
                 }
-            if (r.Float() < 0.5f)
+            if (r.NextFloat() < 0.5f)
             {
                 var awning = Shapes.Rect(x + 20, MidH - 80, x + w - 20, MidH - 56);
                 Ink.Clipped(c, awning, () => { for (float ax = x + 20; ax < x + w; ax += 24) Ink.Draw(c, Shapes.Rect(ax, MidH - 80, ax + 12, MidH - 56), Palette.White); });
@@ -382,7 +382,7 @@ public static class Worlds
                 for (int i = 0; i < 400; i++)
                 {
                     float x = r.Range(0, Fill), y = r.Range(0, Fill), s = r.Range(1.5f, 4f);
-                    var col = Palette.WithAlpha(r.Float() < 0.5f ? Palette.White : Palette.Ink, 0.25f);
+                    var col = Palette.WithAlpha(r.NextFloat() < 0.5f ? Palette.White : Palette.Ink, 0.25f);
                     Both(x, y, (xx, yy) => Ink.Draw(c, Shapes.Circle(xx, yy, s), col));
                 }
                 for (int k = 0; k < 2; k++)
@@ -420,53 +420,53 @@ public static class Worlds
         switch (t.Name)
         {
             case "countryside":
+            {
+                var band = Shapes.Rect(0, surface, EdgeW, surface + 40);
+                Ink.Draw(c, band, Ink.Linear(0, surface, 0, surface + 40, [t.Top, Palette.Shade(t.Top, -0.2f)]));
+                // Rounded grass scallops hanging into the soil, and blades above the surface.
+                for (int i = 0; i < 16; i++)
                 {
-                    var band = Shapes.Rect(0, surface, EdgeW, surface + 40);
-                    Ink.Draw(c, band, Ink.Linear(0, surface, 0, surface + 40, [t.Top, Palette.Shade(t.Top, -0.2f)]));
-                    // Rounded grass scallops hanging into the soil, and blades above the surface.
-                    for (int i = 0; i < 16; i++)
-                    {
-                        float x = i * 32 + 16;
-                        Ink.Draw(c, Shapes.Circle(x, surface + 40, 16), Palette.Shade(t.Top, -0.2f));
-                    }
-                    Ink.Draw(c, Shapes.Rect(0, surface + 54, EdgeW, EdgeH), Ink.Linear(0, surface + 54, 0, EdgeH, [Palette.WithAlpha(Palette.Shade(t.Soil, -0.25f), 0.6f), Palette.WithAlpha(t.Soil, 0)]));
-                    for (int i = 0; i < 90; i++)
-                    {
-                        float x = r.Range(0, EdgeW), h = r.Range(10, 28), lean = r.Range(-6, 6);
-                        Wrapped(EdgeW, x, xx => Ink.Draw(c, Shapes.Poly(new SKPoint(xx - 4, surface + 4), new SKPoint(xx + lean, surface - h), new SKPoint(xx + 4, surface + 4)), Palette.Shade(t.Top, r.Range(-0.1f, 0.2f))));
-                    }
-                    Ink.Stroked(c, Shapes.Line((-5, surface + 2), (EdgeW + 5, surface + 2)), Palette.Shade(t.Top, 0.25f), 4);
-                    break;
+                    float x = i * 32 + 16;
+                    Ink.Draw(c, Shapes.Circle(x, surface + 40, 16), Palette.Shade(t.Top, -0.2f));
                 }
+                Ink.Draw(c, Shapes.Rect(0, surface + 54, EdgeW, EdgeH), Ink.Linear(0, surface + 54, 0, EdgeH, [Palette.WithAlpha(Palette.Shade(t.Soil, -0.25f), 0.6f), Palette.WithAlpha(t.Soil, 0)]));
+                for (int i = 0; i < 90; i++)
+                {
+                    float x = r.Range(0, EdgeW), h = r.Range(10, 28), lean = r.Range(-6, 6);
+                    Wrapped(EdgeW, x, xx => Ink.Draw(c, Shapes.Poly(new SKPoint(xx - 4, surface + 4), new SKPoint(xx + lean, surface - h), new SKPoint(xx + 4, surface + 4)), Palette.Shade(t.Top, r.Range(-0.1f, 0.2f))));
+                }
+                Ink.Stroked(c, Shapes.Line((-5, surface + 2), (EdgeW + 5, surface + 2)), Palette.Shade(t.Top, 0.25f), 4);
+                break;
+            }
             case "city":
-                {
-                    Ink.Draw(c, Shapes.Rect(0, surface - 8, EdgeW, surface + 30), Ink.Linear(0, surface - 8, 0, surface + 30, [Palette.Shade(t.Top, 0.25f), t.Top]));
-                    for (int i = 0; i < 8; i++) Ink.Stroked(c, Shapes.Line((i * 64 + 32, surface - 8), (i * 64 + 32, surface + 30)), Palette.Shade(t.Top, -0.2f), 3);
-                    var kerb = Shapes.Rect(0, surface + 30, EdgeW, surface + 50);
-                    // Blocks straddle the tile edge so the join falls inside a block, not on a colour change.
-                    Ink.Clipped(c, kerb, () => { for (int i = -1; i < 8; i++) Ink.Draw(c, Shapes.Rect(i * 64 + 16, surface + 30, i * 64 + 48, surface + 50), Palette.Red); });
-                    Ink.Clipped(c, kerb, () => { for (int i = -1; i < 8; i++) Ink.Draw(c, Shapes.Rect(i * 64 + 48, surface + 30, i * 64 + 80, surface + 50), Palette.White); });
-                    Ink.Stroked(c, Shapes.Line((-5, surface - 7), (EdgeW + 5, surface - 7)), Palette.InkSoft, 4);
-                    Ink.Stroked(c, Shapes.Line((-5, surface + 50), (EdgeW + 5, surface + 50)), Palette.InkSoft, 4);
-                    Ink.Draw(c, Shapes.Rect(0, surface + 52, EdgeW, EdgeH), Ink.Linear(0, surface + 52, 0, EdgeH, [Palette.WithAlpha(Palette.Ink, 0.35f), Palette.WithAlpha(Palette.Ink, 0)]));
-                    break;
-                }
+            {
+                Ink.Draw(c, Shapes.Rect(0, surface - 8, EdgeW, surface + 30), Ink.Linear(0, surface - 8, 0, surface + 30, [Palette.Shade(t.Top, 0.25f), t.Top]));
+                for (int i = 0; i < 8; i++) Ink.Stroked(c, Shapes.Line((i * 64 + 32, surface - 8), (i * 64 + 32, surface + 30)), Palette.Shade(t.Top, -0.2f), 3);
+                var kerb = Shapes.Rect(0, surface + 30, EdgeW, surface + 50);
+                // Blocks straddle the tile edge so the join falls inside a block, not on a colour change.
+                Ink.Clipped(c, kerb, () => { for (int i = -1; i < 8; i++) Ink.Draw(c, Shapes.Rect(i * 64 + 16, surface + 30, i * 64 + 48, surface + 50), Palette.Red); });
+                Ink.Clipped(c, kerb, () => { for (int i = -1; i < 8; i++) Ink.Draw(c, Shapes.Rect(i * 64 + 48, surface + 30, i * 64 + 80, surface + 50), Palette.White); });
+                Ink.Stroked(c, Shapes.Line((-5, surface - 7), (EdgeW + 5, surface - 7)), Palette.InkSoft, 4);
+                Ink.Stroked(c, Shapes.Line((-5, surface + 50), (EdgeW + 5, surface + 50)), Palette.InkSoft, 4);
+                Ink.Draw(c, Shapes.Rect(0, surface + 52, EdgeW, EdgeH), Ink.Linear(0, surface + 52, 0, EdgeH, [Palette.WithAlpha(Palette.Ink, 0.35f), Palette.WithAlpha(Palette.Ink, 0)]));
+                break;
+            }
             default:
+            {
+                var snow = new List<(float, float)> { (0, surface) };
+                for (int x = 0; x <= EdgeW; x += 8) snow.Add((x, surface + 26 + 8 * MathF.Sin(MathF.Tau * x * 4 / EdgeW) + 4 * MathF.Sin(MathF.Tau * x * 9 / EdgeW)));
+                snow.Add((EdgeW, surface));
+                var cap = Shapes.Union(Shapes.Poly(snow), Shapes.Rect(0, surface - 10, EdgeW, surface + 2));
+                for (int i = 0; i < 10; i++)
                 {
-                    var snow = new List<(float, float)> { (0, surface) };
-                    for (int x = 0; x <= EdgeW; x += 8) snow.Add((x, surface + 26 + 8 * MathF.Sin(MathF.Tau * x * 4 / EdgeW) + 4 * MathF.Sin(MathF.Tau * x * 9 / EdgeW)));
-                    snow.Add((EdgeW, surface));
-                    var cap = Shapes.Union(Shapes.Poly(snow), Shapes.Rect(0, surface - 10, EdgeW, surface + 2));
-                    for (int i = 0; i < 10; i++)
-                    {
-                        float x = r.Range(0, EdgeW), len = r.Range(18, 44);
-                        Wrapped(EdgeW, x, xx => Ink.Draw(c, Shapes.Rounded(2, (xx - 7, surface + 20), (xx + 7, surface + 20), (xx, surface + 20 + len)), Ink.Linear(0, surface, 0, surface + 20 + len, [Palette.White, Palette.Glass])));
-                    }
-                    Ink.Draw(c, cap, Ink.Linear(0, surface - 10, 0, surface + 36, [Palette.White, new SKColor(0xE2, 0xF3, 0xFF)]));
-                    // A clear line along the surface: white snow on the track against white snow in the distance.
-                    Ink.Stroked(c, Shapes.Line((-5, surface - 8), (EdgeW + 5, surface - 8)), Palette.Shade(Palette.GlassDeep, -0.1f), 4);
-                    break;
+                    float x = r.Range(0, EdgeW), len = r.Range(18, 44);
+                    Wrapped(EdgeW, x, xx => Ink.Draw(c, Shapes.Rounded(2, (xx - 7, surface + 20), (xx + 7, surface + 20), (xx, surface + 20 + len)), Ink.Linear(0, surface, 0, surface + 20 + len, [Palette.White, Palette.Glass])));
                 }
+                Ink.Draw(c, cap, Ink.Linear(0, surface - 10, 0, surface + 36, [Palette.White, new SKColor(0xE2, 0xF3, 0xFF)]));
+                // A clear line along the surface: white snow on the track against white snow in the distance.
+                Ink.Stroked(c, Shapes.Line((-5, surface - 8), (EdgeW + 5, surface - 8)), Palette.Shade(Palette.GlassDeep, -0.1f), 4);
+                break;
+            }
         }
     }
 }

@@ -13,7 +13,7 @@ public static class Music
     const int Bars = 32;
     static readonly int Length = (int)(Bars * 4 * Beat * Rate);
 
-    record Chord(int Bass, int[] Tones);
+    sealed record Chord(int Bass, int[] Tones);
 
     static readonly Dictionary<string, Chord> Chords = new()
     {
@@ -145,7 +145,7 @@ public static class Music
                         if (chord.Tones.Any(t => (Scale[k] - t) % 12 == 0) && Math.Abs(k - idx) < dist) { best = k; dist = Math.Abs(k - idx); }
                     idx = best;
                 }
-                else idx = Math.Clamp(idx + (rng.Float() < 0.5f ? -1 : 1), 4, Scale.Length - 1);
+                else idx = Math.Clamp(idx + (rng.NextFloat() < 0.5f ? -1 : 1), 4, Scale.Length - 1);
                 if (section == 2 && inSection >= 6) idx = Math.Min(idx + 2, Scale.Length - 1);
                 float dur = len * Beat / 2;
                 float f = Midi(Scale[idx]);

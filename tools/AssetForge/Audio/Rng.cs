@@ -14,12 +14,12 @@ public sealed class Rng(ulong seed)
     }
 
     /// <summary>Uniform in [0, 1).</summary>
-    public float Float() => (Next() >> 40) / (float)(1UL << 24);
+    public float NextFloat() => (Next() >> 40) / (float)(1UL << 24);
 
     /// <summary>Uniform in [-1, 1).</summary>
-    public float Noise() => Float() * 2f - 1f;
+    public float Noise() => NextFloat() * 2f - 1f;
 
-    public float Range(float lo, float hi) => lo + (hi - lo) * Float();
+    public float Range(float lo, float hi) => lo + (hi - lo) * NextFloat();
 
-    public int Int(int maxExclusive) => (int)(Next() % (ulong)maxExclusive);
+    public int NextInt(int maxExclusive) => (int)(Next() % (ulong)maxExclusive);
 }

@@ -21,7 +21,7 @@ public static class Json
         foreach (var ch in s)
         {
             if (ch is '"' or '\\') sb.Append('\\').Append(ch);
-            else if (ch < ' ') sb.Append($"\\u{(int)ch:x4}");
+            else if (ch < ' ') sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)ch:x4}");
             else sb.Append(ch);
         }
         return sb.Append('"').ToString();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using AssetForge.Art;
 using AssetForge.Art.Vehicles;
@@ -23,7 +24,7 @@ public static class Metadata
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            sb.Append($"  {Json.Str(s.Path)}: {{\"ppu\": {Json.Num(s.Ppu)}, \"pivot\": {Json.Vec((s.PivotX, s.PivotY))}, \"size\": [{s.Width}, {s.Height}]}}");
+            sb.Append(CultureInfo.InvariantCulture, $"  {Json.Str(s.Path)}: {{\"ppu\": {Json.Num(s.Ppu)}, \"pivot\": {Json.Vec((s.PivotX, s.PivotY))}, \"size\": [{s.Width}, {s.Height}]}}");
             sb.Append(i < list.Count - 1 ? ",\n" : "\n");
         }
         return sb.Append("}\n").ToString();
@@ -39,14 +40,14 @@ public static class Metadata
             var cs = d.Local((d.CrashSensor.X, d.CrashSensor.Y));
             var t = d.Feel;
             sb.Append("    {\n");
-            sb.Append($"      \"index\": {v}, \"name\": {Json.Str(d.Name)}, \"sprites\": [\"0/{v}/0\", \"0/{v}/1\", \"0/{v}/2\"],\n");
-            sb.Append($"      \"frontWheel\": {P(d.FrontWheel)}, \"backWheel\": {P(d.BackWheel)},\n");
-            sb.Append($"      \"wheelRadius\": {Json.Num(CarKit.WheelRadius * d.WheelScale)}, \"wheelScale\": {Json.Num(d.WheelScale)},\n");
-            sb.Append($"      \"centerOfMass\": {P(d.CenterOfMass)},\n");
-            sb.Append($"      \"exhaust\": {P(d.Exhaust)}, \"spoiler\": {P(d.Spoiler)}, \"roof\": {P(d.Roof)}, \"horn\": {P(d.Horn)}, \"turbo\": {P(d.Turbo)},\n");
-            sb.Append($"      \"crashSensor\": {{\"center\": {Json.Vec(cs)}, \"size\": [{Json.Num(d.CrashSensor.W)}, {Json.Num(d.CrashSensor.H)}]}},\n");
-            sb.Append($"      \"chassis\": [{string.Join(", ", d.Chassis.Select(P))}],\n");
-            sb.Append($"      \"feel\": {{\"mass\": {Json.Num(t.Mass)}, \"wheelMass\": {Json.Num(t.WheelMass)}, \"grip\": {Json.Num(t.Grip)}, " +
+            sb.Append(CultureInfo.InvariantCulture, $"      \"index\": {v}, \"name\": {Json.Str(d.Name)}, \"sprites\": [\"0/{v}/0\", \"0/{v}/1\", \"0/{v}/2\"],\n");
+            sb.Append(CultureInfo.InvariantCulture, $"      \"frontWheel\": {P(d.FrontWheel)}, \"backWheel\": {P(d.BackWheel)},\n");
+            sb.Append(CultureInfo.InvariantCulture, $"      \"wheelRadius\": {Json.Num(CarKit.WheelRadius * d.WheelScale)}, \"wheelScale\": {Json.Num(d.WheelScale)},\n");
+            sb.Append(CultureInfo.InvariantCulture, $"      \"centerOfMass\": {P(d.CenterOfMass)},\n");
+            sb.Append(CultureInfo.InvariantCulture, $"      \"exhaust\": {P(d.Exhaust)}, \"spoiler\": {P(d.Spoiler)}, \"roof\": {P(d.Roof)}, \"horn\": {P(d.Horn)}, \"turbo\": {P(d.Turbo)},\n");
+            sb.Append(CultureInfo.InvariantCulture, $"      \"crashSensor\": {{\"center\": {Json.Vec(cs)}, \"size\": [{Json.Num(d.CrashSensor.W)}, {Json.Num(d.CrashSensor.H)}]}},\n");
+            sb.Append(CultureInfo.InvariantCulture, $"      \"chassis\": [{string.Join(", ", d.Chassis.Select(P))}],\n");
+            sb.Append(CultureInfo.InvariantCulture, $"      \"feel\": {{\"mass\": {Json.Num(t.Mass)}, \"wheelMass\": {Json.Num(t.WheelMass)}, \"grip\": {Json.Num(t.Grip)}, " +
                       $"\"suspensionFrequency\": {Json.Num(t.SuspensionFrequency)}, \"suspensionDamping\": {Json.Num(t.SuspensionDamping)}, " +
                       $"\"suspensionAngle\": {Json.Num(t.SuspensionAngle)}, \"angularDamping\": {Json.Num(t.AngularDamping)}, \"airRotation\": {Json.Num(t.AirRotation)}}}\n");
             sb.Append(v < designs.Count - 1 ? "    },\n" : "    }\n");
@@ -58,14 +59,14 @@ public static class Metadata
     public static string WorldsJson()
     {
         var sb = new StringBuilder("{\n");
-        sb.Append($"  \"worlds\": [{string.Join(", ", Worlds.Themes.Select(t => Json.Str(t.Name)))}],\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"worlds\": [{string.Join(", ", Worlds.Themes.Select(t => Json.Str(t.Name)))}],\n");
         sb.Append("  \"layers\": {\n");
         sb.Append("    \"sky\": {\"tiles\": \"none\", \"parallax\": 0},\n");
         sb.Append("    \"far\": {\"tiles\": \"x\", \"parallax\": 0.1},\n");
         sb.Append("    \"mid\": {\"tiles\": \"x\", \"parallax\": 0.3},\n");
         sb.Append("    \"near\": {\"tiles\": \"x\", \"parallax\": 0.6},\n");
         sb.Append("    \"ground-fill\": {\"tiles\": \"xy\"},\n");
-        sb.Append($"    \"ground-edge\": {{\"tiles\": \"x\", \"surface\": {Json.Num(Worlds.EdgeSurface)}, \"note\": \"the terrain surface line runs at this fraction of the strip's height from its top; grass or snow stands above it\"}}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"    \"ground-edge\": {{\"tiles\": \"x\", \"surface\": {Json.Num(Worlds.EdgeSurface)}, \"note\": \"the terrain surface line runs at this fraction of the strip's height from its top; grass or snow stands above it\"}}\n");
         sb.Append("  }\n}\n");
         return sb.ToString();
     }
@@ -73,7 +74,7 @@ public static class Metadata
     public static string SlotsText(IReadOnlyList<SoundAsset> sounds)
     {
         var sb = new StringBuilder("# Sound clips: path (under assets/, no extension) and what it is for.\n");
-        foreach (var s in sounds) sb.Append($"{s.Path}\t{s.Description}\n");
+        foreach (var s in sounds) sb.Append(CultureInfo.InvariantCulture, $"{s.Path}\t{s.Description}\n");
         return sb.ToString();
     }
 }

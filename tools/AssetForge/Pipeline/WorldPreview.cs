@@ -9,7 +9,7 @@ public static class WorldPreview
 {
     public static byte[] Render(IReadOnlyList<SpriteAsset> sprites)
     {
-        var needed = sprites.Where(s => s.Path.StartsWith("worlds/") || s.Path.StartsWith("race/") || s.Path is "0/5/0" or "1/3" or "0/1/1" or "1/1" or "0/9/0" or "1/9").ToList();
+        var needed = sprites.Where(s => s.Path.StartsWith("worlds/", StringComparison.Ordinal) || s.Path.StartsWith("race/", StringComparison.Ordinal) || s.Path is "0/5/0" or "1/3" or "0/1/1" or "1/1" or "0/9/0" or "1/9").ToList();
         var img = new Dictionary<string, (SpriteAsset, SKImage)>();
         var decoded = new SKImage[needed.Count];
         Parallel.For(0, needed.Count, i => decoded[i] = SKImage.FromEncodedData(needed[i].Render()));

@@ -48,8 +48,8 @@ static unsafe class ImagePrep
                 int cx = x / Cell, rx = x % Cell;
                 int cx0 = rx < margin && cx > 0 ? cx - 1 : cx, cx1 = rx >= Cell - margin && cx < cw - 1 ? cx + 1 : cx;
                 for (var yy = cy0; yy <= cy1; yy++)
-                for (var xx = cx0; xx <= cx1; xx++)
-                    used[yy * cw + xx] = true;
+                    for (var xx = cx0; xx <= cx1; xx++)
+                        used[yy * cw + xx] = true;
                 // The rest of this cell adds nothing once the cell and its neighbours are marked.
                 var end = Math.Min(w, (cx + 1) * Cell - margin);
                 if (x < end - 1) x = end - 1;
@@ -169,15 +169,15 @@ static unsafe class ImagePrep
             {
                 int x = i % w, y = i / w, r = 0, g = 0, b = 0, count = 0;
                 for (var dy = -1; dy <= 1; dy++)
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    int xx = x + dx, yy = y + dy;
-                    if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
-                    var j = yy * w + xx;
-                    if (state[j] != 1) continue;
-                    r += px[j * 4]; g += px[j * 4 + 1]; b += px[j * 4 + 2];
-                    count++;
-                }
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx, yy = y + dy;
+                        if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
+                        var j = yy * w + xx;
+                        if (state[j] != 1) continue;
+                        r += px[j * 4]; g += px[j * 4 + 1]; b += px[j * 4 + 2];
+                        count++;
+                    }
                 if (count == 0) continue;
                 px[i * 4] = (byte)(r / count);
                 px[i * 4 + 1] = (byte)(g / count);
@@ -189,15 +189,15 @@ static unsafe class ImagePrep
             {
                 int x = i % w, y = i / w;
                 for (var dy = -1; dy <= 1; dy++)
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    int xx = x + dx, yy = y + dy;
-                    if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
-                    var j = yy * w + xx;
-                    if (state[j] != 0) continue;
-                    state[j] = 2;
-                    next.Add(j);
-                }
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx, yy = y + dy;
+                        if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
+                        var j = yy * w + xx;
+                        if (state[j] != 0) continue;
+                        state[j] = 2;
+                        next.Add(j);
+                    }
             }
             (ring, next) = (next, ring);
         }
@@ -207,12 +207,12 @@ static unsafe class ImagePrep
     {
         int x = i % w, y = i / w;
         for (var dy = -1; dy <= 1; dy++)
-        for (var dx = -1; dx <= 1; dx++)
-        {
-            int xx = x + dx, yy = y + dy;
-            if (xx < 0 || yy < 0 || xx >= w || yy >= h || (dx == 0 && dy == 0)) continue;
-            if (state[yy * w + xx] == value) return true;
-        }
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                int xx = x + dx, yy = y + dy;
+                if (xx < 0 || yy < 0 || xx >= w || yy >= h || (dx == 0 && dy == 0)) continue;
+                if (state[yy * w + xx] == value) return true;
+            }
         return false;
     }
 }

@@ -88,7 +88,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested { get; private set; }
 
-    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 Size => IsOpen ? new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : Vector2.Zero;
 
     public RaylibRenderer Renderer => renderer ?? throw new InvalidOperationException("no game attached");
 
@@ -174,29 +174,42 @@ public sealed unsafe class WindowHost : IDisposable
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     // What a window manager or the player does to the window, asked of the host (the fault tests use these).
+    // A closed window answers with zeros and ignores requests: the library must not be called after it closed.
+
+    bool IsOpen => !closed;
 
     /// <summary>Asks for a new window size; the game follows once the window has it.</summary>
-    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+    public void Resize(int width, int height)
+    {
+        if (IsOpen) Raylib.SetWindowSize(width, height);
+    }
 
     /// <summary>The window's top-left corner on the screen.</summary>
-    public Vector2 Position => Raylib.GetWindowPosition();
+    public Vector2 Position => IsOpen ? Raylib.GetWindowPosition() : Vector2.Zero;
 
     /// <summary>The size of the monitor the window is on.</summary>
     public Vector2 MonitorSize
     {
         get
         {
+            if (!IsOpen) return Vector2.Zero;
             var monitor = Raylib.GetCurrentMonitor();
             return new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         }
     }
 
-    public bool IsFocused => Raylib.IsWindowFocused();
+    public bool IsFocused => IsOpen && Raylib.IsWindowFocused();
 
-    public void Focus() => Raylib.SetWindowFocused();
+    public void Focus()
+    {
+        if (IsOpen) Raylib.SetWindowFocused();
+    }
 
     /// <summary>Moves the system pointer to a point of the window.</summary>
-    public void MovePointer(Vector2 at) => Raylib.SetMousePosition((int)at.X, (int)at.Y);
+    public void MovePointer(Vector2 at)
+    {
+        if (IsOpen) Raylib.SetMousePosition((int)at.X, (int)at.Y);
+    }
 
     /// <summary>Saves what was drawn this frame as a PNG, creating the folder (the library's own screenshot drops folders).</summary>
     static void SaveScreenshot(Log log, string path)
@@ -205,6 +218,12 @@ public sealed unsafe class WindowHost : IDisposable
         {
             var full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            // The library would wait for ever on a FIFO in the file's place, or write into a device.
+            if (RegularFile.KindOf(full) is var kind and not (FileKind.Missing or FileKind.Regular))
+            {
+                log.Error($"screenshot {Untrusted.Escape(full)} could not be written: it is {kind.Describe()}, not a regular file");
+                return;
+            }
             var image = Raylib.LoadImageFromScreen();
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

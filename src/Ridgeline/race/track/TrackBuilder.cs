@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Race.Render;
@@ -25,7 +26,7 @@ public static class TrackBuilder
     public static readonly Vector2 GateSize = new(2f, 14f);
 
     /// <summary>Sprite paths every track uses besides its decorations and world art.</summary>
-    public static readonly string[] FixedSprites = [CoinSprite, CheckpointSprite, CheckpointPassedSprite, FinishSprite];
+    public static readonly ImmutableArray<string> FixedSprites = [CoinSprite, CheckpointSprite, CheckpointPassedSprite, FinishSprite];
 
     public static GameObject Build(Game game, TrackData track)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
@@ -21,7 +22,7 @@ public static class TrackParser
 {
     public const string Magic = "ridgeline-track";
     public const int Version = 1;
-    public static readonly string[] Worlds = ["countryside", "city", "ice"];
+    public static readonly ImmutableArray<string> Worlds = ["countryside", "city", "ice"];
 
     public static TrackData Parse(string text, string source)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Ridgeline.Engine;
 
 namespace Ridgeline.Race.Track;
@@ -16,7 +17,7 @@ public sealed record WorldLook(
     Color[] Hills,
     Color Land)
 {
-    public static readonly string[] LayerNames = ["far", "mid", "near"];
+    public static readonly ImmutableArray<string> LayerNames = ["far", "mid", "near"];
     public const string FillArt = "ground-fill";
     public const string EdgeArt = "ground-edge";
     public const float EdgeSurface = 0.3125f;

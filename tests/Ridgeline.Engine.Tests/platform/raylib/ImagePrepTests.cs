@@ -20,8 +20,8 @@ public class ImagePrepTests
         var img = Raylib.GenImageColor(w, h, RlColor.Black);
         // A pattern whose averages are easy to follow: red = 8 * x, green = 16 * y, blue 255 on even x, alpha 200.
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-            Raylib.ImageDrawPixel(ref img, x, y, new RlColor(8 * x, 16 * y, x % 2 == 0 ? 255 : 0, 200));
+            for (var x = 0; x < w; x++)
+                Raylib.ImageDrawPixel(ref img, x, y, new RlColor(8 * x, 16 * y, x % 2 == 0 ? 255 : 0, 200));
         try
         {
             ImagePrep.AddMipmaps(ref img);
@@ -36,15 +36,15 @@ public class ImagePrepTests
                 offset += (long)sw * sh * 4;
                 int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
                 for (var y = 0; y < dh; y++)
-                for (var x = 0; x < dw; x++)
-                for (var c = 0; c < 4; c++)
-                {
-                    int X(int k) => Math.Min(k, sw - 1);
-                    int Y(int k) => Math.Min(k, sh - 1);
-                    var sum = above[(Y(2 * y) * sw + X(2 * x)) * 4 + c] + above[(Y(2 * y) * sw + X(2 * x + 1)) * 4 + c]
-                        + above[(Y(2 * y + 1) * sw + X(2 * x)) * 4 + c] + above[(Y(2 * y + 1) * sw + X(2 * x + 1)) * 4 + c];
-                    Assert.Equal((sum + 2) / 4, px[offset + (y * dw + x) * 4 + c]);
-                }
+                    for (var x = 0; x < dw; x++)
+                        for (var c = 0; c < 4; c++)
+                        {
+                            int X(int k) => Math.Min(k, sw - 1);
+                            int Y(int k) => Math.Min(k, sh - 1);
+                            var sum = above[(Y(2 * y) * sw + X(2 * x)) * 4 + c] + above[(Y(2 * y) * sw + X(2 * x + 1)) * 4 + c]
+                                + above[(Y(2 * y + 1) * sw + X(2 * x)) * 4 + c] + above[(Y(2 * y + 1) * sw + X(2 * x + 1)) * 4 + c];
+                            Assert.Equal((sum + 2) / 4, px[offset + (y * dw + x) * 4 + c]);
+                        }
                 above = new byte[dw * dh * 4];
                 for (var i = 0; i < above.Length; i++) above[i] = px[offset + i];
                 (sw, sh) = (dw, dh);
@@ -65,11 +65,11 @@ public class ImagePrepTests
             var area = parts!.Sum(p => p.Width * p.Height);
             Assert.True(area < 0.5f * 256 * 128, $"parts cover {area} of {256 * 128} pixels");
             for (var y = 0; y < img.Height; y++)
-            for (var x = 0; x < img.Width; x++)
-            {
-                if (Raylib.GetImageColor(img, x, y).A == 0) continue;
-                Assert.Contains(parts, p => x >= p.X && x < p.X + p.Width && y >= p.Y && y < p.Y + p.Height);
-            }
+                for (var x = 0; x < img.Width; x++)
+                {
+                    if (Raylib.GetImageColor(img, x, y).A == 0) continue;
+                    Assert.Contains(parts, p => x >= p.X && x < p.X + p.Width && y >= p.Y && y < p.Y + p.Height);
+                }
         }
         finally { Raylib.UnloadImage(img); }
 

@@ -8,7 +8,7 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// Sprites and rectangles drawn while the renderer knows an opaque fill will cover the screen below a line leave
 /// that part out: the finished frame is the same, and nothing is left out when the fill is not opaque.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowGroup.Name)]
 public sealed class OcclusionTests(WindowFixture window) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-occlusion-").FullName;
@@ -77,12 +77,12 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
         var occluded = Draw(occlude: true, ground: true);
         var worst = 0;
         for (var y = 0; y < plain.Height; y++)
-        for (var x = 0; x < plain.Width; x++)
-        {
-            var (r1, g1, b1) = plain[x, y];
-            var (r2, g2, b2) = occluded[x, y];
-            worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
-        }
+            for (var x = 0; x < plain.Width; x++)
+            {
+                var (r1, g1, b1) = plain[x, y];
+                var (r2, g2, b2) = occluded[x, y];
+                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
+            }
         Assert.True(worst <= 2, $"the frames differ by up to {worst}");
 
         // Without the ground drawn the left-out part shows: black below the line where the fill is opaque (well

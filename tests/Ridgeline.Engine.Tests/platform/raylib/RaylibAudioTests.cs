@@ -7,7 +7,7 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// the device opens and plays on any machine, sound card or not.
 /// </summary>
 // In the window collection: changing the C environment must not race the window thread's reads of it.
-[Collection(WindowCollection.Name)]
+[Collection(WindowGroup.Name)]
 public sealed class RaylibAudioTests : IDisposable
 {
     readonly string home = Directory.CreateTempSubdirectory("ridgeline-audio-").FullName;

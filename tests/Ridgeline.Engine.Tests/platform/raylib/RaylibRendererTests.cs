@@ -5,7 +5,7 @@ using RlColor = Raylib_cs.Color;
 namespace Ridgeline.Engine.Tests.Platform;
 
 /// <summary>The drawing primitives on a real GPU window, read back pixel by pixel.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowGroup.Name)]
 public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-render-").FullName;

@@ -8,7 +8,7 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// Past its texture budget the renderer lets go of the textures drawn least recently, never one drawn in this
 /// frame or the last, and loads a let-go texture again when it is drawn again.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowGroup.Name)]
 public sealed class TextureBudgetTests(WindowFixture window) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-budget-").FullName;

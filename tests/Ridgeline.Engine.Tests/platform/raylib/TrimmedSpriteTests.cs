@@ -8,7 +8,7 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// Sprites with large empty areas are drawn as the rectangles that hold their visible pixels. Drawn that way they
 /// must look as they do drawn whole, as one quad.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowGroup.Name)]
 public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeline-trim-").FullName;
@@ -65,15 +65,15 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
         var dbg = new List<string>();
         var lit = 0;
         for (var y = 0; y < a.Height; y++)
-        for (var x = 0; x < a.Width; x++)
-        {
-            var (r1, g1, b1) = a[x, y];
-            var (r2, g2, b2) = b[x, y];
-            var d = Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2)));
-            if (d > 4 && dbg.Count < 12) dbg.Add($"({x},{y}) {a[x, y]} vs {b[x, y]}");
-            worst = Math.Max(worst, d);
-            if (r1 + g1 + b1 > 96) lit++;
-        }
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                var d = Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2)));
+                if (d > 4 && dbg.Count < 12) dbg.Add($"({x},{y}) {a[x, y]} vs {b[x, y]}");
+                worst = Math.Max(worst, d);
+                if (r1 + g1 + b1 > 96) lit++;
+            }
         Assert.True(lit > 500, $"{name}: almost nothing was drawn ({lit} pixels)");
         Assert.True(worst <= 4, $"{name}: pixels differ by up to {worst}: {string.Join("; ", dbg)}");
     }

@@ -31,7 +31,8 @@ public sealed class WindowFixture : IDisposable
             foreach (var a in work.GetConsumingEnumerable()) a();
             Renderer?.Dispose();
             Host.Dispose();
-        }) { IsBackground = true, Name = "window tests" };
+        })
+        { IsBackground = true, Name = "window tests" };
         thread.Start();
         if (opened.Task.Result is { } e) SkipReason = "cannot open a window: " + e;
     }
@@ -97,8 +98,8 @@ public sealed class Frame
         Height = image.Height;
         px = new RlColor[Width, Height];
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            px[x, y] = Raylib.GetImageColor(image, x, y);
+            for (var x = 0; x < Width; x++)
+                px[x, y] = Raylib.GetImageColor(image, x, y);
     }
 
     public int Width { get; }
@@ -121,14 +122,14 @@ public sealed class Frame
     {
         var n = 0;
         for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
-        for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
-            if (px[x, y].R + px[x, y].G + px[x, y].B > 96) n++;
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                if (px[x, y].R + px[x, y].G + px[x, y].B > 96) n++;
         return n;
     }
 }
 
 [CollectionDefinition(Name)]
-public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+public sealed class WindowGroup : ICollectionFixture<WindowFixture>
 {
     public const string Name = "window";
 }

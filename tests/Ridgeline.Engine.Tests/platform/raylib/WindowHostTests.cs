@@ -4,7 +4,7 @@ using RlColor = Raylib_cs.Color;
 
 namespace Ridgeline.Engine.Tests.Platform;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowGroup.Name)]
 public sealed class WindowHostTests(WindowFixture window)
 {
     [WindowFact]
@@ -21,7 +21,8 @@ public sealed class WindowHostTests(WindowFixture window)
             img.Sprite = g.Assets.LoadSprite("quad");
             img.Size = Canvas.VirtualSize;
             g.CreateObject("Watcher").AddComponent<Recorder>().Journal = journal;
-        }));
+        }
+        ));
         var file = Path.Combine(t.Root, "assets", "quad.png");
         var quad = Raylib.GenImageColor(8, 8, RlColor.White);
         Raylib.ImageDrawRectangle(ref quad, 0, 0, 4, 4, new RlColor(255, 0, 0, 255));

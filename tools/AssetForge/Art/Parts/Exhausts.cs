@@ -9,11 +9,11 @@ public static class Exhausts
 {
     public static readonly PartDesign[] Designs =
     [
-        new("chrome", -2.2f, 0.15f, -0.45f, 0.45f, c =>
+        // The stock part: what a vehicle leaves the factory with.
+        new("stock", -1.4f, 0.15f, -0.35f, 0.35f, c =>
         {
-            Pipe(c, -1.9f, 0.1f, 0, 0.24f, Palette.Silver);
-            Mouth(c, -1.95f, 0, 0.34f, Palette.Silver);
-            Glint(c, -1.0f, 0.1f, 0.12f);
+            Pipe(c, -1.1f, 0.1f, 0, 0.2f, Palette.SteelDark);
+            Mouth(c, -1.15f, 0, 0.26f, Palette.Steel);
         }),
         new("twin", -2.3f, 0.15f, -0.7f, 0.7f, c =>
         {

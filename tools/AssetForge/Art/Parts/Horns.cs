@@ -20,13 +20,13 @@ public static class Horns
 
     public static readonly PartDesign[] Designs =
     [
-        new("bulb horn", -1.0f, 1.5f, -0.05f, 1.3f, c =>
+        // The stock part: the small horn a vehicle comes with, tucked under the bonnet's edge.
+        new("stock horn", -0.35f, 0.5f, -0.05f, 0.7f, c =>
         {
-            Foot(c, 0.6f);
-            Strut(c, 0, 0.2f, 0, 0.6f, 0.12f, Palette.SteelDark);
-            Ink.Cel(c, Shapes.Oval(-0.55f, 0.75f, 0.42f, 0.36f), Palette.Red, Ol);
-            Glint(c, -0.7f, 0.88f, 0.1f);
-            Bell(c, -0.15f, 1.4f, 0.75f, 0.08f, 0.38f, Palette.Gold);
+            Foot(c, 0.5f);
+            Strut(c, 0, 0.15f, 0, 0.35f, 0.1f, Palette.SteelDark);
+            Ink.Cel(c, Shapes.Oval(0.1f, 0.4f, 0.3f, 0.25f), Palette.SteelDark, Ol);
+            Ink.Draw(c, Shapes.Oval(0.22f, 0.4f, 0.12f, 0.14f), Palette.Ink);
         }),
         new("twin air horns", -0.5f, 1.9f, -0.05f, 1.4f, c =>
         {

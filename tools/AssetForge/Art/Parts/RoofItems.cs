@@ -9,15 +9,12 @@ public static class RoofItems
 {
     public static readonly PartDesign[] Designs =
     [
-        new("siren", -1.3f, 1.3f, -0.05f, 1.2f, c =>
+        // The stock part: a plain aerial.
+        new("aerial", -0.35f, 0.55f, -0.05f, 1.5f, c =>
         {
-            Ink.Cel(c, Shapes.RoundRect(-1.2f, 0.0f, 1.2f, 0.35f, 0.1f), Palette.Ink, Ol);
-            var red = Shapes.Rounded([(-1.1f, 0.3f), (-1.0f, 1.05f), (-0.05f, 1.05f), (-0.05f, 0.3f)], [0.05f, 0.3f, 0.05f, 0.05f]);
-            var blue = Shapes.Rounded([(0.05f, 0.3f), (0.05f, 1.05f), (1.0f, 1.05f), (1.1f, 0.3f)], [0.05f, 0.05f, 0.3f, 0.05f]);
-            Solid(c, red, Palette.Red);
-            Solid(c, blue, Palette.Blue);
-            Glint(c, -0.65f, 0.8f, 0.14f);
-            Glint(c, 0.45f, 0.8f, 0.14f);
+            Strut(c, 0, 0.15f, 0.3f, 1.35f, 0.07f, Palette.Ink);
+            Ink.Cel(c, Shapes.Circle(0.3f, 1.37f, 0.09f), Palette.Ink, Dl);
+            Foot(c, 0.6f);
         }),
         new("cargo pod", -1.9f, 1.9f, -0.05f, 1.2f, c =>
         {

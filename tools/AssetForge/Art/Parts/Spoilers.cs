@@ -14,12 +14,11 @@ public static class Spoilers
 
     public static readonly PartDesign[] Designs =
     [
-        new("street wing", -1.9f, 1.6f, -0.05f, 1.55f, c =>
+        // The stock part: a low lip that follows the body, not a wing.
+        new("stock lip", -1.1f, 0.7f, -0.05f, 0.4f, c =>
         {
-            Strut(c, -0.7f, 0.1f, -0.8f, 1.05f, 0.18f, Palette.Ink);
-            Strut(c, 0.7f, 0.1f, 0.6f, 1.05f, 0.18f, Palette.Ink);
-            Solid(c, Aerofoil(-1.8f, 1.5f, 1.05f, 0.32f), Palette.Ink);
-            Foot(c, 2.0f);
+            var lip = Shapes.Rounded([(-1.0f, 0.0f), (-1.0f, 0.3f), (0.2f, 0.22f), (0.6f, 0.0f)], [0.05f, 0.12f, 0.1f, 0.05f]);
+            Solid(c, lip, Palette.SteelDark);
         }),
         new("ducktail", -1.7f, 1.5f, -0.05f, 0.95f, c =>
         {

@@ -23,16 +23,13 @@ public static class Turbos
 
     public static readonly PartDesign[] Designs =
     [
-        new("rocket", -1.9f, 1.6f, -0.05f, 1.35f, c =>
+        // The stock part: a plain boost nozzle, no rocket.
+        new("stock nozzle", -0.75f, 0.5f, -0.05f, 0.75f, c =>
         {
-            Foot(c, 1.0f);
-            Fin(c, -1.1f, 0.9f, 0.4f, Palette.Red);
-            var body = Shapes.Rounded([(-1.3f, 0.25f), (-1.3f, 0.95f), (0.6f, 0.95f), (1.5f, 0.6f), (0.6f, 0.25f)], [0.08f, 0.08f, 0.2f, 0.3f, 0.2f]);
-            Solid(c, body, Palette.Silver);
-            Ink.Clipped(c, body, () => Ink.Draw(c, Shapes.Rect(0.7f, 0, 2, 2), Palette.Red));
-            Ink.Outline(c, body, Ol);
-            Nozzle(c, -1.75f, 0.6f, 0.3f, Palette.SteelDark);
-        }, (-1.75f, 0.6f)),
+            Foot(c, 0.6f);
+            Ink.Cel(c, Shapes.RoundRect(-0.25f, 0.2f, 0.4f, 0.62f, 0.1f), Palette.SteelDark, Ol);
+            Nozzle(c, -0.55f, 0.41f, 0.2f, Palette.Steel);
+        }, (-0.55f, 0.41f)),
         new("twin boosters", -1.9f, 1.4f, -0.05f, 1.6f, c =>
         {
             Foot(c, 1.0f);

@@ -42,7 +42,7 @@ public static class Garage
                 float xFar = Cx + i * 120, xNear = Cx + i * 420;
                 Ink.Stroked(c, Shapes.Line((xFar, FloorY), (xNear, H)), Palette.WithAlpha(Palette.Ink, 0.35f), 4);
             }
-            foreach (var y in new[] { 660f, 760f, 900f }) Ink.Stroked(c, Shapes.Line((0, y), (W, y)), Palette.WithAlpha(Palette.Ink, 0.3f), 3);
+            foreach (var y in (ReadOnlySpan<float>)[660f, 760f, 900f]) Ink.Stroked(c, Shapes.Line((0, y), (W, y)), Palette.WithAlpha(Palette.Ink, 0.3f), 3);
             // A pool of light where the stand is: a round glow squashed flat, so it fades out at every edge.
             c.Save();
             c.Scale(1, 0.2f, Cx, 700);

@@ -11,7 +11,12 @@ public static class Menu
 {
     public static IEnumerable<SpriteAsset> Sprites()
     {
-        yield return SpriteAsset.Ui("ui/menu-background", 1920, 1080, Background, "menu");
+        // As wide as the workshop behind it, so a wide window's start menu is outdoors from edge to edge.
+        yield return SpriteAsset.Ui("ui/menu-background", Garage.W, 1080, c =>
+        {
+            c.Translate((Garage.W - 1920) / 2f, 0);
+            Background(c);
+        }, "menu");
         yield return SpriteAsset.Centred("world/play-button", "menu", 100, 1.65f, 1.65f, c =>
         {
             // Drawn in y-up units; flip to pixels for the text.
@@ -212,7 +217,9 @@ public static class Menu
 
     static void Background(SKCanvas c)
     {
-        Ink.Draw(c, Shapes.Rect(0, 0, 1920, 1080), Ink.Linear(0, 0, 0, 1080, [new SKColor(0x4F, 0xAE, 0xF0), new SKColor(0xA6, 0xDC, 0xFF), new SKColor(0xFF, 0xF0, 0xC8)], [0, 0.55f, 1]));
+        // Drawn in the 1920-wide frame of a 16:9 screen; the sky, hills and road run on past both sides.
+        const float L = -(Garage.W - 1920) / 2f, R = 1920 - L;
+        Ink.Draw(c, Shapes.Rect(L, 0, R, 1080), Ink.Linear(0, 0, 0, 1080, [new SKColor(0x4F, 0xAE, 0xF0), new SKColor(0xA6, 0xDC, 0xFF), new SKColor(0xFF, 0xF0, 0xC8)], [0, 0.55f, 1]));
         // Sun rays fanning from behind the hills.
         for (int i = 0; i < 14; i++)
         {
@@ -223,9 +230,9 @@ public static class Menu
         static float HillY(float x, float baseY, float amp, float f, float ph) => baseY - amp * MathF.Sin(x * f + ph) - amp * 0.4f * MathF.Sin(x * f * 2.3f + ph * 2);
         SKPath Hill(float baseY, float amp, float f, float ph)
         {
-            var pts = new List<(float, float)> { (0, 1090) };
-            for (int x = 0; x <= 1920; x += 10) pts.Add((x, HillY(x, baseY, amp, f, ph)));
-            pts.Add((1920, 1090));
+            var pts = new List<(float, float)> { (L, 1090) };
+            for (float x = L; x <= R; x += 10) pts.Add((x, HillY(x, baseY, amp, f, ph)));
+            pts.Add((R, 1090));
             return Shapes.Poly(pts);
         }
         Ink.Draw(c, Hill(700, 70, 0.004f, 1), new SKColor(0x9C, 0xB4, 0xE4));
@@ -234,7 +241,7 @@ public static class Menu
         Ink.Draw(c, front, Ink.Linear(0, 820, 0, 1080, [new SKColor(0x6C, 0xC2, 0x45), new SKColor(0x4E, 0xA8, 0x4A)]));
         Ink.Outline(c, front, 6, new SKColor(0x3A, 0x84, 0x3A));
         // A winding road over the front hill, and a few clouds.
-        var road = Shapes.Curve((-20, 1000), (500, 900), (960, 960), (1400, 900), (1940, 990));
+        var road = Shapes.Curve((L - 20, 930), (-20, 1000), (500, 900), (960, 960), (1400, 900), (1940, 990), (R + 20, 930));
         Ink.Stroked(c, road, Palette.Ink, 64);
         Ink.Stroked(c, road, new SKColor(0x62, 0x66, 0x78), 52);
         using (var dash = Ink.Stroke(Palette.White, 6)) { dash.PathEffect = SKPathEffect.CreateDash([36, 30], 0); c.DrawPath(road, dash); }

@@ -21,7 +21,7 @@ public static class Tractor
         Spoiler = (-4.5f, 7.05f),
         Roof = (-2.4f, 7.05f),
         Horn = (4.6f, 3.9f),
-        Turbo = (-0.1f, 4.2f),
+        Turbo = (1.2f, 4.2f),
         CrashSensor = (-2.4f, 6.85f, 3.8f, 0.6f),
         Chassis = [(-5.2f, 2.0f), (-0.6f, 0.9f), (0.6f, 0.9f), (5.2f, 1.5f), (5.2f, 3.9f), (-0.3f, 7.1f), (-4.6f, 7.1f), (-5.2f, 4.5f)],
         Feel = new(Mass: 260, WheelMass: 18, Grip: 1.1f, SuspensionFrequency: 3.8f, SuspensionDamping: 0.8f, SuspensionAngle: 90, AngularDamping: 0.6f, AirRotation: 250),

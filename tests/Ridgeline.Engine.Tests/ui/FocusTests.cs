@@ -39,7 +39,8 @@ public class FocusTests
                 world.Transform.Position = new Vector3(7.5f, 0, 0);
                 var target = world.AddComponent<FocusTarget>();
                 target.Pressed = () => Clicks.Add("World");
-            }));
+            }
+            ));
             T.Load("S");
             T.Frames(1);
         }

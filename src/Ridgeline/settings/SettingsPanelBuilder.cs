@@ -1,0 +1,166 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Scenes;
+
+namespace Ridgeline;
+
+/// <summary>
+/// The settings panel's scene data, the same in the main scene and the race scenes: a canvas over everything with
+/// a dimmed backdrop (so nothing under it can be pressed), the settings page and the controls page.
+/// </summary>
+public static class SettingsPanelBuilder
+{
+    public const string PanelName = "SettingsPanel";
+    public const string GearName = "SettingsButton";
+    public const int SortOrder = 60;
+
+    static readonly Color Card = Color.FromHex(0x1B263B, 0.97f);
+    static readonly Color Face = Color.FromHex(0x3A86FF);
+    static readonly Color Quiet = Color.FromHex(0x415A77);
+    static readonly Color Ink = Color.FromHex(0x0D1B2A);
+    static readonly Color Gold = Color.FromHex(0xFFC53D);
+
+    public static SettingsPanel Build(Game game)
+    {
+        var canvas = game.Canvas("SettingsCanvas", SortOrder);
+        var root = game.Obj(PanelName, canvas.Transform);
+        // The backdrop takes every press around the card, so nothing under the panel answers a click or the focus.
+        var dim = game.Image("Dim", root.Transform, Vector2.Zero, null, new Vector2(4000, 2400), new Color(0, 0, 0, 0.6f));
+        var swallow = dim.GameObject.AddComponent<Button>();
+        swallow.Focusable = false;
+        swallow.PressedTint = Color.White;
+        game.Image("Card", root.Transform, Vector2.Zero, null, new Vector2(1340, 980), Card);
+
+        var panel = root.AddComponent<SettingsPanel>();
+        BuildSettingsPage(game, root, panel);
+        var controls = BuildControlsPage(game, root);
+        panel.controlsPage = controls;
+        controls.panel = panel;
+        root.SetActive(false);
+        return panel;
+    }
+
+    static void BuildSettingsPage(Game game, GameObject root, SettingsPanel panel)
+    {
+        var page = game.Obj("SettingsPage", root.Transform);
+        panel.settingsPage = page;
+        Title(game, page, "SETTINGS");
+        panel.musicRow = VolumeRow(game, page, panel, "Music", "MUSIC", 270, up => panel.StepVolume(true, up));
+        panel.soundRow = VolumeRow(game, page, panel, "Sound", "EFFECTS", 140, up => panel.StepVolume(false, up));
+        panel.fullscreen = Wide(game, page, "FullscreenButton", new Vector2(-300, 10), panel.ToggleFullscreen);
+        panel.vsync = Wide(game, page, "VSyncButton", new Vector2(300, 10), panel.ToggleVSync);
+        panel.frameCap = Wide(game, page, "FrameCapButton", new Vector2(-300, -110), panel.NextFrameCap);
+        Wide(game, page, "ControlsButton", new Vector2(300, -110), panel.ShowControls).Value = "CONTROLS";
+        var back = Wide(game, page, "SettingsBackButton", new Vector2(0, -300), panel.Close);
+        back.Value = "BACK";
+        Hint(game, page, "Esc or B: back  ·  arrows, Enter: choose", -400);
+    }
+
+    static VolumeRow VolumeRow(Game game, GameObject page, SettingsPanel panel, string name, string label, float y, Action<bool> step)
+    {
+        game.Label(name + "Label", page.Transform, new Vector2(-470, y), label, 46, Color.White, new Vector2(260, 64), TextAlign.Left);
+        var down = Small(game, page, name + "VolumeDown", new Vector2(-190, y), "-", () => step(false));
+        down.FocusPriority = name == "Music" ? 1 : 0;
+        var bar = game.Image(name + "VolumeBar", page.Transform, new Vector2(90, y), null, new Vector2(400, 34), Quiet);
+        var fill = game.Image("Fill", bar.Transform, Vector2.Zero, null, new Vector2(400, 34), Gold);
+        fill.RaycastTarget = false;
+        // The bar takes a click where the volume should go; the keys use the buttons either side.
+        var press = bar.GameObject.AddComponent<Button>();
+        press.Focusable = false;
+        press.PressedTint = Color.White;
+        Small(game, page, name + "VolumeUp", new Vector2(370, y), "+", () => step(true));
+        var value = game.Label(name + "Value", page.Transform, new Vector2(540, y), "100 %", 42, Color.White, new Vector2(180, 60));
+        var row = new VolumeRow(bar, fill, value);
+        press.Click += () => panel.ClickBar(name == "Music", row);
+        return row;
+    }
+
+    static ControlsPage BuildControlsPage(Game game, GameObject root)
+    {
+        var page = game.Obj("ControlsPage", root.Transform);
+        var controls = page.AddComponent<ControlsPage>();
+        Title(game, page, "CONTROLS");
+        string[] heads = ["KEY", "SECOND KEY", "GAMEPAD"];
+        for (var c = 0; c < 3; c++)
+            game.Label("Head" + c, page.Transform, new Vector2(ControlsPage.Columns[c], 330), heads[c], 30, Color.FromHex(0xA9BCD0), new Vector2(260, 44));
+        var actions = ControlBindings.Actions;
+        controls.slots = new Text[actions.Length, 3];
+        for (var r = 0; r < actions.Length; r++)
+        {
+            var y = 250 - r * 80;
+            var action = actions[r];
+            game.Label(action + "Label", page.Transform, new Vector2(-470, y), action.ToString().ToUpperInvariant(), 38, Color.White, new Vector2(300, 56), TextAlign.Left);
+            for (var c = 0; c < 3; c++)
+            {
+                var slot = c;
+                var b = game.Button($"{action}.{ControlsPage.SlotNames[c]}", page.Transform, new Vector2(ControlsPage.Columns[c], y), null, new Vector2(250, 64), () => controls.Capture(action, slot));
+                b.GameObject.GetComponent<Image>()!.Color = Quiet;
+                if (r == 0 && c == 0) b.FocusPriority = 1;
+                controls.slots[r, c] = Caption(game, b.GameObject, 32);
+            }
+        }
+        controls.status = game.Label("ControlsStatus", page.Transform, new Vector2(0, -320), "", 34, Gold, new Vector2(1200, 50));
+        Wide(game, page, "ResetControlsButton", new Vector2(-260, -410), controls.ResetToDefaults).Value = "RESET TO DEFAULTS";
+        Wide(game, page, "ControlsBackButton", new Vector2(260, -410), controls.Back).Value = "BACK";
+        page.SetActive(false);
+        return controls;
+    }
+
+    /// <summary>A gear: eight teeth round a hub, drawn from plain shapes so it needs no art of its own.</summary>
+    public static Button Gear(Game game, Transform parent, Vector2 at, float size, Action open)
+    {
+        var b = game.Button(GearName, parent, at, null, new Vector2(size), open);
+        // The button's own image is the pressable area only; the gear is drawn over it, a dark one under a light one.
+        var img = b.GameObject.GetComponent<Image>()!;
+        img.Color = new Color(0, 0, 0, 0);
+        GearShape(game, b.Transform, "Shadow", size * 0.86f, new Vector2(0, -size * 0.03f), Color.FromHex(0x0D1B2A, 0.85f));
+        GearShape(game, b.Transform, "Face", size * 0.74f, Vector2.Zero, Color.FromHex(0xE0E1DD));
+        var hole = game.Image("Hole", b.Transform, Vector2.Zero, null, new Vector2(size * 0.16f), Color.FromHex(0x415A77));
+        hole.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        hole.RaycastTarget = false;
+        return b;
+    }
+
+    static void GearShape(Game game, Transform parent, string name, float size, Vector2 at, Color tint)
+    {
+        var gear = game.Obj(name, parent, new Vector3(at, 0));
+        for (var i = 0; i < 4; i++)
+        {
+            var tooth = game.Image("Tooth" + i, gear.Transform, Vector2.Zero, null, new Vector2(size, size * 0.22f), tint);
+            tooth.Transform.LocalEulerAngles = new Vector3(0, 0, i * 45);
+            tooth.RaycastTarget = false;
+        }
+        var hub = game.Image("Hub", gear.Transform, Vector2.Zero, null, new Vector2(size * 0.66f), tint);
+        hub.Transform.LocalEulerAngles = new Vector3(0, 0, 22.5f);
+        hub.RaycastTarget = false;
+    }
+
+    static void Title(Game game, GameObject page, string text) =>
+        game.Label("Title", page.Transform, new Vector2(0, 410), text, 72, Gold, new Vector2(800, 96)).Outline = Ink;
+
+    static void Hint(Game game, GameObject page, string text, float y) =>
+        game.Label("Hint", page.Transform, new Vector2(0, y), text, 30, Color.FromHex(0xA9BCD0), new Vector2(1100, 44));
+
+    static Text Wide(Game game, GameObject page, string name, Vector2 at, Action press)
+    {
+        var b = game.Button(name, page.Transform, at, null, new Vector2(500, 90), press);
+        b.GameObject.GetComponent<Image>()!.Color = Face;
+        return Caption(game, b.GameObject, 38);
+    }
+
+    static Button Small(Game game, GameObject page, string name, Vector2 at, string glyph, Action press)
+    {
+        var b = game.Button(name, page.Transform, at, null, new Vector2(90, 90), press);
+        b.GameObject.GetComponent<Image>()!.Color = Face;
+        Caption(game, b.GameObject, 60).Value = glyph;
+        return b;
+    }
+
+    static Text Caption(Game game, GameObject button, float size)
+    {
+        var size2 = button.GetComponent<Image>()!.Size;
+        var t = game.Label("Label", button.Transform, Vector2.Zero, "", size, Color.White, new Vector2(size2.X - 10, size * 1.3f));
+        t.Outline = new Color(0, 0, 0, 0.5f);
+        return t;
+    }
+}

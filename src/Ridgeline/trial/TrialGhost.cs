@@ -1,0 +1,133 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Trial;
+
+/// <summary>
+/// The best run's vehicle, drawn half-transparent from its recorded poses and taking no part in physics: a copy of
+/// the vehicle's sprites, placed each frame at the best run's pose for the same race time. The switch on the HUD
+/// and the G key show or hide it; the choice is kept in the preferences.
+/// </summary>
+public sealed class TrialGhost : Behaviour
+{
+    public const string PrefKey = "Ghost";
+    public const float Alpha = 0.5f;
+    /// <summary>Drawn just behind the vehicle's own layers.</summary>
+    public const int OrderBelowVehicle = 5;
+
+    public TimeTrial? trial;
+    /// <summary>The HUD switch's off marker, shown while the ghost is switched off.</summary>
+    public GameObject? offMarker;
+
+    GameObject? ghost;
+    RunRecord? run;
+    readonly List<(Transform wheel, float radius)> wheels = new();
+
+    /// <summary>The player's choice: show the ghost when there is one.</summary>
+    public bool SwitchedOn => Game.Prefs.GetInt(PrefKey, 1) == 1;
+
+    /// <summary>The ghost is being drawn.</summary>
+    public bool Shown => ghost is { ActiveSelf: true };
+
+    /// <summary>The ghost's object (for checks), once built.</summary>
+    public GameObject? Ghost => ghost;
+
+    protected override void OnStart() => offMarker?.SetActive(!SwitchedOn);
+
+    public void Toggle()
+    {
+        Game.Prefs.SetInt(PrefKey, SwitchedOn ? 0 : 1);
+        offMarker?.SetActive(!SwitchedOn);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.KeyDown(Key.G)) Toggle();
+        if (trial is null || trial.RunStep < 0) return;
+        if (ghost is null && run is null)
+        {
+            // Built once, at the run's start: the best run of this level with this vehicle, if it has poses.
+            run = trial.Best is { Poses.Count: > 0 } best && trial.Playback is null ? best : null;
+            if (run is not null && trial.gm?.Vehicle is { } vehicle) ghost = Build(vehicle);
+        }
+        if (ghost is null || run is null) return;
+        ghost.SetActive(SwitchedOn);
+        if (SwitchedOn) Place(PoseAt(GhostStep()));
+    }
+
+    /// <summary>The best run's step for the player's race time: both clocks start at their first press.</summary>
+    float GhostStep()
+    {
+        var step = trial!.RunStep;
+        if (trial.Recorder.ClockStart is not { } mine) return Math.Min(step, run!.ClockStartStep);
+        return step - mine + run!.ClockStartStep;
+    }
+
+    /// <summary>The recorded pose at <paramref name="step"/>, between the two poses around it; the last one after the end.</summary>
+    public RunPose PoseAt(float step)
+    {
+        var poses = run!.Poses;
+        var at = Math.Max(0f, step) / run.PoseInterval;
+        var i = (int)at;
+        if (i >= poses.Count - 1) return poses[^1];
+        var (a, b, t) = (poses[i], poses[i + 1], at - i);
+        var turn = b.Angle - a.Angle;
+        // Angles wrap: turn the short way round.
+        turn -= 360f * MathF.Round(turn / 360f);
+        return new RunPose(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Angle + turn * t);
+    }
+
+    void Place(RunPose pose)
+    {
+        var t = ghost!.Transform;
+        var travelled = pose.X - t.Position.X;
+        t.Position = new Vector3(pose.X, pose.Y, 0);
+        t.EulerAngles = new Vector3(0, 0, pose.Angle);
+        // The wheels roll with the distance covered.
+        foreach (var (wheel, radius) in wheels)
+            if (radius > 0) wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = wheel.LocalEulerAngles.Z - travelled / radius * (180f / MathF.PI) };
+    }
+
+    GameObject Build(GameObject vehicle)
+    {
+        var root = Game.CreateObject("Ghost");
+        var vt = vehicle.Transform;
+        root.Transform.LocalScale = vt.LocalScale;
+        CopySprite(vt, root.Transform);
+        for (var i = 0; i < vt.ChildCount; i++)
+        {
+            // The flame is the boost's, not the run's.
+            if (i == VehicleLayout.Turbo) continue;
+            var copy = CopyTree(vt.GetChild(i), root.Transform);
+            if (copy is not null && i is VehicleLayout.WheelA or VehicleLayout.WheelB
+                && vt.GetChild(i).GameObject.GetComponent<SpriteRenderer>() is { } s)
+                wheels.Add((copy, s.WorldSize.X / 2));
+        }
+        return root;
+    }
+
+    // Placement and sprites only: no bodies, colliders or behaviours come along.
+    Transform? CopyTree(Transform from, Transform parent)
+    {
+        if (!from.GameObject.ActiveSelf) return null;
+        var copy = Game.CreateObject(from.GameObject.Name, parent).Transform;
+        copy.LocalPosition = from.LocalPosition;
+        copy.LocalEulerAngles = from.LocalEulerAngles;
+        copy.LocalScale = from.LocalScale;
+        CopySprite(from, copy);
+        for (var i = 0; i < from.ChildCount; i++) CopyTree(from.GetChild(i), copy);
+        return copy;
+    }
+
+    static void CopySprite(Transform from, Transform to)
+    {
+        if (from.GameObject.GetComponent<SpriteRenderer>() is not { Enabled: true } s) return;
+        to.GameObject.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = s.Sprite;
+            r.FlipX = s.FlipX;
+            r.Color = s.Color with { A = s.Color.A * Alpha };
+            r.SortingOrder = s.SortingOrder - OrderBelowVehicle;
+        });
+    }
+}

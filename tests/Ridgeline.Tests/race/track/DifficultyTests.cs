@@ -1,0 +1,36 @@
+using Ridgeline.Shell;
+
+namespace Ridgeline.Tests.Race.Track;
+
+/// <summary>The difficulty curve as the two autopilots meet it (the whole table, every vehicle, is in the bench).</summary>
+public class DifficultyTests
+{
+    const int StartingVehicle = 0;
+    const int MidPricedVehicle = 4;
+
+    public static TheoryData<int> FirstLevels() => new() { 1, 2, 3, 4, 5, 6 };
+
+    [Theory]
+    [MemberData(nameof(FirstLevels))]
+    public void A_novice_gets_through_the_first_levels_with_the_starting_vehicle(int level)
+    {
+        var r = DriverTrial.Run(level, StartingVehicle, AutopilotKind.Novice);
+        Assert.True(r.Cleared, $"level {level}: {r}");
+    }
+
+    public static TheoryData<int, int> EveryLevelWithTwoVehicles()
+    {
+        var cases = new TheoryData<int, int>();
+        foreach (var v in new[] { StartingVehicle, MidPricedVehicle })
+            for (var level = 1; level <= 19; level++) cases.Add(level, v);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevelWithTwoVehicles))]
+    public void The_expert_gets_through_every_level(int level, int vehicle)
+    {
+        var r = DriverTrial.Run(level, vehicle, AutopilotKind.Expert);
+        Assert.True(r.Cleared, $"level {level}, vehicle {vehicle}: {r}");
+    }
+}

@@ -1,0 +1,63 @@
+using Ridgeline.Engine;
+using Ridgeline.Persistence;
+using Ridgeline.Tests.Garage;
+using Ridgeline.TestSupport;
+
+namespace Ridgeline.Tests.Settings;
+
+// What the keys and the pad can reach on each screen, in the order Tab walks it, and where the focus starts.
+public class FocusOrderTests
+{
+    static string Order(Game game) => string.Join(" ", game.UI.Focus.Order().Select(o => o.Name));
+
+    [Theory]
+    // screen, the order, where the focus starts
+    [InlineData("startMenu", "PlayButton SoundButton MusicButton SettingsButton", "PlayButton")]
+    [InlineData("vehicleSelect", "BackButton NextVehicleButton Face", "Face")]   // the first vehicle has no previous
+    [InlineData("customise", "BackButton2 Tab0 Tab1 Tab2 Tab3 Tab4 Tab5 Tab6 Face 0 1 2", "Face")]
+    [InlineData("levelSelect", "BackButton 1 2 3 4 5 6 7 8 9 10 11 12 13 14 15 16 17 18 19", "1")]
+    public void Garage_screens(string screen, string order, string first)
+    {
+        using var run = new MainSceneRun();
+        if (screen == "startMenu") run.Seconds(7);   // the play button has dropped and come to rest
+        else run.ToVehicleSelect();
+        if (screen is "customise" or "levelSelect") { run.Gm.NextButton(); run.Seconds(1.2f); }
+        if (screen == "levelSelect") { run.Gm.NextButton(); run.Seconds(1.2f); }
+        Assert.Equal(screen, run.Gm.Screen);
+        Assert.Equal(order, Order(run.Game));
+        Assert.Equal(first, run.Game.UI.Focus.Focused?.Name);
+    }
+
+    [Fact]
+    public void The_level_select_starts_on_the_furthest_level_unlocked_and_moves_as_a_grid()
+    {
+        var save = GamePrefs.NewGame();
+        save.levelUnlocked![2] = save.levelUnlocked[3] = true;
+        using var run = new MainSceneRun(save, goToLevelSelect: true);
+        run.Seconds(1.5f);
+        Assert.Equal("3", run.Game.UI.Focus.Focused?.Name);
+        // Seven tiles a row: down from 3 is 10; from 13 it is the short last row's nearest, 19; right of 19 the
+        // nearest within 45 degrees is 14 on the row above.
+        string[][] moves = [["Down", "10"], ["Down", "17"], ["Up", "10"], ["Right", "11"], ["Right", "12"], ["Right", "13"], ["Down", "19"], ["Right", "14"], ["Up", "7"], ["Right", "7"]];
+        foreach (var step in moves)
+        {
+            run.Play($"+0 key {step[0]}\n+1 keyup {step[0]}");
+            Assert.Equal(step[1], run.Game.UI.Focus.Focused?.Name);
+        }
+    }
+
+    [Theory]
+    // panel, the order, where the focus starts
+    [InlineData("pause", "SettingsButton ResumeButton HomeButton", "ResumeButton")]
+    [InlineData("results", "RetryButton NextButton", "NextButton")]
+    [InlineData("racing", "", null)]
+    public void Race_panels(string panel, string order, string? first)
+    {
+        using var f = new RaceRig(level: 3);
+        if (panel == "pause") { f.Key(Key.Escape); f.Frames(70); }
+        if (panel == "results") { f.Finish(12); f.RunResults(12); }
+        if (panel == "racing") f.Frames(5);
+        Assert.Equal(order, Order(f.Game));
+        Assert.Equal(first, f.Game.UI.Focus.Focused?.Name);
+    }
+}

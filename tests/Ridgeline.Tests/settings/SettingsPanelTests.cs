@@ -1,0 +1,173 @@
+using Ridgeline.Engine;
+using Ridgeline.Tests.Garage;
+using Ridgeline.TestSupport;
+
+namespace Ridgeline.Tests.Settings;
+
+public class SettingsPanelTests
+{
+    static SettingsPanel Panel(Game game) =>
+        game.AllLiveObjects().First(o => o.Name == SettingsPanelBuilder.PanelName).GetComponent<SettingsPanel>()!;
+
+    static void Tap(MainSceneRun run, string control) =>
+        run.Play(control.StartsWith("pad:", StringComparison.Ordinal) ? $"+0 pad {control[4..]}\n+1 padup {control[4..]}" : $"+0 key {control}\n+1 keyup {control}");
+
+    [Fact]
+    public void The_start_menus_gear_opens_it_and_escape_closes_it_without_leaving_the_menu()
+    {
+        using var run = new MainSceneRun();
+        run.Play("+0 click SettingsButton");
+        Assert.True(SettingsOverlay.Of(run.Game).IsOpen);
+        Assert.Equal("MusicVolumeDown", run.Game.UI.Focus.Focused?.Name);
+        // The world's play button under the panel is out of the focus's reach.
+        Assert.DoesNotContain(run.Game.UI.Focus.Order(), o => o.Name == "PlayButton");
+        Tap(run, "Escape");
+        Assert.False(SettingsOverlay.Of(run.Game).IsOpen);
+        Assert.Equal("startMenu", run.Gm.Screen);
+    }
+
+    [Theory]
+    // presses of the music "-" button, the music switch after, the volume kept, what the slider shows
+    [InlineData(1, 1, 90, 90)]
+    [InlineData(10, 0, 10, 0)]       // down to 0: the switch goes off, the last volume stays for when it comes on
+    [InlineData(12, 0, 10, 0)]
+    public void The_volume_and_its_switch_stay_in_step(int downs, int switchAfter, int kept, int shown)
+    {
+        using var run = new MainSceneRun();
+        var panel = Panel(run.Game);
+        panel.Open();
+        for (var i = 0; i < downs; i++) panel.StepVolume(music: true, up: false);
+        Assert.Equal(switchAfter, run.Game.Prefs.GetInt(MusicManager.PrefKey, 1));
+        Assert.Equal(kept, run.Game.Prefs.GetInt(PlayerSettings.MusicVolumeKey, 100));
+        Assert.Equal(shown, AudioVolumes.Shown(run.Game, music: true));
+        var mm = run.Game.Find("MusicManager")!.GetComponent<MusicManager>()!;
+        Assert.Equal(switchAfter == 1, mm.isMusicActive);
+        // The switch on the start menu shows its off marker when the slider took it to 0.
+        Assert.Equal(switchAfter == 0, run.Game.Find(MusicManager.ButtonName)!.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.Equal(kept / 100f, mm.Source!.Gain, 3);
+        // The switch turned on again brings the kept volume back.
+        if (switchAfter == 0)
+        {
+            run.Gm.ChangeMusic();
+            Assert.Equal(kept, AudioVolumes.Shown(run.Game, music: true));
+        }
+    }
+
+    [Fact]
+    public void Window_settings_apply_at_once_and_are_kept()
+    {
+        using var run = new MainSceneRun();
+        var panel = Panel(run.Game);
+        panel.Open();
+        panel.ToggleFullscreen();
+        panel.NextFrameCap();
+        panel.NextFrameCap();
+        panel.ToggleVSync();
+        Assert.True(run.Game.Display.Fullscreen);
+        Assert.Equal(144, run.Game.Display.FrameCap);
+        Assert.False(run.Game.Display.VSync);
+        using var again = new Game(new GameOptions { DataDirectory = run.Dir, EchoLog = false });
+        PlayerSettings.Configure(again);
+        Assert.True(again.Display.Fullscreen);
+        Assert.Equal(144, again.Display.FrameCap);
+        Assert.False(again.Display.VSync);
+    }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void The_controls_page_takes_a_key_by_pressing_it_and_refuses_one_bound_elsewhere(string device)
+    {
+        using var run = new MainSceneRun();
+        Panel(run.Game).Open();
+        run.Frames(1);
+        Panel(run.Game).ShowControls();
+        run.Frames(1);
+        Assert.Equal("Gas.Key1", run.Game.UI.Focus.Focused?.Name);
+        var press = device == "keys" ? "Enter" : "pad:A";
+        Tap(run, press);
+        Tap(run, "A");                 // Brake's: refused, still waiting
+        Assert.Equal(Key.Right, ControlBindings.Load(run.Game.Prefs)[ControlAction.Gas].Primary);
+        Tap(run, "L");
+        Assert.Equal(Key.L, ControlBindings.Load(run.Game.Prefs)[ControlAction.Gas].Primary);
+        Assert.False(run.Game.UI.Focus.Suspended);
+        // The pad column: the same way, by a pad button.
+        Tap(run, device == "keys" ? "Right" : "pad:DpadRight");
+        Tap(run, device == "keys" ? "Right" : "pad:DpadRight");
+        Assert.Equal("Gas.Pad", run.Game.UI.Focus.Focused?.Name);
+        Tap(run, press);
+        Tap(run, "pad:Y");             // Retry's
+        Tap(run, "pad:DpadUp");
+        Assert.Equal(PadButton.DpadUp, ControlBindings.Load(run.Game.Prefs)[ControlAction.Gas].Pad);
+        // Back goes to the settings page, then closes the panel; reset brings the defaults back.
+        Panel(run.Game).controlsPage!.ResetToDefaults();
+        Assert.Equal(ControlBindings.Defaults[ControlAction.Gas], ControlBindings.Load(run.Game.Prefs)[ControlAction.Gas]);
+        Tap(run, device == "keys" ? "Escape" : "pad:B");
+        Assert.True(Panel(run.Game).settingsPage!.ActiveSelf);
+        Tap(run, device == "keys" ? "Escape" : "pad:B");
+        Assert.False(SettingsOverlay.Of(run.Game).IsOpen);
+    }
+
+    [Fact]
+    public void Escape_while_waiting_for_a_key_cancels_only_the_wait()
+    {
+        using var run = new MainSceneRun();
+        Panel(run.Game).Open();
+        Panel(run.Game).ShowControls();
+        run.Frames(1);
+        Tap(run, "Enter");
+        Tap(run, "Escape");
+        Assert.True(Panel(run.Game).ControlsShown);
+        Assert.Equal(ControlBindings.Defaults[ControlAction.Gas], ControlBindings.Load(run.Game.Prefs)[ControlAction.Gas]);
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_it_and_its_escape_does_not_resume_the_race()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Key(Key.Escape);
+        f.Frames(70);
+        Assert.True(f.Gm.Paused);
+        f.Click(SettingsPanelBuilder.GearName);
+        Assert.True(SettingsOverlay.Of(f.Game).IsOpen);
+        f.Key(Key.Escape);
+        Assert.False(SettingsOverlay.Of(f.Game).IsOpen);
+        Assert.True(f.Gm.Paused);
+        f.Key(Key.Escape);
+        Assert.False(f.Gm.Paused);
+    }
+
+    [Fact]
+    public void The_pause_panels_keys_line_follows_a_rebinding_made_while_paused()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Key(Key.Escape);
+        f.Frames(2);
+        var hint = f.Gm.pausepanel!.Transform.Find("Hint")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("Escape or P to resume  ·  R to restart", hint.Value);
+        var b = ControlBindings.Load(f.Game.Prefs);
+        b.TryBind(ControlAction.Retry, false, Key.K);
+        b.Save(f.Game.Prefs);
+        f.Frames(1);
+        Assert.Equal("Escape or P to resume  ·  K to restart", hint.Value);
+    }
+
+    [Fact]
+    public void Losing_the_window_pauses_the_race_and_it_stays_paused()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Game.Input.SetKey(Key.Right, true);
+        f.Frames(5);
+        f.Game.Input.BeginFrame();
+        f.Game.Input.SetWindowFocused(false);
+        f.Game.Step(1f / 60f);
+        Assert.True(f.Gm.Paused);
+        Assert.Equal(0f, f.Game.Clock.TimeScale);
+        Assert.True(f.Gm.pausepanel!.ActiveSelf);
+        // The held key was let go, and coming back does not resume.
+        Assert.False(f.Gm.right);
+        f.Game.Input.SetWindowFocused(true);
+        f.Seconds(2);
+        Assert.True(f.Gm.Paused);
+    }
+}

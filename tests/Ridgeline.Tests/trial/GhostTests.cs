@@ -1,0 +1,94 @@
+using Ridgeline.Engine;
+using Ridgeline.Scenes;
+using Ridgeline.Tests.Persistence;
+using Ridgeline.TestSupport;
+using Ridgeline.Trial;
+
+namespace Ridgeline.Tests.Trial;
+
+public sealed class GhostTests
+{
+    // A best run whose body moved one unit a step along x, half a unit up, five degrees round; clock from step 4.
+    static readonly RunRecord Best = new()
+    {
+        Level = 3, Vehicle = 0, ClockStartStep = 4, TimeSteps = 200, PoseInterval = 2,
+        Poses = Enumerable.Range(0, 102).Select(i => new RunPose(i * 2f, i * 1f, i * 10f)).ToArray(),
+    };
+
+    static RaceRig WithBest(RunRecord? best) => new(level: 3, before: g =>
+    {
+        var records = new RaceRecords();
+        if (best is not null) records.Offer(best);
+        new RecordsFile(g.DataDirectory!).Write(records);
+    });
+
+    static TrialGhost GhostOf(RaceRig f) => f.Gm.GameObject.GetComponent<TrialGhost>()!;
+
+    [Fact]
+    public void The_ghost_stands_at_the_best_runs_pose_for_the_same_race_time_and_takes_no_part_in_physics()
+    {
+        using var f = WithBest(Best);
+        var ghost = GhostOf(f);
+        var trial = f.Gm.Trial!;
+        f.Frames(3);
+        // Before the player's first press, the ghost waits at the best run's own start.
+        var waiting = ghost.Ghost!.Transform.Position.X;
+        Assert.True(waiting <= Best.ClockStartStep);
+
+        f.Gm.R1();
+        f.Seconds(1.3f);
+        var step = trial.RunStep - trial.Recorder.ClockStart!.Value + Best.ClockStartStep;
+        var t = ghost.Ghost!.Transform;
+        Assert.Equal((step, step / 2f, step * 5f), (t.Position.X, t.Position.Y, t.EulerAngles.Z));
+        Assert.Equal(ghost.PoseAt(step), new RunPose(step, step / 2f, step * 5f));
+        Assert.True(trial.GhostShown);
+
+        Assert.Empty(ghost.Ghost.GetComponentsInChildren<Rigidbody2D>());
+        Assert.Empty(ghost.Ghost.GetComponentsInChildren<Collider2D>());
+        var car = f.Vehicle.GetComponentsInChildren<SpriteRenderer>();
+        var drawn = ghost.Ghost.GetComponentsInChildren<SpriteRenderer>();
+        Assert.Equal(car.Count(s => s.Enabled && s.GameObject.ActiveInHierarchy && s.Transform.Parent?.GameObject.Name != "Turbo"), drawn.Count);
+        Assert.All(drawn, s => Assert.True(s.Color.A <= 0.5f));
+    }
+
+    [Fact]
+    public void Between_poses_the_ghost_is_placed_on_the_line_and_turns_the_short_way_round()
+    {
+        using var f = WithBest(Best with { Poses = [new(0, 0, 350), new(2, 4, 10), new(6, 0, 20)] });
+        f.Frames(2);
+        var ghost = GhostOf(f);
+        Assert.Equal(new RunPose(1, 2, 360), ghost.PoseAt(1));
+        Assert.Equal(new RunPose(4, 2, 15), ghost.PoseAt(3));
+        Assert.Equal(new RunPose(6, 0, 20), ghost.PoseAt(40)); // after its finish it stays there
+    }
+
+    [Fact]
+    public void G_and_the_switch_hide_the_ghost_and_the_choice_outlasts_the_race()
+    {
+        using var f = WithBest(Best);
+        f.Frames(2);
+        var ghost = GhostOf(f);
+        Assert.True(ghost.Shown);
+
+        f.Key(Key.G);
+        Assert.False(ghost.Shown);
+        Assert.False(f.Gm.Trial!.GhostShown);
+        Assert.Equal(0, f.Game.Prefs.GetInt(TrialGhost.PrefKey, 1));
+        Assert.True(ghost.offMarker!.ActiveSelf);
+
+        f.Click(TrialHud.GhostButton);
+        f.Frames(1);
+        Assert.True(ghost.Shown);
+        Assert.Equal(1, f.Game.Prefs.GetInt(TrialGhost.PrefKey, 1));
+    }
+
+    [Fact]
+    public void Without_a_best_run_there_is_no_ghost()
+    {
+        using var f = WithBest(null);
+        f.Gm.R1();
+        f.Frames(30);
+        Assert.Null(GhostOf(f).Ghost);
+        Assert.False(f.Gm.Trial!.GhostShown);
+    }
+}

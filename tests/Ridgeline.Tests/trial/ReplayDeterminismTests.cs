@@ -1,0 +1,86 @@
+using Ridgeline.Engine;
+using Ridgeline.Shell;
+using Ridgeline.Tests.Persistence;
+using Ridgeline.Trial;
+
+namespace Ridgeline.Tests.Trial;
+
+/// <summary>
+/// The autopilot drives a real level at 60 frames a second with one respawn asked for on the way; the recorded run
+/// is then played back headless at 60, 30 and 144: it must finish at the same physics step, with the same coins and
+/// the vehicle at the same place to the last bit.
+/// </summary>
+public sealed class ReplayDeterminismTests : IDisposable
+{
+    const int Level = 6;
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-replay-").FullName;
+
+    public void Dispose()
+    {
+        LevelRouting.ResetProcessValues();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    readonly record struct Ending(int Step, int Coins, int XBits, int YBits);
+
+    static Ending EndingOf(TimeTrial trial)
+    {
+        var p = trial.FinishPosition!.Value;
+        return new Ending(trial.Run!.FinishStep, trial.Run.Coins, BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y));
+    }
+
+    static TimeTrial Play(string data, float fps, Action<Game> start, int respawnAtFrame = -1)
+    {
+        LevelRouting.ResetProcessValues();
+        var game = GameRunner.CreateGame(data, echoLog: false);
+        var host = new HeadlessHost(game, 1f / fps);
+        start(game);
+        TimeTrial? trial = null;
+        var finished = host.RunUntil(() =>
+        {
+            var gm = game.Find(GameSceneManager.ControllerName)?.GetComponent<GameSceneManager>();
+            trial ??= gm?.Trial;
+            if (trial is not null) Assert.Equal(trial.Playback is not null, trial.replayBadge!.ActiveSelf);
+            if (host.Frame == respawnAtFrame) gm!.ContToPlay();
+            return trial?.Run is not null;
+        }, 200_000);
+        Assert.True(finished, $"no finish at {fps} fps");
+        Assert.Equal(0, game.ErrorCount);
+        game.Dispose();
+        return trial!;
+    }
+
+    [Fact]
+    public void An_autopilot_run_replays_to_the_same_step_coins_and_place_at_60_30_and_144_fps()
+    {
+        var live = Play(dir, 60, g =>
+        {
+            GameSetup.Of(g).Autopilot = true;
+            GameSetup.StartLevel(g, Level);
+        }, respawnAtFrame: 900);
+        var recorded = live.Run!;
+        Assert.Contains(recorded.Inputs, e => e.Input == RunInput.Respawn);
+        Assert.True(recorded.Coins > 0);
+        var expected = EndingOf(live);
+
+        var file = RecordsFile.Read(Path.Combine(dir, RecordsFile.LastRunName));
+        var playback = file.Runs.Single();
+        var endings = new Dictionary<float, Ending>();
+        foreach (var fps in new[] { 60f, 30f, 144f })
+        {
+            var data = Directory.CreateTempSubdirectory("ridgeline-replay-at-").FullName;
+            try
+            {
+                var replay = new TrialPlayback(playback, file.StepMicroseconds);
+                var played = Play(data, fps, g => ReplayStart.Begin(g, replay));
+                endings[fps] = EndingOf(played);
+                Assert.True(replay.Matches, replay.Summary());
+                // A replay sets no records of its own, and earns nothing.
+                Assert.False(File.Exists(Path.Combine(data, RecordsFile.FileName)));
+                Assert.Equal(Ridgeline.Persistence.GamePrefs.NewGameCoins, new Ridgeline.Persistence.SaveFile(data).Read().totalCoin);
+            }
+            finally { Directory.Delete(data, recursive: true); }
+        }
+        Assert.All(endings, e => Assert.Equal(expected, e.Value));
+    }
+}
