@@ -2,14 +2,17 @@ using System.Globalization;
 
 namespace SaveFuzz;
 
-// dotnet run -c Release --project tools/SaveFuzz -- [--cases N] [--seed S] [--case K] [--budget-ms MS]
+// dotnet run -c Release --project tools/SaveFuzz -- [--records] [--cases N] [--seed S] [--case K] [--budget-ms MS]
+// --records fuzzes the records file's reader instead of the save file's, under the same bounds.
 public static class Program
 {
-    const string Usage = "usage: SaveFuzz [--cases N] [--seed S] [--case K] [--budget-ms MS]";
+    const string Usage = "usage: SaveFuzz [--records] [--cases N] [--seed S] [--case K] [--budget-ms MS]";
 
     public static int Main(string[] args)
     {
         FuzzOptions options;
+        var records = args.Contains("--records");
+        args = args.Where(a => a != "--records").ToArray();
         try
         {
             options = Parse(args);
@@ -22,8 +25,9 @@ public static class Program
         }
         options.Progress = n => Console.Error.WriteLine($"... {n} cases");
 
-        var report = SaveFuzzer.Run(options);
-        Print(report, options, Console.Out);
+        var report = records ? RecordsFuzzer.Run(options) : SaveFuzzer.Run(options);
+        if (records) PrintRecords(report, options, Console.Out);
+        else Print(report, options, Console.Out);
         return report.FindingCount == 0 ? 0 : 1;
     }
 
@@ -72,6 +76,23 @@ public static class Program
         }
         if (r.FindingCount > r.Findings.Count)
             w.WriteLine($"... and {r.FindingCount - r.Findings.Count} more failures");
+    }
+
+    public static void PrintRecords(FuzzReport r, FuzzOptions o, TextWriter w)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        w.WriteLine(string.Create(inv, $"records fuzz: seed {o.Seed}, {r.Cases} cases in {r.Elapsed.TotalSeconds:0.0} s"));
+        w.WriteLine($"  accepted and written back the same: {r.AcceptedByBoth}");
+        w.WriteLine($"  refused with a one-line reason:     {r.RefusedByOurs}");
+        w.WriteLine($"  failures:                           {r.FindingCount}");
+        w.WriteLine(string.Create(inv, $"  slowest read: {r.SlowestRead.TotalMilliseconds:0.000} ms; largest input: {r.LargestInput} bytes"));
+        w.WriteLine(string.Create(inv, $"  peak allocation: {r.PeakAllocated} bytes (input {r.PeakAllocatedInput} bytes); at most {r.PeakShareOfBound:P0} of the bound ({o.AllocationConstant} + {o.AllocationPerByte} x input)"));
+        foreach (var f in r.Findings)
+        {
+            w.WriteLine($"FAIL {f.Kind} in case {f.Case} ({f.Mutations}): {f.Message}");
+            w.WriteLine($"  input ({f.Input.Length} bytes): {Convert.ToHexString(f.Input).ToLowerInvariant()}");
+            w.WriteLine($"  re-run: --records --seed {o.Seed} --case {f.Case}");
+        }
     }
 
     static void Reasons(TextWriter w, string title, Dictionary<string, int> reasons)

@@ -44,6 +44,15 @@ public partial class GameSceneManager
         var c = controller.coinCount;
         Trial?.Finished(c);
         if (c == 0) nextButton!.GetComponent<Button>()!.Interactable = false;
+        if (Trial?.Playback is not null)
+        {
+            // A replay shows a run again: it earns no coins, stars or levels, and leads to no level not yet earned.
+            Stars = StarsFor(c);
+            endGamePanelScript!.coinCollected = c;
+            nextButton!.SetActive(false);
+            endGamePanelScript.GameObject.SetActive(true);
+            return;
+        }
         var keeper = gameSettings!;
         keeper.gamePrefs.totalCoin += c;
         var stars = StarsFor(c);

@@ -34,8 +34,10 @@ public sealed class RaceIntro : Behaviour
     int beat = -1;
     float driven, hintAge;
 
-    /// <summary>The controls hint is on screen (for checks).</summary>
-    public bool HintShown => hint is { ActiveSelf: true };
+    bool hintOn;
+
+    /// <summary>The controls hint is still to be seen (it hides with the HUD while the game is paused).</summary>
+    public bool HintShown => hintOn;
 
     /// <summary>What the countdown shows now ("" when it is over).</summary>
     public string Showing => countdown is { GameObject.ActiveSelf: true } c ? c.Value : "";
@@ -43,9 +45,9 @@ public sealed class RaceIntro : Behaviour
     protected override void OnStart()
     {
         if (hint is null) return;
-        var first = Game.Prefs.GetInt(HintShownKey, 0) != 1;
-        hint.SetActive(first);
-        if (!first) return;
+        hintOn = Game.Prefs.GetInt(HintShownKey, 0) != 1;
+        hint.SetActive(hintOn);
+        if (!hintOn) return;
         Game.Prefs.SetInt(HintShownKey, 1);
         var keys = BindingsReader.Of(Game).Current;
         if (gasKeys is not null) gasKeys.Value = "hold " + KeyNames(keys[ControlAction.Gas]);
@@ -65,10 +67,12 @@ public sealed class RaceIntro : Behaviour
     {
         var dt = Time.DeltaTime;
         Countdown(dt);
-        if (!HintShown || gm is null) return;
+        if (!hintOn || gm is null) return;
         hintAge += dt;
         if (gm.left || gm.right) driven += dt;
-        if (driven >= HintDrivenSeconds || hintAge >= HintMaxSeconds || gm.Finished || gm.vehicleCrashed) hint!.SetActive(false);
+        if (driven >= HintDrivenSeconds || hintAge >= HintMaxSeconds || gm.Finished || gm.vehicleCrashed) hintOn = false;
+        // The labels belong to the pedals: they go with the HUD while the game is paused.
+        hint!.SetActive(hintOn && gm.inGameUI is { ActiveInHierarchy: true });
     }
 
     void Countdown(float dt)

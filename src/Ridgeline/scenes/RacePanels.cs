@@ -163,7 +163,8 @@ public static class RacePanels
         });
         Fallback(game, home, "MENU", Color.FromHex(0xFFB703));
         Caption(game, home.GameObject, "LEVELS");
-        game.Label("Hint", panel.Transform, new Vector2(0, -225), "Esc or P to resume  ·  R to restart", 34, Ink with { A = 0.7f }, new Vector2(800, 50));
+        game.Label("Hint", panel.Transform, new Vector2(0, -225), "Esc or P to resume  ·  R to restart", 34, Ink with { A = 0.7f }, new Vector2(800, 50))
+            .GameObject.AddComponent<PauseHint>();
 
         var settings = SettingsPanelBuilder.Build(game);
         SettingsPanelBuilder.Gear(game, panel.Transform, new Vector2(345, 165), 100, settings.Open);

@@ -11,9 +11,11 @@ namespace Ridgeline.Scenes;
 public static class TrialHud
 {
     public const string ClockName = "RaceClock";
+    public const string HundredthsName = "RaceClockHundredths";
     public const string SplitName = "SplitText";
     public const string NewBestName = "NewBest";
     public const string GhostButton = "GhostButton";
+    public const string ReplayName = "ReplayBadge";
 
     static readonly Color Ink = Color.FromHex(0x2B2D42);
     static readonly Color Gold = Color.FromHex(0xFFD166);
@@ -23,11 +25,20 @@ public static class TrialHud
         var bar = topBar.Transform;
         // The level name moves left to make room for the clock beside it.
         if (bar.Find("LevelLabel") is { } level) level.LocalPosition = new Vector3(-120, level.LocalPosition.Y, 0);
-        var clock = game.Label(ClockName, bar, new Vector2(262, 478), TrialTime.Format(0), 46, Color.White, new Vector2(230, 70), TextAlign.Left);
+        // Two labels meeting at the point: minutes and seconds change once a second, the hundredths take one of fifty
+        // texts, so the clock shows a new time every step without making a new string each time.
+        const float point = 272;
+        var clock = game.Label(ClockName, bar, new Vector2(point - 115, 478), "0:00.", 46, Color.White, new Vector2(230, 70), TextAlign.Right);
         clock.Outline = new Color(0, 0, 0, 0.6f);
+        var hundredths = game.Label(HundredthsName, bar, new Vector2(point + 40, 478), "00", 46, Color.White, new Vector2(80, 70), TextAlign.Left);
+        hundredths.Outline = clock.Outline;
 
         var split = game.Label(SplitName, hud.Transform, new Vector2(0, 340), "", 52, Color.White, new Vector2(900, 76));
         split.Outline = new Color(0, 0, 0, 0.7f);
+
+        // A replay says so, under the coin counter: the pedals do nothing meanwhile.
+        var replay = game.Label(ReplayName, bar, new Vector2(-700, 380), "REPLAY", 44, Gold, new Vector2(300, 60));
+        replay.Outline = new Color(0, 0, 0, 0.7f);
 
         var panel = results.Transform;
         // Either side of the coin count: a caption over each time.
@@ -49,10 +60,12 @@ public static class TrialHud
         {
             t.gm = gm;
             t.clockText = clock;
+            t.clockHundredths = hundredths;
             t.splitText = split;
             t.resultTime = time;
             t.resultBest = best;
             t.newBest = newBest.GameObject;
+            t.replayBadge = replay.GameObject;
         });
         var ghost = gm.GameObject.AddComponent<TrialGhost>(g =>
         {

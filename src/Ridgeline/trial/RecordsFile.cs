@@ -15,7 +15,8 @@ public sealed class RecordsFile
     /// <summary>Every finished run is also kept here, for --replay FILE.</summary>
     public const string LastRunName = "last-run.replay";
 
-    const string TempSuffix = ".tmp";
+    // Temporary files of writes cut short; younger ones may belong to a write still running.
+    static readonly TimeSpan StaleTemp = TimeSpan.FromMinutes(1);
 
     readonly Action<string> log;
     readonly Func<DateTime> utcNow;
@@ -42,6 +43,8 @@ public sealed class RecordsFile
     /// <summary>The records on disk; none when there is no file, and a fresh start (the file kept aside) when it cannot be read.</summary>
     public RaceRecords Load()
     {
+        AtomicFile.RemoveStaleTemps(FilePath, StaleTemp, utcNow());
+        AtomicFile.RemoveStaleTemps(LastRunPath, StaleTemp, utcNow());
         if (!File.Exists(FilePath)) return new RaceRecords();
         try
         {
@@ -51,7 +54,7 @@ public sealed class RecordsFile
         }
         catch (Exception e) when (e is RecordsFormatException or IOException or UnauthorizedAccessException)
         {
-            var reason = OneLine(e.Message);
+            var reason = Untrusted.Escape(e.Message);
             try
             {
                 var aside = KeepAside();
@@ -60,7 +63,7 @@ public sealed class RecordsFile
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 holdWrites = true;
-                log($"records file unreadable ({reason}) and could not be kept aside ({OneLine(moveError.Message)}); " +
+                log($"records file unreadable ({reason}) and could not be kept aside ({Untrusted.Escape(moveError.Message)}); " +
                     "records of this session are not saved over it");
             }
             return new RaceRecords();
@@ -83,23 +86,15 @@ public sealed class RecordsFile
 
     bool WriteBytes(string path, byte[] bytes, string what)
     {
-        var temp = $"{path}.{Guid.NewGuid():N}{TempSuffix}";
         try
         {
             Directory.CreateDirectory(DataDirectory);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log($"{what} not written to {path}: {OneLine(e.Message).TrimEnd('.')}");
-            try { File.Delete(temp); }
-            catch (Exception) { /* best effort */ }
+            log($"{what} not written to {Untrusted.Escape(path)}: {Untrusted.Escape(e.Message).TrimEnd('.')}");
             return false;
         }
     }
@@ -114,5 +109,4 @@ public sealed class RecordsFile
         return aside;
     }
 
-    static string OneLine(string s) => s.ReplaceLineEndings(" ");
 }

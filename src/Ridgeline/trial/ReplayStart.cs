@@ -36,7 +36,7 @@ public static class ReplayStart
         }
         catch (Exception e) when (e is RecordsFormatException or IOException or UnauthorizedAccessException)
         {
-            error = $"{arg}: {e.Message.ReplaceLineEndings(" ")}";
+            error = $"{Untrusted.Escape(arg)}: {Untrusted.Escape(e.Message)}";
         }
         return null;
     }

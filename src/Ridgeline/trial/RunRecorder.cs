@@ -11,9 +11,10 @@ public sealed class RunRecorder
     /// <summary>Every second step: 25 poses a second, smooth enough to draw between.</summary>
     public const int DefaultPoseInterval = 2;
 
-    readonly List<RunEvent> inputs = new();
-    readonly List<RunPose> poses = new();
-    readonly List<int> splits = new();
+    // Sized for five minutes of race, so recording does not grow them (and make garbage) while driving.
+    readonly List<RunEvent> inputs = new(1024);
+    readonly List<RunPose> poses = new(5 * 60 * 50 / DefaultPoseInterval);
+    readonly List<int> splits = new(16);
 
     public RunRecorder(int poseInterval = DefaultPoseInterval) => PoseInterval = poseInterval;
 

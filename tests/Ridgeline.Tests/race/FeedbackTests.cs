@@ -123,6 +123,13 @@ public sealed class FeedbackTests
         Assert.Equal(1, f.Game.Prefs.GetInt(RaceIntro.HintShownKey, 0));
         Assert.Equal("hold Right or D", Intro().gasKeys!.Value); // from the bindings
         Assert.Equal("Up or W", Intro().boostKeys!.Value);
+        var hint = f.Game.Find("ControlsHint")!;
+        f.Gm.PauseLevel(); // hidden with the HUD, back with it
+        f.Frames(1);
+        Assert.False(hint.ActiveSelf);
+        f.Gm.ResumeLevel();
+        f.Frames(1);
+        Assert.True(hint.ActiveSelf);
         f.Gm.R1();
         f.Seconds(RaceIntro.HintDrivenSeconds - 0.2f);
         Assert.True(Intro().HintShown);

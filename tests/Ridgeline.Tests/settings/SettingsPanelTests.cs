@@ -138,6 +138,21 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_pause_panels_keys_line_follows_a_rebinding_made_while_paused()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Key(Key.Escape);
+        f.Frames(2);
+        var hint = f.Gm.pausepanel!.Transform.Find("Hint")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("Escape or P to resume  ·  R to restart", hint.Value);
+        var b = ControlBindings.Load(f.Game.Prefs);
+        b.TryBind(ControlAction.Retry, false, Key.K);
+        b.Save(f.Game.Prefs);
+        f.Frames(1);
+        Assert.Equal("Escape or P to resume  ·  K to restart", hint.Value);
+    }
+
+    [Fact]
     public void Losing_the_window_pauses_the_race_and_it_stays_paused()
     {
         using var f = new RaceRig(level: 3);

@@ -91,10 +91,12 @@ public sealed class RecordsFileTests : IDisposable
     // file contents (null: no file), reason on stderr
     [InlineData(null, "no such file")]
     [InlineData("RLRC", "offset 4: version need 2 bytes, 0 left")]
+    [InlineData("/", "it is a folder, not a regular file")]
     public void Records_show_gives_exit_1_and_the_reason_for_a_file_it_cannot_read(string? contents, string reason)
     {
         var path = Path.Combine(dir, "r.dat");
-        if (contents is not null) System.IO.File.WriteAllText(path, contents);
+        if (contents == "/") Directory.CreateDirectory(path);
+        else if (contents is not null) System.IO.File.WriteAllText(path, contents);
 
         var (code, stdout, stderr) = Show("records", "show", path);
 

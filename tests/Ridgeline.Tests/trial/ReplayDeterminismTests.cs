@@ -40,6 +40,7 @@ public sealed class ReplayDeterminismTests : IDisposable
         {
             var gm = game.Find(GameSceneManager.ControllerName)?.GetComponent<GameSceneManager>();
             trial ??= gm?.Trial;
+            if (trial is not null) Assert.Equal(trial.Playback is not null, trial.replayBadge!.ActiveSelf);
             if (host.Frame == respawnAtFrame) gm!.ContToPlay();
             return trial?.Run is not null;
         }, 200_000);
@@ -74,8 +75,9 @@ public sealed class ReplayDeterminismTests : IDisposable
                 var played = Play(data, fps, g => ReplayStart.Begin(g, replay));
                 endings[fps] = EndingOf(played);
                 Assert.True(replay.Matches, replay.Summary());
-                // A replay sets no records of its own.
+                // A replay sets no records of its own, and earns nothing.
                 Assert.False(File.Exists(Path.Combine(data, RecordsFile.FileName)));
+                Assert.Equal(Ridgeline.Persistence.GamePrefs.NewGameCoins, new Ridgeline.Persistence.SaveFile(data).Read().totalCoin);
             }
             finally { Directory.Delete(data, recursive: true); }
         }

@@ -1,6 +1,6 @@
 using Ridgeline.Shell;
 
-namespace Ridgeline.Tests.Handling;
+namespace Ridgeline.Tests.Race.Track;
 
 /// <summary>The difficulty curve as the two autopilots meet it (the whole table, every vehicle, is in the bench).</summary>
 public class DifficultyTests

@@ -2,7 +2,7 @@ using Ridgeline.Engine;
 using Ridgeline.Persistence;
 using Ridgeline.Shell;
 
-namespace Ridgeline.Tests.Handling;
+namespace Ridgeline.Tests.Vehicle;
 
 /// <summary>What happened while the gas was held from the start of a real level.</summary>
 public readonly record struct HeldGasResult(bool Crashed, float MaxNoseUp, float Distance, float Seconds);

@@ -2,7 +2,7 @@ using Ridgeline.Engine;
 using Ridgeline.Scenes;
 using Ridgeline.Tests.Assets;
 
-namespace Ridgeline.Tests.Handling;
+namespace Ridgeline.Tests.Vehicle;
 
 /// <summary>Every vehicle driven as a new player drives it: the gas held from the start, and a pedal held in a jump.</summary>
 public class HandlingTests
