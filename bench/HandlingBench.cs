@@ -14,13 +14,17 @@ public static class HandlingBench
     const int Levels = 19;
     const int StartingVehicle = 0;
     const int MidPricedVehicle = 4;
+    const int LateLevels = 13;
 
     public static IEnumerable<(string name, double value, string unit)> Run(bool quick)
     {
         var novice = Novice(StartingVehicle);
         var noviceMid = Novice(MidPricedVehicle);
-        yield return ("handling.novice-levels", novice, "levels");
-        yield return ("handling.novice-levels-mid", noviceMid, "levels");
+        yield return ("handling.novice-levels", novice.Count, "levels");
+        yield return ("handling.novice-levels-mid", noviceMid.Count, "levels");
+        // The curve: the late levels should stop most novices who get through the early ones.
+        yield return ("handling.novice-late-levels", novice.Count(l => l >= LateLevels), $"of {Levels - LateLevels + 1}");
+        yield return ("handling.novice-late-levels-mid", noviceMid.Count(l => l >= LateLevels), $"of {Levels - LateLevels + 1}");
         var vehicles = quick ? new[] { StartingVehicle, MidPricedVehicle } : Enumerable.Range(0, 10).ToArray();
         var cleared = 0;
         foreach (var v in vehicles)
@@ -33,14 +37,15 @@ public static class HandlingBench
         yield return ($"handling.expert-finishes", cleared, $"of {vehicles.Length * Levels}");
     }
 
-    static int Novice(int vehicle)
+    /// <summary>The levels the novice clears with the vehicle.</summary>
+    static List<int> Novice(int vehicle)
     {
-        var cleared = 0;
+        var cleared = new List<int>();
         var row = new List<string>();
         for (var level = 1; level <= Levels; level++)
         {
             var r = DriverTrial.Run(level, vehicle, AutopilotKind.Novice);
-            if (r.Cleared) cleared++;
+            if (r.Cleared) cleared.Add(level);
             row.Add(r.Cleared ? $"{level}:ok" : $"{level}:{Describe(r)}");
         }
         Console.Error.WriteLine($"handling: novice, vehicle {vehicle}: {string.Join("  ", row)}");

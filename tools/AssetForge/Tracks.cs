@@ -6,7 +6,8 @@ namespace AssetForge;
 /// <summary>
 /// Writes the nineteen tracks, Tracks/1.txt to Tracks/19.txt, deterministically from the level number. Levels 1-6
 /// are countryside, 7-11 city, 12-19 ice. Each is longer than the one before and harder: steeper climbs, rougher
-/// ground, higher kickers and, from level 3, wider gaps. Checkpoints stand at every quarter on flat ground.
+/// ground, higher kickers and, from level 3, wider gaps; from level 13 ski jumps after the checkpoints ask for more
+/// than held gas. Checkpoints stand at every quarter on flat ground.
 /// </summary>
 public static class Tracks
 {
@@ -109,6 +110,7 @@ public static class Tracks
                     checkpoints.Add(x);
                     Flat(14);
                     next++;
+                    if (next <= SkiJumps) SkiJump();
                     continue;
                 }
                 Feature();
@@ -265,6 +267,42 @@ public static class Tracks
             noCoins.Add((x0, landX + 20));
             Smooth(14, -Math.Min(3, maxSlope * 14 / 3));
             Flat(16);
+        }
+
+        /// <summary>How many ski jumps the level has (after its first checkpoints): none before the late ice levels.</summary>
+        int SkiJumps => level switch { < 13 => 0, < 15 => 1, < 17 => 2, _ => 3 };
+
+        /// <summary>
+        /// A long descent onto a lip over a wide gap to a lower landing. A vehicle that rolls down freely (or boosts)
+        /// arrives fast enough to clear it; one held at its motor's top speed by the gas falls short. The gap grows
+        /// on each late level.
+        /// </summary>
+        void SkiJump()
+        {
+            Flat(40);
+            var startY = y;
+            Smooth(50, -14);
+            Flat(2);
+            var x0 = x;
+            var baseY = y;
+            const float slope = 0.2f;
+            var (_, lipY) = Ramp(1f, slope);
+            var lipX = x;
+            Add(lipX + 0.6f, baseY - 6);
+            var width = 20.5f + 0.4f * (level - 13);
+            Arc(lipX, lipY, slope, 22f, [width * 0.3f, width * 0.55f, width * 0.8f]);
+            var landX = lipX + width;
+            var landY = lipY - 1.5f;
+            falls.Add((lipX + width / 2, Math.Min(lipY, landY) - 10, width - 1.6f, 8));
+            chains.Add(new());
+            Add(landX - 0.6f, landY - 6);
+            Add(landX, landY);
+            noCoins.Add((x0, landX + 20));
+            Smooth(14, -2);
+            Flat(16);
+            // Back up to the height the jump began at, gently enough for the ice.
+            Smooth(60, startY - y);
+            Flat(10);
         }
 
         /// <summary>Rough ground: short bumps, taller on later levels.</summary>

@@ -11,6 +11,7 @@ namespace Ridgeline.Scenes;
 public static class TrialHud
 {
     public const string ClockName = "RaceClock";
+    public const string HundredthsName = "RaceClockHundredths";
     public const string SplitName = "SplitText";
     public const string NewBestName = "NewBest";
     public const string GhostButton = "GhostButton";
@@ -24,8 +25,13 @@ public static class TrialHud
         var bar = topBar.Transform;
         // The level name moves left to make room for the clock beside it.
         if (bar.Find("LevelLabel") is { } level) level.LocalPosition = new Vector3(-120, level.LocalPosition.Y, 0);
-        var clock = game.Label(ClockName, bar, new Vector2(262, 478), TrialTime.Format(0), 46, Color.White, new Vector2(230, 70), TextAlign.Left);
+        // Two labels meeting at the point: minutes and seconds change once a second, the hundredths take one of fifty
+        // texts, so the clock shows a new time every step without making a new string each time.
+        const float point = 272;
+        var clock = game.Label(ClockName, bar, new Vector2(point - 115, 478), "0:00.", 46, Color.White, new Vector2(230, 70), TextAlign.Right);
         clock.Outline = new Color(0, 0, 0, 0.6f);
+        var hundredths = game.Label(HundredthsName, bar, new Vector2(point + 40, 478), "00", 46, Color.White, new Vector2(80, 70), TextAlign.Left);
+        hundredths.Outline = clock.Outline;
 
         var split = game.Label(SplitName, hud.Transform, new Vector2(0, 340), "", 52, Color.White, new Vector2(900, 76));
         split.Outline = new Color(0, 0, 0, 0.7f);
@@ -54,6 +60,7 @@ public static class TrialHud
         {
             t.gm = gm;
             t.clockText = clock;
+            t.clockHundredths = hundredths;
             t.splitText = split;
             t.resultTime = time;
             t.resultBest = best;

@@ -17,7 +17,9 @@ public sealed class TimeTrial : Behaviour
     public static readonly Color Behind = Color.FromHex(0xFF5A5F);
 
     public GameSceneManager? gm;
+    /// <summary>The clock's minutes, seconds and point ("1:05."); its hundredths ("94") stand beside it.</summary>
     public Text? clockText;
+    public Text? clockHundredths;
     public Text? splitText;
     public Text? resultTime;
     public Text? resultBest;
@@ -240,6 +242,8 @@ public sealed class TimeTrial : Behaviour
         var steps = TimeSteps;
         if (steps == shownSteps) return;
         shownSteps = steps;
-        clockText.Value = TrialTime.Format(steps, StepMicroseconds);
+        var (whole, hundredths) = ClockTexts.Of(Game).For(steps, StepMicroseconds);
+        clockText.Value = whole;
+        if (clockHundredths is not null) clockHundredths.Value = hundredths;
     }
 }

@@ -44,8 +44,16 @@ public class BestTimeTests
     [InlineData(2999, "0:59.98")]
     [InlineData(3000, "1:00.00")]
     [InlineData(31_234, "10:24.68")]
-    public void Times_show_as_minutes_seconds_and_hundredths(int steps, string shown) =>
+    [InlineData(180_049, "60:00.98")] // past the hour the clock's texts are made as they come
+    public void Times_show_as_minutes_seconds_and_hundredths(int steps, string shown)
+    {
         Assert.Equal(shown, TrialTime.Format(steps));
+        // The HUD shows the same in two pieces, each kept for the next time it is shown.
+        var texts = new ClockTexts();
+        var (whole, hundredths) = texts.For(steps, RaceRecords.DefaultStepMicroseconds);
+        Assert.Equal(shown, whole + hundredths);
+        Assert.Same(hundredths, texts.For(steps, RaceRecords.DefaultStepMicroseconds).hundredths);
+    }
 
     [Theory]
     [InlineData(-60, "-0:01.20")]

@@ -7,7 +7,8 @@ namespace Ridgeline.Tests.Trial;
 
 public sealed class RaceClockTests
 {
-    static string Shown(RaceRig f) => f.Game.Find(TrialHud.ClockName)!.GetComponent<Text>()!.Value;
+    static string Shown(RaceRig f) =>
+        f.Game.Find(TrialHud.ClockName)!.GetComponent<Text>()!.Value + f.Game.Find(TrialHud.HundredthsName)!.GetComponent<Text>()!.Value;
 
     static string Label(RaceRig f, string name) => f.Results.Transform.Find(name)!.GameObject.GetComponent<Text>()!.Value;
 
@@ -57,7 +58,7 @@ public sealed class RaceClockTests
         Assert.True(f.Host.RunUntil(() => (again = f.Game.Find("GameController")?.GetComponent<GameSceneManager>()) is { } g && g != f.Gm, 400));
         f.Frames(2);
         Assert.Equal(0, again!.Trial!.TimeSteps);
-        Assert.Equal("0:00.00", f.Game.Find(TrialHud.ClockName)!.GetComponent<Text>()!.Value);
+        Assert.Equal("0:00.00", Shown(f));
         Assert.False(File.Exists(Path.Combine(f.DataDirectory, RecordsFile.FileName)));
     }
 

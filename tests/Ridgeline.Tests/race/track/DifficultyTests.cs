@@ -18,6 +18,17 @@ public class DifficultyTests
         Assert.True(r.Cleared, $"level {level}: {r}");
     }
 
+    [Fact]
+    public void The_late_levels_stop_a_novice_that_gets_through_the_early_ones()
+    {
+        static int Cleared(IEnumerable<int> levels) =>
+            levels.Count(level => DriverTrial.Run(level, StartingVehicle, AutopilotKind.Novice).Cleared);
+        var early = Cleared(Enumerable.Range(1, 6));
+        var late = Cleared(Enumerable.Range(13, 7));
+        // Most of the last seven levels ask for more than held gas: the boost, or letting the vehicle run.
+        Assert.True(late < early && late <= 3, $"novice cleared {early} of levels 1-6 and {late} of levels 13-19");
+    }
+
     public static TheoryData<int, int> EveryLevelWithTwoVehicles()
     {
         var cases = new TheoryData<int, int>();
