@@ -83,6 +83,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var dest = new Rectangle(center.X, center.Y, w, h);
         var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
         Filter(t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
+        // A large opaque image (a sky) is drawn with blending off: it looks the same, and the software renderer
+        // fills it at a good part less the cost. Its own batch either way, so smaller ones keep theirs.
+        var solid = t.Opaque && tint.A >= 1f && w * h >= OpaqueShare * Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+        if (solid)
+        {
+            Rlgl.DrawRenderBatchActive();
+            cost.Break();
+            Rlgl.DisableColorBlend();
+        }
         cost.Use(t.Gpu.Id);
         if (t.Visible is { } parts && TrimSprites) DrawParts(t, parts, src, dest, origin, rotation, ToRl(tint));
         else if (occluder.Active && rotation == 0) DrawParts(t, t.Whole!, src, dest, origin, rotation, ToRl(tint));
@@ -92,7 +101,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             else cost.Cover(w * h);
             Raylib.DrawTexturePro(t.Gpu, src, dest, origin, rotation, ToRl(tint));
         }
+        if (solid)
+        {
+            Rlgl.DrawRenderBatchActive();
+            cost.Break();
+            Rlgl.EnableColorBlend();
+        }
     }
+
+    /// <summary>Share of the screen from which an opaque sprite is drawn without blending.</summary>
+    const float OpaqueShare = 0.25f;
 
     /// <summary>
     /// Keeps the part of the screen below <paramref name="line"/> as covered by an opaque fill drawn later; sprites

@@ -129,4 +129,28 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
         Assert.True(inside > 1000, $"only {inside} lit pixels");
         Assert.Equal(all, inside);
     }
+
+    [WindowFact]
+    public void A_large_opaque_image_drawn_without_blending_leaves_blending_on_for_what_follows()
+    {
+        Check();
+        var file = Path.Combine(dir, "backdrop.png");
+        var img = Raylib.GenImageColor(64, 48, new RlColor(200, 40, 40, 255));
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        var backdrop = new Sprite("backdrop", 64, 48) { File = file };
+        var f = window.Draw(r =>
+        {
+            // The whole window: drawn without blending, then a half-transparent white square over it.
+            r.DrawSprite(backdrop, RectF.Unit, new Vector2(WindowFixture.Width / 2f, WindowFixture.Height / 2f), new Vector2(WindowFixture.Width, WindowFixture.Height), new Vector2(0.5f), 0, Color.White);
+            r.DrawRect(new Vector2(100, 100), new Vector2(50, 50), 0, new Color(1, 1, 1, 0.5f));
+        });
+        Assert.InRange(f[300, 300].r, 195, 205);
+        Assert.InRange(f[300, 300].g, 35, 45);
+        // Blended: halfway between the backdrop and white.
+        var (r, g, b) = f[100, 100];
+        Assert.InRange(r, 222, 233);
+        Assert.InRange(g, 142, 153);
+        Assert.InRange(b, 142, 153);
+    }
 }
