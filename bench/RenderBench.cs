@@ -8,7 +8,9 @@ namespace Ridgeline.Bench;
 /// <summary>
 /// Drawing in a real window at 1280x720 with the frame limit off: the window library's own empty frame
 /// (begin, clear, end) against whole frames of our scenes, in batches taken in turn in one window so both see the
-/// same machine at the same moment.
+/// same machine at the same moment. Beside the times, what a race frame draws in figures the machine does not
+/// change: pixels covered in screens (`render.race-screens`) and draw calls (`render.race-draws`), the most of the
+/// levels.
 /// </summary>
 public static class RenderBench
 {
@@ -39,6 +41,7 @@ public static class RenderBench
         var results = new List<(string, double, string)>();
         var empty = new List<double>();
         var scenes = new List<(string name, double ms)>();
+        var costs = new List<(double screens, double draws)>();
         for (var i = 0; i < 120; i++) EmptyFrame();
         // One scene at a time, as the game shows them, its batches taken in turn with the empty frame's.
         foreach (var (name, start) in Scenes())
@@ -57,6 +60,7 @@ public static class RenderBench
                     times.Add(Time(batch, () => window.StepFrame(game, 1f / 60f)));
                 }
                 scenes.Add((name, BenchUtil.Median(times)));
+                if (name.StartsWith("race-frame", StringComparison.Ordinal)) costs.Add(FrameCost(window, game));
             }
             finally { Directory.Delete(dir, true); }
         }
@@ -67,6 +71,8 @@ public static class RenderBench
         {
             results.Add(("render.race-frame", worst, "ms"));
             results.Add(("render.ratio", worst / emptyMs, "x"));
+            results.Add(("render.race-screens", costs.Max(c => c.screens), "screens"));
+            results.Add(("render.race-draws", costs.Max(c => c.draws), "draws"));
         }
         foreach (var (name, ms) in scenes) results.Add(($"render.{name}", ms, "ms"));
         return results;
@@ -78,6 +84,20 @@ public static class RenderBench
         yield return ("main-frame", g => g.Scenes.LoadNow("MainScene"));
         foreach (var level in RaceBench.Levels)
             yield return ($"race-frame.level-{level}", g => GameRunner.Start(g, CommandLine.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autopilot"])));
+    }
+
+    /// <summary>Screens of pixels drawn and draw calls per race frame, the mean of a second of frames.</summary>
+    static (double screens, double draws) FrameCost(WindowHost window, Game game)
+    {
+        double screens = 0, draws = 0;
+        const int frames = 60;
+        for (var i = 0; i < frames; i++)
+        {
+            window.StepFrame(game, 1f / 60f);
+            screens += window.Renderer.LastFrameScreens;
+            draws += window.Renderer.LastFrameDraws;
+        }
+        return (screens / frames, draws / frames);
     }
 
     static void EmptyFrame()

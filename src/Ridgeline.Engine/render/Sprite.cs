@@ -26,6 +26,14 @@ public sealed class Sprite
     /// <summary>The image file on disk, when the sprite came from the asset store.</summary>
     public string? File { get; init; }
 
+    /// <summary>
+    /// Lets the renderer keep the image at the size it is drawn when that is smaller, loading it again larger should
+    /// it be drawn larger: for art that always fills a share of the screen (a sky, scenery layers) and is made
+    /// larger than most screens. Off for art drawn at changing sizes (pop-in animations), which would load again
+    /// as it grows.
+    /// </summary>
+    public bool KeepDrawnSize { get; set; }
+
     /// <summary>Renderer-owned handle (a loaded texture); the engine never reads it.</summary>
     internal object? Handle { get; set; }
 

@@ -46,6 +46,8 @@ public static class LoadingPanel
         var back = panel.AddComponent<Image>();
         back.Sprite = game.Assets.TryLoadSprite("ui/loading-panel");
         back.Size = Canvas.VirtualSize;
+        // It covers the screen, at whatever size that is: kept at that size, not at its art's.
+        if (back.Sprite is { } art) art.KeepDrawnSize = true;
         if (back.Sprite is null) back.Color = Color.FromHex(0x3A7BD5);
 
         // Child 0: the fill bar. The trough is drawn first, then the fill over it; the panel sets the fill.

@@ -23,6 +23,8 @@ public static partial class MainScene
         var outdoors = game.Sprite("PlayBackground", null, new Vector3(0, CameraY, 0), "ui/menu-background", -100);
         if (outdoors.Sprite is { } sky)
         {
+            // Both backdrops fill the window at whatever size it is: kept at that size, not at their art's.
+            sky.KeepDrawnSize = true;
             var k = 2 * CameraSize / sky.WorldSize.Y * 1.01f;
             outdoors.Transform.LocalScale = new Vector3(k, k, 1);
         }
@@ -40,6 +42,7 @@ public static partial class MainScene
         var workshop = game.Sprite("GarageBackdrop", null, new Vector3(0, CameraY, 0), "ui/garage-backdrop", -110);
         if (workshop.Sprite is { } room)
         {
+            room.KeepDrawnSize = true;
             var k = 2 * CameraSize / room.WorldSize.Y * 1.01f;
             workshop.Transform.LocalScale = new Vector3(k, k, 1);
         }

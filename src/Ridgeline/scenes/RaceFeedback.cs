@@ -90,7 +90,8 @@ public static class RaceFeedback
         var gas = HintOn(game, hint, hud, "RightPedal", new Vector2(-20, 200), "GAS");
         var brake = HintOn(game, hint, hud, "LeftPedal", new Vector2(20, 175), "BRAKE / REVERSE");
         var boost = HintOn(game, hint, hud, "Boost", new Vector2(0, 150), "BOOST");
-        var keys = game.Label("Keys", hint.Transform, new Vector2(0, -455), "", 40, Color.White, new Vector2(1300, 56));
+        // Between the brake pedal and the boost button, a little left of centre, so it touches neither.
+        var keys = game.Label("Keys", hint.Transform, new Vector2(-110, -455), "", 34, Color.White, new Vector2(1080, 50));
         keys.Outline = Outline;
         hint.SetActive(false);
 

@@ -148,7 +148,7 @@ public static class RacePanels
         panel.Transform.Position = hidden.Transform.Position;
         Backdrop(game, panel, "ui/pause-panel", new Vector2(900, 640), Color.FromHex(0x3A86FF), "PAUSED");
 
-        var resume = game.Button(ResumeButton, panel.Transform, new Vector2(-150, -10), "ui/button-resume", new Vector2(170, 170), gm.ResumeLevel);
+        var resume = game.Button(ResumeButton, panel.Transform, new Vector2(-240, -10), "ui/button-resume", new Vector2(170, 170), gm.ResumeLevel);
         Fallback(game, resume, "GO", Color.FromHex(0x80B918));
         resume.FocusPriority = 1;
         Caption(game, resume.GameObject, "RESUME");
@@ -156,7 +156,7 @@ public static class RacePanels
         // the motor back with the sound, so the panel needs no engine button of its own.
         // Without it a race could only be left through the garage prompt: this saves and returns to the level select.
         // The time scale comes back first, or the main scene would open frozen.
-        var home = game.Button(HomeButton, panel.Transform, new Vector2(150, -10), "ui/button-home", new Vector2(170, 170), () =>
+        var home = game.Button(HomeButton, panel.Transform, new Vector2(0, -10), "ui/button-home", new Vector2(170, 170), () =>
         {
             game.Clock.TimeScale = 1;
             gm.Reset();
@@ -167,7 +167,8 @@ public static class RacePanels
             .GameObject.AddComponent<PauseHint>();
 
         var settings = SettingsPanelBuilder.Build(game);
-        SettingsPanelBuilder.Gear(game, panel.Transform, new Vector2(345, 165), 100, settings.Open);
+        var gear = SettingsPanelBuilder.Gear(game, panel.Transform, new Vector2(240, -10), 170, settings.Open, "ui/button-settings");
+        Caption(game, gear.GameObject, "SETTINGS");
 
         gm.pausepanel = panel;
         gm.zeroPos = shown;

@@ -106,12 +106,13 @@ public static class SettingsPanelBuilder
         return controls;
     }
 
-    /// <summary>A gear: eight teeth round a hub, drawn from plain shapes so it needs no art of its own.</summary>
-    public static Button Gear(Game game, Transform parent, Vector2 at, float size, Action open)
+    /// <summary>The settings button: its art (a switch-sized or a round-button-sized cog), else a gear of plain shapes.</summary>
+    public static Button Gear(Game game, Transform parent, Vector2 at, float size, Action open, string sprite = "ui/switch-settings")
     {
-        var b = game.Button(GearName, parent, at, null, new Vector2(size), open);
-        // The button's own image is the pressable area only; the gear is drawn over it, a dark one under a light one.
+        var b = game.Button(GearName, parent, at, sprite, new Vector2(size), open);
         var img = b.GameObject.GetComponent<Image>()!;
+        if (img.Sprite is not null) return b;
+        // Without the art the button's own image is the pressable area only; a dark gear under a light one shows it.
         img.Color = new Color(0, 0, 0, 0);
         GearShape(game, b.Transform, "Shadow", size * 0.86f, new Vector2(0, -size * 0.03f), Color.FromHex(0x0D1B2A, 0.85f));
         GearShape(game, b.Transform, "Face", size * 0.74f, Vector2.Zero, Color.FromHex(0xE0E1DD));

@@ -7,7 +7,7 @@ namespace Ridgeline.Engine;
 /// asked, so glyphs are only ever scaled down, never blown up. One Raylib default font when the game font could not
 /// be loaded.
 /// </summary>
-sealed class FontSet : IDisposable
+sealed unsafe class FontSet : IDisposable
 {
     static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112, 160];
 
@@ -58,6 +58,13 @@ sealed class FontSet : IDisposable
         // Each text draws from a size at most 1.5x its own, which bilinear filtering shrinks cleanly; no mipmaps
         // (making them on the GPU costs the software renderer a shader build of a tenth of a second at start-up).
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        // Each glyph's own image stays with the font after the atlas is built, a second copy of the atlas that
+        // nothing reads (drawing and measuring use the atlas and the glyph metrics): let it go.
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.MemFree(f.Glyphs[i].Image.Data);
+            f.Glyphs[i].Image.Data = null;
+        }
         return f;
     }
 

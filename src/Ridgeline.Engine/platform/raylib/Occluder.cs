@@ -8,7 +8,7 @@ namespace Ridgeline.Engine;
 /// lowest point of its line across the column), and emits screen-aligned quads less that part. The software renderer
 /// pays for every pixel covered, and the sky and the scenery behind the ground were a good part of a race frame.
 /// </summary>
-sealed class Occluder
+sealed class Occluder(FrameCost cost)
 {
     /// <summary>Width of the screen columns in which the covered part of the screen is kept.</summary>
     const int Column = 16;
@@ -85,6 +85,7 @@ sealed class Occluder
         {
             float ua = u0 + (u1 - u0) * (xa - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (xb - x0) / (x1 - x0);
             var vb = v0 + (v1 - v0) * (yb - y0) / (y1 - y0);
+            cost.Cover(xa, y0, xb, yb, columns * Column, Raylib.GetScreenHeight());
             Rlgl.TexCoord2f(ua / tw, v0 / th); Rlgl.Vertex2f(xa, y0);
             Rlgl.TexCoord2f(ua / tw, vb / th); Rlgl.Vertex2f(xa, yb);
             Rlgl.TexCoord2f(ub / tw, vb / th); Rlgl.Vertex2f(xb, yb);

@@ -15,7 +15,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Log log;
     readonly FontSet fonts;
     readonly TextureCache textures;
-    readonly Occluder occluder = new();
+    readonly FrameCost cost = new();
+    readonly Occluder occluder;
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly Stack<RectF> clips = new();
 
@@ -23,6 +24,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         this.log = log;
         fonts = new FontSet(log, fontFile);
+        occluder = new Occluder(cost);
         textures = new TextureCache(log);
     }
 
@@ -34,6 +36,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>The font baked at each size (one Raylib default font when the game font could not be loaded).</summary>
     public bool HasGameFont => fonts.HasGameFont;
+
+    /// <summary>Pixels the last whole frame's draws covered, in screens (the clear not counted).</summary>
+    internal double LastFrameScreens { get; private set; }
+
+    /// <summary>Draw calls of the last whole frame (batches the window library sends).</summary>
+    internal int LastFrameDraws { get; private set; }
 
     /// <summary>Draw sprites as their visible parts (see <see cref="ImagePrep.VisibleParts"/>); off draws every sprite whole.</summary>
     internal bool TrimSprites { get; set; } = true;
@@ -49,15 +57,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Each frame starts with a clear: the clock for which textures were drawn lately.
         textures.NextFrame();
         occluder.End();
+        var screen = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+        LastFrameScreens = screen > 0 ? cost.Pixels / screen : 0;
+        LastFrameDraws = cost.Draws;
+        cost.Reset();
         Raylib.ClearBackground(ToRl(color with { A = 1 }));
     }
 
-    RaylibTexture? TextureOf(Sprite sprite) => textures.Of(sprite);
+    RaylibTexture? TextureOf(Sprite sprite, float drawScale = 1f) => textures.Of(sprite, drawScale);
 
     public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint)
     {
         if (tint.A <= 0 || size.X == 0 || size.Y == 0) return;
-        var t = TextureOf(sprite);
+        // Screen pixels per image pixel, the larger of the two sides: what a sprite keeping its drawn size needs.
+        var drawScale = Math.Max(MathF.Abs(size.X) / MathF.Abs(source.W * sprite.Width), MathF.Abs(size.Y) / MathF.Abs(source.H * sprite.Height));
+        var t = TextureOf(sprite, drawScale);
         if (t is null) return;
         float tw = t.Gpu.Width, th = t.Gpu.Height;
         // Raylib reads a negative source size as "flip" of the rectangle starting at x (or y): normalise first.
@@ -69,9 +83,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var dest = new Rectangle(center.X, center.Y, w, h);
         var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
         Filter(t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
+        cost.Use(t.Gpu.Id);
         if (t.Visible is { } parts && TrimSprites) DrawParts(t, parts, src, dest, origin, rotation, ToRl(tint));
         else if (occluder.Active && rotation == 0) DrawParts(t, t.Whole!, src, dest, origin, rotation, ToRl(tint));
-        else Raylib.DrawTexturePro(t.Gpu, src, dest, origin, rotation, ToRl(tint));
+        else
+        {
+            if (rotation == 0) cost.Cover(dest.X - origin.X, dest.Y - origin.Y, dest.X - origin.X + w, dest.Y - origin.Y + h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            else cost.Cover(w * h);
+            Raylib.DrawTexturePro(t.Gpu, src, dest, origin, rotation, ToRl(tint));
+        }
     }
 
     /// <summary>
@@ -91,12 +111,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Mip levels only where a texture is shrunk to under about half its size. Above that plain bilinear
     /// filtering looks the same, and the software renderer fills pixels with it in about half the time.
     /// </summary>
-    static void Filter(RaylibTexture t, float scale)
+    void Filter(RaylibTexture t, float scale)
     {
         var mip = t.Mipmapped ? scale < 0.6f : scale < 0.5f;
-        if (mip == t.Mipmapped || !float.IsFinite(scale)) return;
+        if (mip == t.Mipmapped || !float.IsFinite(scale) || !t.HasMips) return;
         // Draws already batched with this texture must keep the filter they were made with.
         Rlgl.DrawRenderBatchActive();
+        cost.Break();
         t.Mipmapped = mip;
         Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
     }
@@ -132,6 +153,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 occluder.ClippedQuad(left + lxA, left + lxB, top + lyA, top + lyB, uA, uB, vA, vB, tw, th);
                 continue;
             }
+            if (rotation == 0)
+            {
+                float left = dest.X - origin.X, top = dest.Y - origin.Y;
+                cost.Cover(left + lxA, top + lyA, left + lxB, top + lyB, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else cost.Cover((lxB - lxA) * (lyB - lyA));
             Corner(lxA, lyA, uA, vA);
             Corner(lxA, lyB, uA, vB);
             Corner(lxB, lyB, uB, vB);
@@ -166,6 +193,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // frame with its neighbour's texture: give the mesh a batch of its own.
         Rlgl.DrawRenderBatchActive();
         // Begin first: a change of draw mode resets the batch's texture to the default one.
+        cost.Single(Area(screen, count));
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(t?.Gpu.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -202,6 +230,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
     }
 
+    /// <summary>
+    /// Screen pixels the triangles cover, each counted by the share of its bounding box on the screen (near enough
+    /// for a cost figure; meshes such as the ground reach far below the screen).
+    /// </summary>
+    static double Area(ReadOnlySpan<Vector2> screen, int count)
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        double area = 0;
+        for (var i = 0; i + 2 < count; i += 3)
+        {
+            Vector2 a = screen[i], b = screen[i + 1], c = screen[i + 2];
+            var full = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2;
+            float x0 = Math.Min(a.X, Math.Min(b.X, c.X)), x1 = Math.Max(a.X, Math.Max(b.X, c.X));
+            float y0 = Math.Min(a.Y, Math.Min(b.Y, c.Y)), y1 = Math.Max(a.Y, Math.Max(b.Y, c.Y));
+            var box = (x1 - x0) * (y1 - y0);
+            if (box <= 0) continue;
+            var onScreen = Math.Max(0, Math.Min(x1, w) - Math.Max(x0, 0)) * Math.Max(0, Math.Min(y1, h) - Math.Max(y0, 0));
+            area += full * onScreen / box;
+        }
+        return area;
+    }
+
     static void Vertex(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, bool hasUv, int i)
     {
         if (hasUv) Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
@@ -218,6 +268,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Flat colour through the library's one-pixel white texture, less what the ground will cover.
             var c = ToRl(color);
+            cost.Use(Rlgl.GetTextureIdDefault());
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -227,12 +278,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.SetTexture(0);
             return;
         }
+        cost.Use(Rlgl.GetTextureIdDefault());
+        if (rotation == 0) cost.Cover(center.X - w / 2, center.Y - h / 2, center.X + w / 2, center.Y + h / 2, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        else cost.Cover(w * h);
         Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToRl(color));
     }
 
     public void DrawCircle(Vector2 center, float radius, Color color)
     {
         if (color.A <= 0 || radius <= 0) return;
+        cost.Use(Rlgl.GetTextureIdDefault());
+        cost.Cover(MathF.PI * radius * radius);
         Raylib.DrawCircleV(center, radius, ToRl(color));
     }
 
@@ -254,6 +310,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var bytes = Utf8(text);
         // Whole pixels keep glyph edges sharp.
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        cost.Use(font.Texture.Id);
+        // Each glyph is a quad about as tall as the text and two thirds as wide.
+        cost.Cover(text.Length * size * size * 0.66);
         fixed (byte* p = bytes)
             Raylib.DrawTextEx(font, (sbyte*)p, pos, size, Spacing(font, size), ToRl(color));
     }
@@ -290,11 +349,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (clips.Count == 0) return;
         clips.Pop();
         if (clips.Count > 0) Scissor(clips.Peek());
-        else Raylib.EndScissorMode();
+        else
+        {
+            cost.Break();
+            Raylib.EndScissorMode();
+        }
     }
 
-    static void Scissor(RectF r)
+    void Scissor(RectF r)
     {
+        // A new clip flushes the batch.
+        cost.Break();
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         var w = (int)MathF.Ceiling(r.X + r.W) - x;

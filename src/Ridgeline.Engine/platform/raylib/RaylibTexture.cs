@@ -12,6 +12,12 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
     public long Bytes;
     public int LastUsed;
 
+    /// <summary>Uploaded with mip levels (all but images loaded at the size they are drawn).</summary>
+    public bool HasMips = true;
+
+    /// <summary>Loaded size over the image's own (1 unless the sprite keeps its drawn size).</summary>
+    public float LoadScale = 1f;
+
     /// <summary>The parts of the image with anything visible, in pixels; null when that is nearly all of it.</summary>
     public Rectangle[]? Visible;
 

@@ -114,6 +114,9 @@ public static class TrackBuilder
         var bg = background.AddComponent<ParallaxBackground>();
         bg.SortingOrder = BackgroundOrder;
         bg.Sky = assets.TryLoadSprite(look.Path("sky"));
+        // The sky and the layers are drawn at a share of the screen, smaller than their art on most screens: the
+        // renderer keeps them at that size (a fraction of the memory, and a sky drawn pixel for pixel).
+        if (bg.Sky is { } skyArt) skyArt.KeepDrawnSize = true;
         bg.SkyTop = look.SkyTop;
         bg.SkyBottom = look.SkyBottom;
         bg.ReferenceY = track.Start.Y;
@@ -126,6 +129,7 @@ public static class TrackBuilder
         for (var i = 0; i < WorldLook.LayerNames.Length; i++)
         {
             var art = assets.TryLoadSprite(look.Path(WorldLook.LayerNames[i]));
+            if (art is not null) art.KeepDrawnSize = true;
             bg.Layers.Add(new ParallaxBackground.Layer(art, parallax[i], height[i], lift[i],
                 art is null ? look.Hills[i] : Color.White, Wavelength: 60f - i * 15f, Amplitude: 0.45f - i * 0.08f));
         }

@@ -74,4 +74,37 @@ public sealed class TextureBudgetTests(WindowFixture window) : IDisposable
         }
         finally { renderer.TextureBudget = budget; }
     }
+
+    [WindowFact]
+    public void A_sprite_keeping_its_drawn_size_loads_at_that_size_and_again_when_drawn_larger()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var file = Path.Combine(dir, "quarters.png");
+        var img = Raylib.GenImageColor(256, 256, new RlColor(255, 255, 255, 255));
+        Raylib.ImageDrawRectangle(ref img, 0, 0, 128, 128, new RlColor(255, 0, 0, 255));
+        Raylib.ImageDrawRectangle(ref img, 128, 0, 128, 128, new RlColor(0, 255, 0, 255));
+        Raylib.ImageDrawRectangle(ref img, 0, 128, 128, 128, new RlColor(0, 0, 255, 255));
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        var sprite = new Sprite("quarters", 256, 256) { File = file, KeepDrawnSize = true };
+        var renderer = window.Renderer!;
+        var budget = renderer.TextureBudget;
+        Frame At(float side) => window.Draw(r => r.DrawSprite(sprite, RectF.Unit, new Vector2(300, 300), new Vector2(side), new Vector2(0.5f), 0, Color.White));
+        try
+        {
+            // Only this sprite's texture counts: with no budget, what earlier tests left goes at its first load.
+            window.Draw(_ => { });
+            window.Draw(_ => { });
+            renderer.TextureBudget = 0;
+            // side drawn, bytes kept (no mip levels when loaded at the drawn size; all of them at full size)
+            foreach (var (side, bytes) in new[] { (80, 80L * 80 * 4), (76, 80L * 80 * 4), (200, 200L * 200 * 4), (100, 100L * 100 * 4), (256, 256L * 256 * 4 * 4 / 3) })
+            {
+                var f = At(side);
+                Assert.Equal(bytes, renderer.TextureBytes);
+                int o = side / 4;
+                Assert.Equal(("red", "green", "blue", "white"), (f.Name(300 - o, 300 - o), f.Name(300 + o, 300 - o), f.Name(300 - o, 300 + o), f.Name(300 + o, 300 + o)));
+            }
+        }
+        finally { renderer.TextureBudget = budget; }
+    }
 }

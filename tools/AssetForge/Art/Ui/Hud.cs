@@ -63,6 +63,9 @@ public static class Hud
         yield return SpriteAsset.Ui("ui/button-generic", 340, 130, c => Button(c, new SKRect(5, 5, 335, 125), Palette.Blue), "buttons");
         yield return SpriteAsset.Ui("ui/switch-sound", 140, 144, c => { RoundButton(c, 70, 66, 60, Palette.Teal); Glyph(c, Icons.Speaker(62, 66, 34), 4); Waves(c, 72, 66); }, "buttons");
         yield return SpriteAsset.Ui("ui/switch-music", 140, 144, c => { RoundButton(c, 70, 66, 60, Palette.Purple); Glyph(c, Icons.Note(66, 68, 38), 4); }, "buttons");
+        // The settings button: the switches' size and face beside them on the start menu, the round buttons' on the pause panel.
+        yield return SpriteAsset.Ui("ui/switch-settings", 140, 144, c => { RoundButton(c, 70, 66, 60, Palette.Steel); Glyph(c, Icons.Gear(70, 66, 36), 4); }, "buttons");
+        yield return SpriteAsset.Ui("ui/button-settings", 170, 170, c => { RoundButton(c, 85, 78, 72, Palette.Steel); Glyph(c, Icons.Gear(85, 78, 44), 5); }, "buttons");
         yield return SpriteAsset.Ui("ui/switch-off", 140, 144, c =>
         {
             // The off marker sits over a switch: a red bar from corner to corner.

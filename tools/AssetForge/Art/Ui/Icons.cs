@@ -40,6 +40,18 @@ public static class Icons
         return (arc, head);
     }
 
+    /// <summary>A cog: eight rounded teeth round a ring with a hole, read as "settings" everywhere.</summary>
+    public static SKPath Gear(float cx, float cy, float s)
+    {
+        var parts = new List<SKPath> { Shapes.Circle(cx, cy, s * 0.72f) };
+        for (var i = 0; i < 8; i++)
+        {
+            var tooth = Shapes.RoundRect(cx - s * 0.19f, cy - s, cx + s * 0.19f, cy - s * 0.5f, s * 0.07f);
+            parts.Add(Shapes.Transformed(tooth, SKMatrix.CreateRotationDegrees(i * 45, cx, cy)));
+        }
+        return Shapes.Minus(Shapes.Union([.. parts]), Shapes.Circle(cx, cy, s * 0.3f));
+    }
+
     public static SKPath Speaker(float cx, float cy, float s) =>
         Shapes.Rounded(s * 0.08f, (cx - s * 0.75f, cy - s * 0.3f), (cx - s * 0.35f, cy - s * 0.3f), (cx + s * 0.15f, cy - s * 0.75f), (cx + s * 0.15f, cy + s * 0.75f), (cx - s * 0.35f, cy + s * 0.3f), (cx - s * 0.75f, cy + s * 0.3f));
 
