@@ -12,7 +12,15 @@ public sealed class ClockTexts
 {
     const int CachedSeconds = 60 * 60;
 
+    /// <summary>Seconds made at the start: a race's first new second each second would otherwise be garbage in its frames.</summary>
+    const int PreparedSeconds = 15 * 60;
+
     readonly string?[] seconds = new string?[CachedSeconds];
+
+    public ClockTexts()
+    {
+        for (var s = 0; s < PreparedSeconds; s++) seconds[s] = Whole(s);
+    }
     readonly string[] hundredths = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     public static ClockTexts Of(Game game) => game.Services.GetOrAdd(() => new ClockTexts());
