@@ -110,7 +110,7 @@ public static class Tracks
                     checkpoints.Add(x);
                     Flat(14);
                     next++;
-                    if (next <= SkiJumps) SkiJump();
+                    if (next <= SkiJumps) SkiJump(big: level >= BigJumpsFrom && next == SkiJumps);
                     continue;
                 }
                 Feature();
@@ -272,16 +272,21 @@ public static class Tracks
         /// <summary>How many ski jumps the level has (after its first checkpoints): none before the late ice levels.</summary>
         int SkiJumps => level switch { < 13 => 0, < 15 => 1, < 17 => 2, _ => 3 };
 
+        /// <summary>From this level the last ski jump is a big one, too wide even for a faster vehicle held by the gas.</summary>
+        const int BigJumpsFrom = 17;
+
         /// <summary>
         /// A long descent onto a lip over a wide gap to a lower landing. A vehicle that rolls down freely (or boosts)
         /// arrives fast enough to clear it; one held at its motor's top speed by the gas falls short. The gap grows
-        /// on each late level.
+        /// on each late level; a big jump (a longer descent, a much wider gap) stops faster vehicles held that way.
         /// </summary>
-        void SkiJump()
+        void SkiJump(bool big)
         {
             Flat(40);
             var startY = y;
-            Smooth(50, -14);
+            // The big one drops far enough for a free-rolling vehicle to reach about 29 at the lip.
+            var drop = big ? 32f : 14f;
+            Smooth(drop * 1.5f / 0.42f, -drop);
             Flat(2);
             var x0 = x;
             var baseY = y;
@@ -289,8 +294,8 @@ public static class Tracks
             var (_, lipY) = Ramp(1f, slope);
             var lipX = x;
             Add(lipX + 0.6f, baseY - 6);
-            var width = 20.5f + 0.4f * (level - 13);
-            Arc(lipX, lipY, slope, 22f, [width * 0.3f, width * 0.55f, width * 0.8f]);
+            var width = big ? 35f + 0.5f * (level - BigJumpsFrom) : 23f + 0.5f * (level - 13);
+            Arc(lipX, lipY, slope, big ? 29f : 22f, [width * 0.3f, width * 0.55f, width * 0.8f]);
             var landX = lipX + width;
             var landY = lipY - 1.5f;
             falls.Add((lipX + width / 2, Math.Min(lipY, landY) - 10, width - 1.6f, 8));
@@ -301,7 +306,7 @@ public static class Tracks
             Smooth(14, -2);
             Flat(16);
             // Back up to the height the jump began at, gently enough for the ice.
-            Smooth(60, startY - y);
+            Smooth((startY - y) * 1.5f / 0.38f, startY - y);
             Flat(10);
         }
 
