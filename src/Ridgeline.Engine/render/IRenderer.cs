@@ -30,6 +30,17 @@ public interface IRenderer
 
     void EndOcclusion() { }
 
+    /// <summary>
+    /// Says that the opaque foot of <paramref name="sprite"/> (the part opaque down to its bottom edge), to be drawn
+    /// whole, unrotated, centred at <paramref name="center"/> later in this frame, hides what is drawn before it there.
+    /// </summary>
+    void OccludeSprite(Sprite sprite, Vector2 center, Vector2 size, Color tint) { }
+
+    /// <summary>Keeps the present cover, to be brought back by <see cref="RestoreOcclusion"/>: covers added between hide what is drawn before the restore only.</summary>
+    void SaveOcclusion() { }
+
+    void RestoreOcclusion() { }
+
     /// <summary>Clips drawing to a screen rectangle until <see cref="EndClip"/>.</summary>
     void BeginClip(RectF rect);
     void EndClip();

@@ -20,6 +20,27 @@ static unsafe class ImagePrep
         return true;
     }
 
+    /// <summary>
+    /// Per column, the share of the image's height from which it is fully opaque down to its bottom edge (1 where its
+    /// bottom pixel is not); null when no column has such a foot.
+    /// </summary>
+    public static float[]? OpaqueFrom(RlImage image)
+    {
+        int w = image.Width, h = image.Height;
+        var px = (byte*)image.Data;
+        if (px is null || w <= 0 || h <= 0) return null;
+        var from = new float[w];
+        var any = false;
+        for (var x = 0; x < w; x++)
+        {
+            var y = h;
+            while (y > 0 && px[((long)(y - 1) * w + x) * 4 + 3] == 255) y--;
+            from[x] = (float)y / h;
+            any |= y < h;
+        }
+        return any ? from : null;
+    }
+
     /// <summary>Side of the square cells in which <see cref="VisibleParts"/> looks for visible pixels.</summary>
     public const int Cell = 32;
 

@@ -4,33 +4,153 @@ using Raylib_cs;
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// Keeps, for each 16-pixel column of the screen, the height below which an opaque fill drawn later covers it (the
-/// lowest point of its line across the column), and emits screen-aligned quads less that part. The software renderer
-/// pays for every pixel covered, and the sky and the scenery behind the ground were a good part of a race frame.
+/// Keeps, for each 16-pixel column of the screen, the spans that opaque fills drawn later cover (the ground from the
+/// lowest point of its line across the column down; the scenery layers' solid feet), and emits screen-aligned quads
+/// less those spans. The software renderer pays for every pixel covered, and the sky and the scenery behind the
+/// ground were a good part of a race frame.
 /// </summary>
 sealed class Occluder(FrameCost cost)
 {
     /// <summary>Width of the screen columns in which the covered part of the screen is kept.</summary>
     const int Column = 16;
 
-    float[] coveredFrom = new float[128];
+    /// <summary>Separate covered spans a column keeps at most; past that the shortest is let go.</summary>
+    const int Spans = 4;
+
+    /// <summary>Covers kept at most (see <see cref="Save"/>); more saves are ignored and so are their restores.</summary>
+    const int Depth = 8;
+
+    // Per column, its spans top to bottom as (from, to) pairs, and how many there are.
+    float[] spans = new float[128 * Spans * 2];
+    int[] counts = new int[128];
+    readonly float[][] savedSpans = new float[Depth][];
+    readonly int[][] savedCounts = new int[Depth][];
+    readonly bool[] savedActive = new bool[Depth];
+    int saves;
 
     /// <summary>Whether a cover is being kept: quads drawn meanwhile leave out what it covers.</summary>
     public bool Active { get; private set; }
 
-    public void End() => Active = false;
+    public void End()
+    {
+        Active = false;
+        saves = 0;
+    }
+
+    /// <summary>Keeps the present cover, to be brought back by <see cref="Restore"/> once what adds to it is drawn.</summary>
+    public void Save()
+    {
+        if (saves >= Depth) { saves++; return; }
+        if (savedSpans[saves] is not { } f || f.Length < spans.Length)
+        {
+            savedSpans[saves] = new float[spans.Length];
+            savedCounts[saves] = new int[counts.Length];
+        }
+        Array.Copy(spans, savedSpans[saves], spans.Length);
+        Array.Copy(counts, savedCounts[saves], counts.Length);
+        savedActive[saves] = Active;
+        saves++;
+    }
+
+    public void Restore()
+    {
+        if (saves == 0) return;
+        saves--;
+        if (saves >= Depth) return;
+        Array.Copy(savedSpans[saves], spans, Math.Min(spans.Length, savedSpans[saves].Length));
+        Array.Copy(savedCounts[saves], counts, Math.Min(counts.Length, savedCounts[saves].Length));
+        Active = savedActive[saves];
+    }
+
+    /// <summary>Starts a cover when none is kept; false when the screen has no width.</summary>
+    bool Begin(out int columns)
+    {
+        columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
+        if (columns <= 0) return false;
+        if (counts.Length < columns)
+        {
+            // Kept covers were made for fewer columns: they are dropped rather than read past their end.
+            spans = new float[columns * Spans * 2];
+            counts = new int[columns];
+            Active = false;
+        }
+        if (!Active)
+        {
+            Array.Clear(counts, 0, columns);
+            Active = true;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Adds the span from <paramref name="top"/> to <paramref name="bottom"/> to column <paramref name="c"/>'s cover,
+    /// joined with those it meets; with no room left the shortest span goes.
+    /// </summary>
+    void Add(int c, float top, float bottom)
+    {
+        if (bottom <= top) return;
+        var at = c * Spans * 2;
+        var n = counts[c];
+        Span<float> kept = stackalloc float[(Spans + 1) * 2];
+        var k = 0;
+        var placed = false;
+        for (var i = 0; i < n; i++)
+        {
+            float f = spans[at + 2 * i], t = spans[at + 2 * i + 1];
+            if (t >= top && f <= bottom)
+            {
+                top = Math.Min(top, f);
+                bottom = Math.Max(bottom, t);
+                continue;
+            }
+            if (!placed && f > bottom)
+            {
+                kept[k++] = top; kept[k++] = bottom;
+                placed = true;
+            }
+            kept[k++] = f; kept[k++] = t;
+        }
+        if (!placed) { kept[k++] = top; kept[k++] = bottom; }
+        var count = k / 2;
+        if (count > Spans)
+        {
+            var shortest = 0;
+            for (var i = 1; i < count; i++)
+                if (kept[2 * i + 1] - kept[2 * i] < kept[2 * shortest + 1] - kept[2 * shortest]) shortest = i;
+            for (var i = shortest; i < count - 1; i++) { kept[2 * i] = kept[2 * i + 2]; kept[2 * i + 1] = kept[2 * i + 3]; }
+            count--;
+        }
+        kept[..(count * 2)].CopyTo(spans.AsSpan(at));
+        counts[c] = count;
+    }
+
+    /// <summary>
+    /// Adds the part of an image drawn unrotated at <paramref name="left"/>, <paramref name="top"/> that is opaque
+    /// down to its bottom edge: <paramref name="opaqueFrom"/> is, per image column, the share of its height from
+    /// which it is. Columns the image spans from side to side only, and a margin that filtering reaches kept clear.
+    /// </summary>
+    public void CoverImage(float left, float top, float width, float height, float[] opaqueFrom, int imageHeight)
+    {
+        if (width <= 0 || height <= 0 || opaqueFrom.Length == 0 || !Begin(out var columns)) return;
+        var margin = 2f + 2f * height / Math.Max(1, imageHeight);
+        var n = opaqueFrom.Length;
+        for (var c = Math.Max(0, (int)MathF.Ceiling(left / Column)); c < columns; c++)
+        {
+            float cx0 = c * Column, cx1 = cx0 + Column;
+            if (cx1 > left + width) break;
+            var i0 = Math.Max(0, (int)MathF.Floor((cx0 - left) / width * n) - 1);
+            var i1 = Math.Min(n - 1, (int)MathF.Ceiling((cx1 - left) / width * n) + 1);
+            var share = 0f;
+            for (var i = i0; i <= i1; i++) share = Math.Max(share, opaqueFrom[i]);
+            if (share >= 1f) continue;
+            Add(c, top + share * height + margin, top + height - margin);
+        }
+    }
 
     /// <summary>Adds the part of the screen below <paramref name="line"/> (screen points, left to right) to the cover.</summary>
     public void Cover(ReadOnlySpan<Vector2> line)
     {
-        var columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
-        if (columns <= 0) return;
-        if (coveredFrom.Length < columns) coveredFrom = new float[columns];
-        if (!Active)
-        {
-            Array.Fill(coveredFrom, float.PositiveInfinity, 0, columns);
-            Active = true;
-        }
+        if (!Begin(out var columns)) return;
         for (var c = 0; c < columns; c++)
         {
             float cx0 = c * Column, cx1 = cx0 + Column;
@@ -47,49 +167,78 @@ sealed class Occluder(FrameCost cost)
                 var yb = a.Y + (b.Y - a.Y) * (xb - a.X) / (b.X - a.X);
                 lowest = Math.Max(lowest, Math.Max(ya, yb));
             }
-            if (lowest > float.NegativeInfinity) coveredFrom[c] = Math.Min(coveredFrom[c], lowest);
+            if (lowest > float.NegativeInfinity) Add(c, lowest, float.PositiveInfinity);
         }
     }
 
     /// <summary>
     /// Emits a screen-aligned textured quad (corners in the window library's order), less the part the cover will
-    /// hide: column runs with the same visible bottom become one quad each.
+    /// hide: column runs with the same covered spans become one quad for each part between them.
     /// </summary>
     public void ClippedQuad(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th)
     {
         var columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
         // Walk the columns across the quad; off the screen's sides nothing is covered (the clipper drops it).
+        Span<float> run = stackalloc float[Spans * 2];
+        Span<float> here = stackalloc float[Spans * 2];
         var runStart = x0;
-        var runBottom = Bottom(ColumnOf(x0));
+        var runN = Clamped(ColumnOf(x0), run);
         for (var x = x0; x < x1;)
         {
             var c = ColumnOf(x);
             var next = c < 0 ? Math.Min(x1, 0f) : c >= columns ? x1 : Math.Min(x1, (c + 1) * (float)Column);
             if (next <= x) next = x1;
-            var b = Bottom(c);
-            if (b != runBottom)
+            var n = Clamped(c, here);
+            if (n != runN || !here[..(2 * n)].SequenceEqual(run[..(2 * runN)]))
             {
-                if (runBottom > y0) Quad(runStart, x, runBottom);
+                Run(runStart, x, run[..(2 * runN)]);
                 runStart = x;
-                runBottom = b;
+                here[..(2 * n)].CopyTo(run);
+                runN = n;
             }
             x = next;
         }
-        if (runBottom > y0) Quad(runStart, x1, runBottom);
+        Run(runStart, x1, run[..(2 * runN)]);
 
         static int ColumnOf(float x) => (int)MathF.Floor(x / Column);
 
-        float Bottom(int c) => c < 0 || c >= columns ? y1 : Math.Clamp(coveredFrom[c], y0, y1);
+        // The covered spans of a column within the quad, top to bottom.
+        int Clamped(int c, Span<float> into)
+        {
+            if (c < 0 || c >= columns || !Active) return 0;
+            var k = 0;
+            var at = c * Spans * 2;
+            for (var i = 0; i < counts[c]; i++)
+            {
+                float f = Math.Max(spans[at + 2 * i], y0), t = Math.Min(spans[at + 2 * i + 1], y1);
+                if (t <= f) continue;
+                into[2 * k] = f;
+                into[2 * k + 1] = t;
+                k++;
+            }
+            return k;
+        }
 
-        void Quad(float xa, float xb, float yb)
+        void Run(float xa, float xb, ReadOnlySpan<float> covered)
+        {
+            var y = y0;
+            for (var i = 0; i < covered.Length; i += 2)
+            {
+                if (covered[i] > y) Quad(xa, xb, y, covered[i]);
+                y = Math.Max(y, covered[i + 1]);
+            }
+            if (y1 > y) Quad(xa, xb, y, y1);
+        }
+
+        void Quad(float xa, float xb, float ya, float yb)
         {
             float ua = u0 + (u1 - u0) * (xa - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (xb - x0) / (x1 - x0);
-            var vb = v0 + (v1 - v0) * (yb - y0) / (y1 - y0);
-            cost.Cover(xa, y0, xb, yb, columns * Column, Raylib.GetScreenHeight());
-            Rlgl.TexCoord2f(ua / tw, v0 / th); Rlgl.Vertex2f(xa, y0);
+            float va = v0 + (v1 - v0) * (ya - y0) / (y1 - y0), vb = v0 + (v1 - v0) * (yb - y0) / (y1 - y0);
+            cost.Cover(xa, ya, xb, yb, columns * Column, Raylib.GetScreenHeight());
+            Rlgl.TexCoord2f(ua / tw, va / th); Rlgl.Vertex2f(xa, ya);
             Rlgl.TexCoord2f(ua / tw, vb / th); Rlgl.Vertex2f(xa, yb);
             Rlgl.TexCoord2f(ub / tw, vb / th); Rlgl.Vertex2f(xb, yb);
-            Rlgl.TexCoord2f(ub / tw, v0 / th); Rlgl.Vertex2f(xb, y0);
+            Rlgl.TexCoord2f(ub / tw, va / th); Rlgl.Vertex2f(xb, ya);
         }
     }
 }

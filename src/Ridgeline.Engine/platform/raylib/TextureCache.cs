@@ -117,6 +117,7 @@ sealed class TextureCache(Log log) : IDisposable
         if (scale < 1f) Raylib.ImageResize(ref image, Scaled(image.Width, scale), Scaled(image.Height, scale));
         var visible = ImagePrep.VisibleParts(image);
         var opaque = ImagePrep.AllOpaque(image);
+        var opaqueFrom = ImagePrep.OpaqueFrom(image);
         ImagePrep.BleedEdges(image);
         // Mip levels made here and uploaded with the image: asking the GPU for them makes a software renderer
         // build a shader first, a tenth of a second of start-up, and costs more than this on it afterwards too.
@@ -136,6 +137,7 @@ sealed class TextureCache(Log log) : IDisposable
         {
             Visible = visible,
             Opaque = opaque,
+            OpaqueFrom = opaqueFrom,
             Whole = [new Rectangle(0, 0, gpu.Width, gpu.Height)],
             LoadScale = sprite.Width > 0 ? (float)gpu.Width / sprite.Width : 1f,
             HasMips = mips,

@@ -29,27 +29,56 @@ public sealed class ParallaxBackground : Renderable
     {
         var view = camera.ViewRect;
         var size = camera.Game.ScreenSize;
+        var cam = camera.Transform.Position;
+        // Back to front, but each layer's opaque foot (and the land) hides what is behind it: the covers are added
+        // front to back first, each kept before the next, and given back one by one as the layers are drawn.
+        var count = Math.Min(Layers.Count, placed.Length);
+        for (var i = 0; i < count; i++) placed[i] = Place(Layers[i], camera, view, cam);
+        var landTop = count > 0 && count == Layers.Count && Land is not null && placed[count - 1].Bottom > view.Y
+            ? camera.WorldToScreen(new Vector3(cam.X, placed[count - 1].Bottom + placed[count - 1].Height * 0.02f, 0)).Y
+            : (float?)null;
+        if (landTop is { } lt && lt < size.Y)
+        {
+            renderer.SaveOcclusion();
+            edge[0] = new Vector2(-1, lt);
+            edge[1] = new Vector2(size.X + 1, lt);
+            renderer.Occlude(edge, null, Land!.Value);
+        }
+        for (var i = count - 1; i >= 0; i--)
+        {
+            renderer.SaveOcclusion();
+            if (Layers[i].Art is { } art) DrawArt(renderer, camera, art, Layers[i], view, placed[i], cover: true);
+        }
         if (Sky is { } sky) renderer.DrawSprite(sky, SkySource(new Vector2(sky.Width, sky.Height), size), size / 2, size, new Vector2(0.5f), 0, Color.White);
         else DrawGradient(renderer, size);
-        var cam = camera.Transform.Position;
         for (var i = 0; i < Layers.Count; i++)
         {
             var layer = Layers[i];
-            // Higher ground raises the camera; far layers sink less than near ones, which reads as depth.
-            var sink = Math.Clamp((cam.Y - ReferenceY) * layer.Parallax * 0.3f, 0, view.H * 0.2f);
-            var bottom = view.Y + layer.Lift * view.H - sink;
-            var height = layer.Height * view.H;
-            var shift = cam.X * (1 - layer.Parallax);
-            if (layer.Art is { } art) DrawArt(renderer, camera, art, layer, view, bottom, height, shift);
-            else DrawHills(renderer, camera, layer, view, bottom, height, shift);
-            if (i == Layers.Count - 1 && Land is { } land && bottom > view.Y)
-            {
-                // The nearest layer's foot continues as land down to the screen's edge, darkening as it goes, so a gap
-                // in the track reads as a drop into a valley rather than as more ground to drive on.
-                var top = camera.WorldToScreen(new Vector3(cam.X, bottom + height * 0.02f, 0)).Y;
-                DrawLand(renderer, land, top, size);
-            }
+            var at = i < count ? placed[i] : Place(layer, camera, view, cam);
+            if (i < count) renderer.RestoreOcclusion();
+            if (layer.Art is { } art) DrawArt(renderer, camera, art, layer, view, at, cover: false);
+            else DrawHills(renderer, camera, layer, view, at.Bottom, at.Height, at.Shift);
         }
+        if (landTop is { } top)
+        {
+            // The nearest layer's foot continues as land down to the screen's edge, darkening as it goes, so a gap
+            // in the track reads as a drop into a valley rather than as more ground to drive on.
+            if (top < size.Y) renderer.RestoreOcclusion();
+            DrawLand(renderer, Land!.Value, top, size);
+        }
+    }
+
+    /// <summary>Where a layer stands this frame: its foot's world height, its height and its sideways shift.</summary>
+    readonly record struct Placement(float Bottom, float Height, float Shift);
+
+    readonly Placement[] placed = new Placement[8];
+    readonly Vector2[] edge = new Vector2[2];
+
+    Placement Place(Layer layer, Camera camera, RectF view, Vector3 cam)
+    {
+        // Higher ground raises the camera; far layers sink less than near ones, which reads as depth.
+        var sink = Math.Clamp((cam.Y - ReferenceY) * layer.Parallax * 0.3f, 0, view.H * 0.2f);
+        return new Placement(view.Y + layer.Lift * view.H - sink, layer.Height * view.H, cam.X * (1 - layer.Parallax));
     }
 
     /// <summary>
@@ -99,15 +128,17 @@ public sealed class ParallaxBackground : Renderable
         }
     }
 
-    static void DrawArt(IRenderer renderer, Camera camera, Sprite art, Layer layer, RectF view, float bottom, float height, float shift)
+    static void DrawArt(IRenderer renderer, Camera camera, Sprite art, Layer layer, RectF view, Placement at, bool cover)
     {
-        var width = height * art.Width / art.Height;
-        var k = MathF.Floor((view.X - shift) / width);
-        for (var x = shift + k * width; x < view.X + view.W; x += width)
+        var width = at.Height * art.Width / art.Height;
+        var k = MathF.Floor((view.X - at.Shift) / width);
+        for (var x = at.Shift + k * width; x < view.X + view.W; x += width)
         {
-            var center = camera.WorldToScreen(new Vector3(x + width / 2, bottom + height / 2, 0));
+            var center = camera.WorldToScreen(new Vector3(x + width / 2, at.Bottom + at.Height / 2, 0));
             var px = camera.ScreenScale;
-            renderer.DrawSprite(art, RectF.Unit, center, new Vector2(width * px + 1, height * px), new Vector2(0.5f), 0, layer.Tint);
+            var size = new Vector2(width * px + 1, at.Height * px);
+            if (cover) renderer.OccludeSprite(art, center, size, layer.Tint);
+            else renderer.DrawSprite(art, RectF.Unit, center, size, new Vector2(0.5f), 0, layer.Tint);
         }
     }
 

@@ -93,4 +93,54 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
         Assert.Equal("blue", bare.Name(320, 40)); // above the line all is drawn
         Assert.Equal("red", bare.Name(280, 240)); // the hills' peak, above the line
     }
+
+    [WindowFact]
+    public void A_layers_opaque_foot_hides_what_is_behind_it_only_until_the_cover_is_given_back()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var sky = Image("plain-sky", 64, 48, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 48, new RlColor(0, 0, 255, 255)));
+        // A skyline: a tower floating on the left, then an opaque foot over the lower half of the whole width.
+        var layer = Image("layer", 128, 64, img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 10, 0, 30, 24, new RlColor(255, 0, 0, 255));
+            Raylib.ImageDrawRectangle(ref img, 0, 32, 128, 32, new RlColor(255, 0, 0, 255));
+        });
+        // The layer across the window between y 160 and 320: its foot from 240 to 320.
+        var at = new Vector2(320, 240);
+        var size = new Vector2(640, 160);
+        Frame Draw(bool occlude, bool drawLayer) => window.Draw(r =>
+        {
+            if (occlude)
+            {
+                r.SaveOcclusion();
+                r.OccludeSprite(layer, at, size, Color.White);
+            }
+            r.DrawSprite(sky, RectF.Unit, new Vector2(320, 240), new Vector2(640, 480), new Vector2(0.5f), 0, Color.White);
+            if (occlude) r.RestoreOcclusion();
+            // Drawn after the cover is given back, in the foot's place: all of it shows.
+            r.DrawRect(new Vector2(600, 280), new Vector2(40, 40), 0, new Color(0, 1, 0));
+            if (drawLayer) r.DrawSprite(layer, RectF.Unit, at, size, new Vector2(0.5f), 0, Color.White);
+            r.EndOcclusion();
+        });
+
+        var plain = Draw(occlude: false, drawLayer: true);
+        var occluded = Draw(occlude: true, drawLayer: true);
+        var worst = 0;
+        for (var y = 0; y < plain.Height; y++)
+            for (var x = 0; x < plain.Width; x++)
+            {
+                var (r1, g1, b1) = plain[x, y];
+                var (r2, g2, b2) = occluded[x, y];
+                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
+            }
+        Assert.True(worst <= 2, $"the frames differ by up to {worst}");
+
+        // Without the layer: the sky is left out inside the foot only: not above it, nor in the gap under the tower, nor below.
+        var bare = Draw(occlude: true, drawLayer: false);
+        Assert.Equal("black", bare.Name(320, 280));
+        Assert.Equal("blue", bare.Name(320, 200));
+        Assert.Equal("blue", bare.Name(100, 230));
+        Assert.Equal("blue", bare.Name(320, 400));
+        Assert.Equal("green", bare.Name(600, 280));
+    }
 }
