@@ -71,15 +71,7 @@ public sealed class Prefs
     /// <summary>The name stored under the key, or null when there is none (or a number is).</summary>
     public string? GetName(string key) => names.TryGetValue(key, out var v) ? v : null;
 
-    public void SetName(string key, string name)
-    {
-        if (!IsStorableKey(key)) throw new ArgumentException($"bad preference key '{key}'");
-        if (!IsName(name)) throw new ArgumentException($"bad preference name '{name}'");
-        values.Remove(key);
-        names[key] = name;
-        Version++;
-        Save();
-    }
+    public void SetName(string key, string name) => SetNames([(key, name)]);
 
     static bool IsName(string s) => s.Length is > 0 and <= 40 && char.IsAsciiLetter(s[0]) && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 

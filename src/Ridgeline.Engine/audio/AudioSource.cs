@@ -84,6 +84,19 @@ public sealed class AudioSource : Component
 
     public void Stop() => voice?.Stop();
 
+    /// <summary>
+    /// Opens and keeps a voice for <paramref name="c"/> without playing it, so its first play later (in the middle of
+    /// a race) finds it ready instead of making one.
+    /// </summary>
+    public void Prepare(AudioClip c)
+    {
+        foreach (var (kc, _) in kept)
+            if (kc == c) return;
+        var v = Open(c);
+        kept.Add((c, v));
+        if (c == clip) voice = v;
+    }
+
     IVoice Open(AudioClip c)
     {
         var v = Game.Audio.Open(c);

@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld
         {
             bodies.Add(rb);
             rb.Transform.PhysicsUsers++;
+            ReserveMoves();
         }
         bodyOrderDirty = true;
         // Joints waiting for this body may be made now.
@@ -120,7 +121,12 @@ public sealed partial class PhysicsWorld
         c.Registered = true;
         colliders.Add(c);
         c.Transform.PhysicsUsers++;
+        ReserveMoves();
     }
+
+    // Every transform with a body or collider can be queued once between syncs: room for all of them now, while the
+    // scene loads, keeps the first big move of a race (the camera's children) from growing the list mid-race.
+    void ReserveMoves() => moved.EnsureCapacity(bodies.Count + colliders.Count);
 
     internal void Unregister(Collider2D c)
     {

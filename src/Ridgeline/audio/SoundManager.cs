@@ -25,8 +25,20 @@ public sealed class SoundManager : Behaviour
     {
         sfxButton = Find(ButtonName);
         audioSource = GameObject.GetComponent<AudioSource>();
+        PrepareVoices();
         AudioVolumes.ApplyTo(GameObject, PlayerSettings.SoundVolumeKey);
         ApplySwitch(Game.Prefs.GetInt(PrefKey, 1) == 1);
+    }
+
+    // Every effect, the motor and the turbo get their voices while the scene loads: a sound's first play then makes
+    // no garbage in the frame it is heard.
+    void PrepareVoices()
+    {
+        if (audioSource is not null)
+            foreach (var s in sounds)
+                if (s is not null) audioSource.Prepare(s);
+        if (audioSourceMotor?.Clip is { } motor) audioSourceMotor.Prepare(motor);
+        if (turbo?.Clip is { } t) turbo.Prepare(t);
     }
 
     /// <summary>The set-up without taking the effect source again.</summary>

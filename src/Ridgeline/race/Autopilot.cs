@@ -19,7 +19,7 @@ public sealed class Autopilot : Behaviour
     public float stuckSeconds = 1.5f;
 
     GameSceneManager? gm;
-    bool pressingRight, pressingLeft;
+    readonly DriverPedals pedals = new();
     float stuckFor;
 
     /// <summary>What the last frame decided (for checks): "gas", "coast", "brake", "nose-down", "nose-up", "level".</summary>
@@ -74,15 +74,7 @@ public sealed class Autopilot : Behaviour
         return (gas, brake);
     }
 
-    void Apply(bool gas, bool brake)
-    {
-        var g = gm!;
-        // A boost's end or a crash clears a flag behind our back: press again when it is wanted.
-        if (gas && (!pressingRight || !g.right)) { g.R1(); pressingRight = true; }
-        else if (!gas && pressingRight) { g.R2(); pressingRight = false; }
-        if (brake && (!pressingLeft || !g.left)) { g.L1(); pressingLeft = true; }
-        else if (!brake && pressingLeft) { g.L2(); pressingLeft = false; }
-    }
+    void Apply(bool gas, bool brake) => pedals.Apply(gm!, gas, brake);
 
     /// <summary>Degrees in (-180, 180], nose up positive.</summary>
     internal static float Normalize(float degrees)

@@ -24,7 +24,7 @@ public sealed class NoviceDriver : Behaviour
 
     readonly List<Seen> seen = new();
     GameSceneManager? gm;
-    bool pressingRight, pressingLeft;
+    readonly DriverPedals pedals = new();
     float clock;
 
     /// <summary>What the last frame decided (for checks): "gas", "let go", "brake", "nose down", "nose up", "level", "wait".</summary>
@@ -80,13 +80,5 @@ public sealed class NoviceDriver : Behaviour
         return (gas, brake);
     }
 
-    void Apply(bool gas, bool brake)
-    {
-        var g = gm!;
-        // A crash clears the flags behind our back: press again when it is wanted.
-        if (gas && (!pressingRight || !g.right)) { g.R1(); pressingRight = true; }
-        else if (!gas && pressingRight) { g.R2(); pressingRight = false; }
-        if (brake && (!pressingLeft || !g.left)) { g.L1(); pressingLeft = true; }
-        else if (!brake && pressingLeft) { g.L2(); pressingLeft = false; }
-    }
+    void Apply(bool gas, bool brake) => pedals.Apply(gm!, gas, brake);
 }

@@ -180,9 +180,15 @@ public sealed class TimeTrial : Behaviour
         var time = recorder.Split(CurrentStep);
         LastSplitDifference = Best is { } b && index < b.Splits.Count ? time - b.Splits[index] : null;
         if (splitText is null) return;
-        var text = TrialTime.Format(time, StepMicroseconds);
-        if (LastSplitDifference is { } d) text += "   " + TrialTime.FormatDifference(d, StepMicroseconds);
-        splitText.Value = text;
+        // Pieces kept by the clock: a checkpoint passed makes no new string in the middle of a race.
+        var clock = ClockTexts.Of(Game);
+        var (whole, hundredths) = clock.For(time, StepMicroseconds);
+        if (LastSplitDifference is { } d)
+        {
+            var (dWhole, dHundredths) = clock.For(Math.Abs(d), StepMicroseconds);
+            splitText.SetPieces(whole, hundredths, d < 0 ? "   -" : "   +", dWhole, dHundredths);
+        }
+        else splitText.SetPieces(whole, hundredths);
         splitText.Color = LastSplitDifference is { } diff && diff > 0 ? Behind : LastSplitDifference is not null ? Ahead : Color.White;
         splitText.GameObject.SetActive(true);
         splitLeft = SplitSeconds;

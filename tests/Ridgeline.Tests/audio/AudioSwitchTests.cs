@@ -4,12 +4,26 @@ namespace Ridgeline.Tests.Audio;
 
 public sealed class AudioSwitchTests : IDisposable
 {
-    readonly Game game = new(new GameOptions { EchoLog = false });
+    readonly CountingAudio audio = new();
+    readonly Game game;
     SoundManager sm = null!;
     MusicManager mm = null!;
     GameObject soundOff = null!, musicOff = null!;
 
+    public AudioSwitchTests() => game = new(new GameOptions { EchoLog = false, Audio = audio });
+
     public void Dispose() => game.Dispose();
+
+    /// <summary>The silent device, counting the voices opened on it.</summary>
+    sealed class CountingAudio : IAudioDevice
+    {
+        readonly SilentAudio inner = new();
+        public int Opened { get; private set; }
+        public bool IsReal => false;
+        public IVoice Open(AudioClip clip) { Opened++; return inner.Open(clip); }
+        public void Update(float unscaledDelta) => inner.Update(unscaledDelta);
+        public void Dispose() => inner.Dispose();
+    }
 
     static AudioClip Clip(string name, float length = 2f) => new(name, "/nonexistent/" + name, length);
 
@@ -55,6 +69,25 @@ public sealed class AudioSwitchTests : IDisposable
         Assert.Equal(on, mm.isMusicActive);
         Assert.Equal(!on, musicOff.ActiveSelf);
         Assert.Equal(on, mm.Source!.IsPlaying);
+    }
+
+    [Fact]
+    public void Every_effect_motor_and_turbo_voice_is_opened_at_set_up_not_at_first_play()
+    {
+        Build();
+        var opened = audio.Opened;
+        Assert.Equal(18 + 2 + 1, opened); // effects, motor, turbo; the music plays at once
+
+        for (var i = 0; i < sm.sounds.Length; i++) sm.PlaySound(i);
+        sm.PlaySound(3); // again, after others took the shared source
+        sm.PlayMotor();
+        sm.PlayTurbo();
+        game.Step(1f / 60f);
+
+        Assert.Equal(opened, audio.Opened);
+        Assert.Equal(sm.sounds[3], sm.EffectSource!.Clip);
+        Assert.True(sm.EffectSource.IsPlaying);
+        Assert.True(sm.turbo!.IsPlaying);
     }
 
     [Fact]

@@ -17,14 +17,7 @@ public static class HeldGasRun
         {
             using var game = GameRunner.CreateGame(dir, echoLog: false);
             var host = new HeadlessHost(game);
-            game.Batch(() =>
-            {
-                var holder = game.CreateObject("VehicleSingleton");
-                holder.AddComponent<VehicleSingleton>(h => h.isPersistant = true);
-                VehicleFactory.Build(game, vehicle, holder.Transform, new VehicleConfig { wheelIndex = wheels }, "Vehicle");
-            });
-            GameSetup.StartLevel(game, level);
-            var gm = game.Find("GameController")!.GetComponent<GameSceneManager>()!;
+            var gm = StartWith(game, level, vehicle, new VehicleConfig { wheelIndex = wheels });
             var body = gm.Vehicle!.GetComponent<Rigidbody2D>()!;
             // The mass a boost leaves behind, without the boost's push.
             if (afterBoost) body.Mass = GameSceneManager.MassAfterBoost;
@@ -60,14 +53,7 @@ public static class HeldGasRun
         {
             using var game = GameRunner.CreateGame(dir, echoLog: false);
             var host = new HeadlessHost(game);
-            game.Batch(() =>
-            {
-                var holder = game.CreateObject("VehicleSingleton");
-                holder.AddComponent<VehicleSingleton>(h => h.isPersistant = true);
-                VehicleFactory.Build(game, vehicle, holder.Transform, default(VehicleConfig), "Vehicle");
-            });
-            GameSetup.StartLevel(game, 1);
-            var gm = game.Find("GameController")!.GetComponent<GameSceneManager>()!;
+            var gm = StartWith(game, 1, vehicle, default);
             var c = gm.vehicle2DController!;
             host.RunSeconds(1f); // settle on the springs
             foreach (var rb in c.GameObject.GetComponentsInChildren<Rigidbody2D>()) rb.Velocity = new System.Numerics.Vector2(8, climb);
@@ -103,5 +89,18 @@ public static class HeldGasRun
         if (a > 180f) a -= 360f;
         if (a <= -180f) a += 360f;
         return a;
+    }
+
+    /// <summary>The vehicle built into its persistent holder as the garage hands it over, then the level's race.</summary>
+    static GameSceneManager StartWith(Game game, int level, int vehicle, VehicleConfig config)
+    {
+        game.Batch(() =>
+        {
+            var holder = game.CreateObject("VehicleSingleton");
+            holder.AddComponent<VehicleSingleton>(h => h.isPersistant = true);
+            VehicleFactory.Build(game, vehicle, holder.Transform, config, "Vehicle");
+        });
+        GameSetup.StartLevel(game, level);
+        return game.Find("GameController")!.GetComponent<GameSceneManager>()!;
     }
 }
