@@ -55,6 +55,7 @@ public static class WindowBench
                 renderer.DrawSprite(sprites[i / 500], RectF.Unit, new Vector2(i % 40 * 32, i / 40 * 28), new Vector2(40, 40), new Vector2(0.5f), i, Color.White);
             renderer.DrawTriangles(sprites[0], tri, uv, Color.White);
             for (var i = 0; i < labels.Length; i++) renderer.DrawText(labels[i], new Vector2(20, 20 + i * 40), 32, Color.White);
+            renderer.Flush();
         }
         for (var i = 0; i < 30; i++) Frame(Busy);
         var frames = quick ? 61 : 241;

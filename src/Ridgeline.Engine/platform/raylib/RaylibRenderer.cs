@@ -17,6 +17,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly TextureCache textures;
     readonly FrameCost cost = new();
     readonly Occluder occluder;
+    readonly TextQueue texts = new();
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly Stack<RectF> clips = new();
 
@@ -55,6 +56,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Clear(Color color)
     {
         // Each frame starts with a clear: the clock for which textures were drawn lately.
+        Flush();
         textures.NextFrame();
         occluder.End();
         var screen = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
@@ -82,6 +84,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var h = MathF.Abs(size.Y);
         var dest = new Rectangle(center.X, center.Y, w, h);
         var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
+        if (texts.Any)
+        {
+            // Turned, the sprite stays within its diagonal of the pivot.
+            var reach = rotation == 0 ? 0 : w + h;
+            float left = dest.X - origin.X, top = dest.Y - origin.Y;
+            Before(left - reach, top - reach, left + w + reach, top + h + reach);
+        }
         Filter(t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
         // A large opaque image (a sky) is drawn with blending off: it looks the same, and the software renderer
         // fills it at a good part less the cost. Its own batch either way, so smaller ones keep theirs.
@@ -215,6 +224,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (tint.A <= 0 || screen.Length < 3) return;
         var t = texture is null ? null : TextureOf(texture);
         if (texture is not null && t is null) return;
+        if (texts.Any)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var p in screen) { x0 = Math.Min(x0, p.X); y0 = Math.Min(y0, p.Y); x1 = Math.Max(x1, p.X); y1 = Math.Max(y1, p.Y); }
+            Before(x0, y0, x1, y1);
+        }
         if (t is { Repeat: false })
         {
             t.Repeat = true;
@@ -299,6 +314,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (color.A <= 0) return;
         var w = MathF.Abs(size.X);
         var h = MathF.Abs(size.Y);
+        if (texts.Any)
+        {
+            var reach = rotation == 0 ? 0 : w + h;
+            Before(center.X - w / 2 - reach, center.Y - h / 2 - reach, center.X + w / 2 + reach, center.Y + h / 2 + reach);
+        }
         if (occluder.Active && rotation == 0)
         {
             // Flat colour through the library's one-pixel white texture, less what the ground will cover.
@@ -322,6 +342,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawCircle(Vector2 center, float radius, Color color)
     {
         if (color.A <= 0 || radius <= 0) return;
+        if (texts.Any) Before(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
         cost.Use(Rlgl.GetTextureIdDefault());
         cost.Cover(MathF.PI * radius * radius);
         Raylib.DrawCircleV(center, radius, ToRl(color));
@@ -345,11 +366,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var bytes = Utf8(text);
         // Whole pixels keep glyph edges sharp.
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        cost.Use(font.Texture.Id);
         // Each glyph is a quad about as tall as the text and two thirds as wide.
         cost.Cover(text.Length * size * size * 0.66);
-        fixed (byte* p = bytes)
-            Raylib.DrawTextEx(font, (sbyte*)p, pos, size, Spacing(font, size), ToRl(color));
+        texts.Add(bytes, font, pos, size, Spacing(font, size), ToRl(color), text.Length, text.AsSpan().Count('\n') + 1);
+    }
+
+    /// <summary>Draws the texts held back (see <see cref="TextQueue"/>); called before anything reads the frame.</summary>
+    public void Flush()
+    {
+        if (texts.Any) texts.Flush(cost);
+    }
+
+    // What is about to be drawn in this screen box must come after the held texts it meets.
+    void Before(float x0, float y0, float x1, float y1)
+    {
+        if (texts.Overlaps(x0, y0, x1, y1)) texts.Flush(cost);
     }
 
     public Vector2 MeasureText(string text, float size)
@@ -366,6 +397,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginClip(RectF rect)
     {
+        Flush();
         if (clips.Count > 0)
         {
             var o = clips.Peek();
@@ -381,6 +413,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void EndClip()
     {
+        Flush();
         if (clips.Count == 0) return;
         clips.Pop();
         if (clips.Count > 0) Scissor(clips.Peek());

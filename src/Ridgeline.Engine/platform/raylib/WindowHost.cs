@@ -135,6 +135,7 @@ public sealed unsafe class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         game.Draw(renderer!);
+        renderer!.Flush();
         if (Script is { Shots.Count: > 0 })
         {
             // Drawn into the back buffer but not yet shown: flush the batch and read it before the swap.

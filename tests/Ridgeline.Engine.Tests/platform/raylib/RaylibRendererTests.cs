@@ -153,4 +153,28 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
         Assert.InRange(g, 142, 153);
         Assert.InRange(b, 142, 153);
     }
+
+    [WindowFact]
+    public void Texts_wait_for_the_images_around_them_but_stay_under_what_is_drawn_over_them()
+    {
+        Check();
+        var quad = Quadrants();
+        var f = window.Draw(r =>
+        {
+            // Labels beside their images, as a heads-up display draws them: the images batch, then the texts.
+            for (var i = 0; i < 3; i++)
+            {
+                r.DrawSprite(quad, RectF.Unit, new Vector2(40, 40 + i * 100), new Vector2(40, 40), new Vector2(0.5f), 0, Color.White);
+                r.DrawText("MMMM", new Vector2(100, 20 + i * 100), 40, Color.White);
+            }
+            // Over the last label: drawn after it, so on top of it.
+            r.DrawRect(new Vector2(150, 240), new Vector2(200, 60), 0, new Color(0, 0, 1));
+        });
+        Assert.True(f.CountLit(100, 20, 300, 60) > 0, "the first label is drawn");
+        Assert.Equal("blue", f.Name(130, 240));
+        Assert.Equal("red", f.Name(30, 30));
+        window.Draw(_ => { }); // the next frame's clear sums this one up
+        // The three images as one call, the three labels as one more, the rectangle a third.
+        Assert.Equal(3, window.Renderer!.LastFrameDraws);
+    }
 }

@@ -71,6 +71,7 @@ public sealed class WindowFixture : IDisposable
         Raylib.BeginDrawing();
         Renderer!.Clear(Color.Black);
         draw(Renderer);
+        Renderer.Flush();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var frame = new Frame(image);

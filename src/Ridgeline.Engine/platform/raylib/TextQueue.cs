@@ -1,0 +1,47 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Texts held back until something would be drawn over them (or the clip changes, or the frame ends), so that the
+/// images between them batch together and the texts after them share the font's batch: each switch between an
+/// image and the font's texture is another draw call. Order is kept wherever two things overlap, so the frame looks
+/// the same.
+/// </summary>
+sealed unsafe class TextQueue
+{
+    record struct Text(byte[] Bytes, Font Font, Vector2 Position, float Size, float Spacing, RlColor Color, RectF Box);
+
+    readonly List<Text> pending = new();
+
+    public void Add(byte[] bytes, Font font, Vector2 position, float size, float spacing, RlColor color, int chars, int lines)
+    {
+        // A box no glyph reaches past: no game glyph is wider than its size, none lower than a line and a half.
+        var box = new RectF(position.X - size, position.Y - size, (chars + 2) * (size + spacing), (lines * 1.5f + 2) * size);
+        pending.Add(new Text(bytes, font, position, size, spacing, color, box));
+    }
+
+    /// <summary>Draws the held texts first when the screen box from (x0, y0) to (x1, y1) meets one of them.</summary>
+    public bool Overlaps(float x0, float y0, float x1, float y1)
+    {
+        foreach (var t in pending)
+            if (x1 > t.Box.X && x0 < t.Box.X + t.Box.W && y1 > t.Box.Y && y0 < t.Box.Y + t.Box.H) return true;
+        return false;
+    }
+
+    public bool Any => pending.Count > 0;
+
+    /// <summary>Draws the held texts in the order they came.</summary>
+    public void Flush(FrameCost cost)
+    {
+        foreach (var t in pending)
+        {
+            cost.Use(t.Font.Texture.Id);
+            fixed (byte* p = t.Bytes)
+                Raylib.DrawTextEx(t.Font, (sbyte*)p, t.Position, t.Size, t.Spacing, t.Color);
+        }
+        pending.Clear();
+    }
+}
