@@ -75,15 +75,7 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
 
         var plain = Draw(occlude: false, ground: true);
         var occluded = Draw(occlude: true, ground: true);
-        var worst = 0;
-        for (var y = 0; y < plain.Height; y++)
-            for (var x = 0; x < plain.Width; x++)
-            {
-                var (r1, g1, b1) = plain[x, y];
-                var (r2, g2, b2) = occluded[x, y];
-                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
-            }
-        Assert.True(worst <= 2, $"the frames differ by up to {worst}");
+        AssertAlike(plain, occluded);
 
         // Without the ground drawn the left-out part shows: black below the line where the fill is opaque (well
         // inside the covered columns), the background where it is not and the renderer did not trust it.
@@ -125,15 +117,7 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
 
         var plain = Draw(occlude: false, drawLayer: true);
         var occluded = Draw(occlude: true, drawLayer: true);
-        var worst = 0;
-        for (var y = 0; y < plain.Height; y++)
-            for (var x = 0; x < plain.Width; x++)
-            {
-                var (r1, g1, b1) = plain[x, y];
-                var (r2, g2, b2) = occluded[x, y];
-                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
-            }
-        Assert.True(worst <= 2, $"the frames differ by up to {worst}");
+        AssertAlike(plain, occluded);
 
         // Without the layer: the sky is left out inside the foot only: not above it, nor in the gap under the tower, nor below.
         var bare = Draw(occlude: true, drawLayer: false);
@@ -142,5 +126,19 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
         Assert.Equal("blue", bare.Name(100, 230));
         Assert.Equal("blue", bare.Name(320, 400));
         Assert.Equal("green", bare.Name(600, 280));
+    }
+
+    /// <summary>Two frames alike to within rounding: no channel of any pixel more than 2 of 255 apart.</summary>
+    static void AssertAlike(Frame a, Frame b)
+    {
+        var worst = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
+            }
+        Assert.True(worst <= 2, $"the frames differ by up to {worst}");
     }
 }
