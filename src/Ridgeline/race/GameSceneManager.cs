@@ -206,6 +206,7 @@ public partial class GameSceneManager : Behaviour
 
     public void VehicleFlip()
     {
+        if (RaceHeld) return;
         flipCount++;
         flipCounText!.Value = flipCount.ToString(CultureInfo.InvariantCulture);
     }
