@@ -17,7 +17,6 @@ static unsafe class MouseEdges
     static delegate* unmanaged<nint, nint, nint> setButtonCallback;
     static delegate* unmanaged<nint> currentWindow;
     static delegate* unmanaged<nint, int, int, int, void> passOn;
-    static nint hookedWindow;
     static bool unreachable;
 
     /// <summary>Whether the current window's button edges are queued (hooking it first if needed).</summary>
@@ -27,11 +26,15 @@ static unsafe class MouseEdges
         if (setButtonCallback is null && !FindLayer()) return false;
         var window = currentWindow();
         if (window == 0) return false;
-        if (window == hookedWindow) return true;
-        // A new window (or the first): chain onto the library's own callback for it.
-        edges.Clear();
-        passOn = (delegate* unmanaged<nint, int, int, int, void>)setButtonCallback(window, (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnButton);
-        hookedWindow = window;
+        // Set every frame: a window opened after another may sit at the same address, so only the callback it
+        // holds tells whether it is ours. A new window's is the library's own: chain onto it.
+        var ours = (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnButton;
+        var before = setButtonCallback(window, ours);
+        if (before != ours)
+        {
+            edges.Clear();
+            passOn = (delegate* unmanaged<nint, int, int, int, void>)before;
+        }
         return true;
     }
 
