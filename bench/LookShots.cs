@@ -43,7 +43,18 @@ public static class LookShots
                 var first = window.Frame;
                 var script = string.Join('\n', Frames.Select(f => FormattableString.Invariant($"{first + f} shot {Path.Combine(outDir, $"level-{level}-frame-{f}.png")}")));
                 window.Script = new ScriptRunner(Script.Parse(script));
-                for (var i = 0; i <= Frames.Max(); i++) window.StepFrame(game, 1f / 60f);
+                // Between the first and the last shot, what the frames cost in processor time (the software
+                // renderer's threads included): steadier than their wall time on a busy machine.
+                using var self = System.Diagnostics.Process.GetCurrentProcess();
+                var cpu = TimeSpan.Zero;
+                for (var i = 0; i <= Frames.Max(); i++)
+                {
+                    if (i == Frames.Min() + 1) { self.Refresh(); cpu = self.TotalProcessorTime; }
+                    window.StepFrame(game, 1f / 60f);
+                }
+                self.Refresh();
+                var frames = Frames.Max() - Frames.Min();
+                Console.WriteLine(FormattableString.Invariant($"level {level}: {(self.TotalProcessorTime - cpu).TotalMilliseconds / frames:0.00} ms processor time a frame"));
                 window.Script = null;
             }
             finally { Directory.Delete(dir, true); }

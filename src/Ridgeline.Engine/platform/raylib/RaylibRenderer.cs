@@ -250,6 +250,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         // Begin first: a change of draw mode resets the batch's texture to the default one.
         cost.Single(Area(screen, count));
+        // An opaque fill (the ground) looks the same without blending, which the software renderer fills faster.
+        var solid = t is { Opaque: true } && tint.A >= 1f;
+        if (solid) Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(t?.Gpu.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -269,6 +272,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (solid) Rlgl.EnableColorBlend();
     }
 
     /// <summary>Screen pixels per texture pixel across the mesh, from its total areas in both.</summary>
