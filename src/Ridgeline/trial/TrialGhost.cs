@@ -55,12 +55,15 @@ public sealed class TrialGhost : Behaviour
         if (SwitchedOn) Place(PoseAt(GhostStep()));
     }
 
-    /// <summary>The best run's step for the player's race time: both clocks start at their first press.</summary>
+    /// <summary>
+    /// The best run's step for the player's race time: both clocks start at their first press, and either run's
+    /// holds under the garage prompt keep the ghost waiting with the clock.
+    /// </summary>
     float GhostStep()
     {
         var step = trial!.RunStep;
-        if (trial.Recorder.ClockStart is not { } mine) return Math.Min(step, run!.ClockStartStep);
-        return step - mine + run!.ClockStartStep;
+        if (trial.Recorder.ClockStart is null) return Math.Min(step, run!.ClockStartStep);
+        return run!.StepAtTime(trial.Recorder.Elapsed(step));
     }
 
     /// <summary>The recorded pose at <paramref name="step"/>, between the two poses around it; the last one after the end.</summary>
