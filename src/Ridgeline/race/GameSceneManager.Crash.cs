@@ -58,10 +58,23 @@ public partial class GameSceneManager
         crashcount = 0;
         backtogarage!.ingame = true;
         backtogarage.GameObject.SetActive(true);
+        // A modal over the race: the clock, the vehicle and its flips stand still until the prompt is answered.
+        hold = new VehicleHold(vehicle2DController!);
     }
 
+    VehicleHold? hold;
+
+    /// <summary>The in-race garage prompt is up and unanswered: the race stands still under it.</summary>
+    public bool RaceHeld => hold is not null;
+
     /// <summary>Launches the respawn delay on the controller (the prompt's decline uses it too).</summary>
-    internal void StartCrashDelay() => StartRoutine(CrashDelay());
+    internal void StartCrashDelay()
+    {
+        // Whatever leads to the respawn ends the hold (the decline, or a respawn asked for under the prompt).
+        hold?.Release();
+        hold = null;
+        StartRoutine(CrashDelay());
+    }
 
     IEnumerator<object?> CrashDelay()
     {

@@ -99,6 +99,9 @@ public partial class GameSceneManager : Behaviour
         vehicle2DController = vehicle.GetComponent<Vehicle2DController>()!;
         vehicle2DController.coinCount = 0;
         vehicle2DController.coinLerpPos = worldSpaceLerpPos;
+        // The vehicle outlives the race it was boosted in: a race left mid-boost (or after one) must not hand the
+        // next race a body at the boost's 100 or the settled 200.
+        if (vehicle2DController.BuiltMass > 0) vehicle.GetComponent<Rigidbody2D>()!.Mass = vehicle2DController.BuiltMass;
         ResetVehicleForce();
         Log.Debug("max level = " + maxLevel.ToString(CultureInfo.InvariantCulture));
         Log.Debug("current level = " + currentLevel.ToString(CultureInfo.InvariantCulture));
@@ -203,6 +206,7 @@ public partial class GameSceneManager : Behaviour
 
     public void VehicleFlip()
     {
+        if (RaceHeld) return;
         flipCount++;
         flipCounText!.Value = flipCount.ToString(CultureInfo.InvariantCulture);
     }

@@ -13,15 +13,18 @@ public static class WindowRunner
         using var _ = folderLock;
         if (!GameRunner.LoadReplay(cmd, dir, stderr)) return 1;
 
-        using var window = WindowHost.Open(new WindowOptions(), out var error);
+        // The sound device and the game are made on a worker while the window library opens the window and its
+        // graphics context, about half of a start; neither needs the other, and the game draws only once both are.
+        Task<(Game game, string? audioNote)>? making = null;
+        using var window = WindowHost.Open(new WindowOptions(), out var error, () => making = Task.Run(() => MakeGame(dir)));
         if (window is null)
         {
+            // The game made beside a window that failed is let go unused; the window's error is the one to tell.
+            making?.ContinueWith(static m => { if (m.IsCompletedSuccessfully) m.Result.game.Dispose(); }, TaskScheduler.Default).Wait();
             stderr.WriteLine($"ridgeline: {error}");
             return 1;
         }
-
-        var audio = RaylibAudio.Open(null, out var audioNote);
-        var game = GameRunner.CreateGame(dir, audio);
+        var (game, audioNote) = making is null ? MakeGame(dir) : making.GetAwaiter().GetResult();
         using var signals = StopSignals.Install(() => game.QuitRequested = true);
         // The window library ends the process when the display goes away; what is left is to save and say so.
         WindowHost.DisplayLost = () =>
@@ -51,5 +54,11 @@ public static class WindowRunner
         // Last, so it stays the last line of standard output.
         if (state is not null) stdout.WriteLine(state);
         return GameExit.Finish(code, game, signals.Received, stderr);
+    }
+
+    static (Game, string?) MakeGame(string dir)
+    {
+        var audio = RaylibAudio.Open(null, out var note);
+        return (GameRunner.CreateGame(dir, audio), note);
     }
 }

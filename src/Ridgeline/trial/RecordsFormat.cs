@@ -11,10 +11,12 @@ namespace Ridgeline.Trial;
 ///   vehicle      u8    0 to 9
 ///   parts        8 x u8 the fitted-part indices, in the save file's VehicleConfig order
 ///   clockStart   u32   steps from the run's first physics step to the first press
-///   timeSteps    u32   the race time in steps, at least 1
+///   timeSteps    u32   the race time in steps, at least 1, without the steps held under the garage prompt
 ///   coins        u16
 ///   splitCount   u8    then splitCount x u32: the time at each checkpoint, never decreasing, at most timeSteps
 ///   inputCount   u32   then inputCount x (u32 step, u8 input): steps never decreasing, none past the finish step
+///                      (clockStart + held steps + timeSteps - 1); input 9 marks a hold under the garage prompt,
+///                      which lasts until the next decline (8) or respawn (7)
 ///   poseInterval u8    1 to 50 steps between poses
 ///   poseCount    u32   then poseCount x (f32 x, f32 y, f32 degrees), all finite
 /// </code>

@@ -83,7 +83,6 @@ public ref struct RecordsReader
         var clockStart = (int)U32("clock start", int.MaxValue / 2);
         var time = (int)U32("time", int.MaxValue / 2);
         if (time < 1) throw Fail(pos - 4, "time 0");
-        var finish = clockStart + time - 1;
         var coins = (int)U16("coins");
 
         int splitCount = U8("split count");
@@ -98,14 +97,20 @@ public ref struct RecordsReader
         var inputCount = U32("input count", int.MaxValue);
         Need((long)inputCount * RecordsFormat.InputBytes, "inputs");
         var inputs = new RunEvent[inputCount];
+        var inputsAt = pos;
         for (var i = 0; i < inputs.Length; i++)
         {
             var step = (int)U32("input step", int.MaxValue);
-            if (step > finish || (i > 0 && step < inputs[i - 1].Step)) throw Fail(pos - 4, $"input step {step} out of order");
+            if (i > 0 && step < inputs[i - 1].Step) throw Fail(pos - 4, $"input step {step} out of order");
             var kind = U8("input");
-            if (kind is < (byte)RunInput.LeftDown or > (byte)RunInput.DeclinePrompt) throw Fail(pos - 1, $"unknown input {kind}");
+            if (kind is < (byte)RunInput.LeftDown or > (byte)RunInput.PromptShown) throw Fail(pos - 1, $"unknown input {kind}");
             inputs[i] = new RunEvent(step, (RunInput)kind);
         }
+        // The finish step counts the steps held under the garage prompt, which only the inputs tell.
+        var finish = (long)clockStart + RunRecorder.HeldSteps(inputs, clockStart, 0) + time - 1;
+        if (finish >= int.MaxValue) throw Fail(inputsAt, $"finish step {finish} out of range");
+        for (var i = 0; i < inputs.Length; i++)
+            if (inputs[i].Step > finish) throw Fail(inputsAt + i * RecordsFormat.InputBytes, $"input step {inputs[i].Step} out of order");
 
         var interval = U8("pose interval");
         if (interval is < 1 or > RecordsFormat.MaxPoseInterval) throw Fail(pos - 1, $"pose interval {interval} out of range");

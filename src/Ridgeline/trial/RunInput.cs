@@ -13,4 +13,9 @@ public enum RunInput : byte
     Respawn = 7,
     /// <summary>The in-race garage prompt declined: the respawn follows after the delay.</summary>
     DeclinePrompt = 8,
+    /// <summary>
+    /// Not a press: the in-race garage prompt was up from this step on. The race stands still under it until it is
+    /// declined (or a respawn is asked for), and the clock leaves those steps out.
+    /// </summary>
+    PromptShown = 9,
 }

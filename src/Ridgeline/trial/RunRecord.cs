@@ -36,8 +36,31 @@ public sealed record RunRecord
 
     public IReadOnlyList<RunPose> Poses { get; init; } = [];
 
+    /// <summary>Steps after the clock's start that the race stood still under the garage prompt (not in the time).</summary>
+    public int HeldSteps => RunRecorder.HeldSteps(Inputs, ClockStartStep, 0);
+
     /// <summary>The run's last physics step: the one in which the finish was reached.</summary>
-    public int FinishStep => ClockStartStep + TimeSteps - 1;
+    public int FinishStep => ClockStartStep + HeldSteps + TimeSteps - 1;
+
+    /// <summary>The run's step at which its clock showed <paramref name="time"/> steps (the end of a hold it stood in).</summary>
+    public int StepAtTime(int time)
+    {
+        var step = ClockStartStep + time;
+        int? since = null;
+        for (var i = 0; i < Inputs.Count; i++)
+        {
+            var e = Inputs[i];
+            if (e.Input == RunInput.PromptShown) since ??= e.Step;
+            else if (since is { } s && e.Input is RunInput.DeclinePrompt or RunInput.Respawn)
+            {
+                // A hold begun by then kept the clock at this time for its length.
+                var from = Math.Max(s, ClockStartStep);
+                if (from <= step) step += Math.Max(0, e.Step - from);
+                since = null;
+            }
+        }
+        return step;
+    }
 
     /// <summary>Faster than <paramref name="other"/>; a tie keeps the record already held.</summary>
     public bool Beats(RunRecord? other) => other is null || TimeSteps < other.TimeSteps;

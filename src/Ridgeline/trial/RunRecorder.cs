@@ -4,7 +4,8 @@ namespace Ridgeline.Trial;
 
 /// <summary>
 /// Records one run by physics step, counted from the run's first step: the inputs, the body's pose every few steps,
-/// the clock's start at the first pedal or boost press, and the race time at each checkpoint.
+/// the clock's start at the first pedal or boost press, and the race time at each checkpoint. The clock leaves out
+/// the steps the race stood still under the garage prompt (marked among the inputs).
 /// </summary>
 public sealed class RunRecorder
 {
@@ -44,16 +45,42 @@ public sealed class RunRecorder
     }
 
     /// <summary>Race time in steps after <paramref name="completedSteps"/> steps of the run; 0 before the clock starts.</summary>
-    public int Elapsed(int completedSteps) => ClockStart is { } s ? Math.Max(0, completedSteps - s) : 0;
+    public int Elapsed(int completedSteps) =>
+        ClockStart is { } s ? Math.Max(0, completedSteps - s - HeldSteps(inputs, s, completedSteps)) : 0;
 
     /// <summary>A checkpoint reached in <paramref name="step"/>: the race time at the end of that step.</summary>
     public int Split(int step)
     {
         // A vehicle that rolled there without a press started its clock with the run.
         ClockStart ??= 0;
-        var time = step - ClockStart.Value + 1;
+        var time = TimeAtEndOf(step);
         splits.Add(time);
         return time;
+    }
+
+    int TimeAtEndOf(int step) => step - ClockStart!.Value + 1 - HeldSteps(inputs, ClockStart.Value, step + 1);
+
+    /// <summary>
+    /// Steps the race stood still under the garage prompt, from <paramref name="clockStart"/> on and before
+    /// <paramref name="now"/>: each hold runs from its mark to the decline (or a respawn asked for) after it; one
+    /// not yet ended runs to <paramref name="now"/>.
+    /// </summary>
+    public static int HeldSteps(IReadOnlyList<RunEvent> inputs, int clockStart, int now)
+    {
+        var held = 0;
+        var since = -1;
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            var e = inputs[i];
+            if (e.Input == RunInput.PromptShown) { if (since < 0) since = e.Step; }
+            else if (since >= 0 && e.Input is RunInput.DeclinePrompt or RunInput.Respawn)
+            {
+                held += Math.Max(0, e.Step - Math.Max(since, clockStart));
+                since = -1;
+            }
+        }
+        if (since >= 0) held += Math.Max(0, now - Math.Max(since, clockStart));
+        return held;
     }
 
     /// <summary>The run as a record, the finish reached in <paramref name="step"/>.</summary>
@@ -63,7 +90,7 @@ public sealed class RunRecorder
         return new RunRecord
         {
             Level = level, Vehicle = vehicle, Parts = parts, ClockStartStep = ClockStart.Value,
-            TimeSteps = step - ClockStart.Value + 1, Coins = coins, Splits = splits.ToArray(),
+            TimeSteps = TimeAtEndOf(step), Coins = coins, Splits = splits.ToArray(),
             Inputs = inputs.ToArray(), PoseInterval = PoseInterval, Poses = poses.ToArray(),
         };
     }

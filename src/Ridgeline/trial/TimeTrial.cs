@@ -28,6 +28,7 @@ public sealed class TimeTrial : Behaviour
 
     RunRecorder recorder = new();
     long firstStep = -1;
+    bool holdMarked;
     bool finished;
     float splitLeft;
     int shownSteps = -1;
@@ -138,6 +139,11 @@ public sealed class TimeTrial : Behaviour
             Feed(run, step);
             if (playback is { Done: false } p && step > run.FinishStep + TrialPlayback.Grace) p.Diverged = true;
         }
+        // Marked at the first step the race stands still under the prompt, after a replay's decline has been fed,
+        // so a replay marks the same steps as the run it plays.
+        var held = gm.RaceHeld;
+        if (held && !holdMarked) recorder.Input(step, RunInput.PromptShown);
+        holdMarked = held;
     }
 
     void Feed(RunRecord run, int step)
@@ -149,6 +155,8 @@ public sealed class TimeTrial : Behaviour
             while (nextInput < inputs.Count && inputs[nextInput].Step <= step)
             {
                 var e = inputs[nextInput++];
+                // The race marks its own holds as it plays.
+                if (e.Input == RunInput.PromptShown) continue;
                 recorder.Input(step, e.Input);
                 Apply(e.Input);
             }

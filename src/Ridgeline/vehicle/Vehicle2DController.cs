@@ -36,6 +36,11 @@ public sealed class Vehicle2DController : Behaviour
     BindingsReader? turboKeys;
     bool turboPending;
 
+    /// <summary>The body's mass as built, before any boost lightened or settled it: every race starts with it.</summary>
+    public float BuiltMass { get; private set; }
+
+    protected override void OnCreate() => BuiltMass = GameObject.GetComponent<Rigidbody2D>()?.Mass ?? 0f;
+
     protected override void OnStart()
     {
         speedF = 1200;

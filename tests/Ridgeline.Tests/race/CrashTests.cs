@@ -137,6 +137,36 @@ public sealed class CrashTests
     }
 
     [Fact]
+    public void Under_the_prompt_the_race_stands_still_and_goes_on_from_there_when_it_is_declined()
+    {
+        using var f = new RaceRig(level: 4);
+        var trial = f.Gm.Trial!;
+        var respawn = Above(RaceRig.Start);
+        f.Gm.L1(); // starts the clock; the left pedal's marker turns the body in the air
+        f.Gm.L2();
+        CrashAndRespawn(f, respawn);
+        CrashAndRespawn(f, respawn);
+        // The third crash high in the air: left to itself the body would fall, turn and count flips.
+        f.Vehicle.Transform.Position = new Vector3(20, 120, 0);
+        f.Frames(1);
+        f.Crash();
+        f.Frames(1);
+        var (time, at, angle) = (trial.TimeSteps, f.Vehicle.Transform.Position, f.Vehicle.Transform.EulerAngles.Z);
+
+        f.Seconds(4);
+        Assert.Equal((time, at, angle, 0), (trial.TimeSteps, f.Vehicle.Transform.Position, f.Vehicle.Transform.EulerAngles.Z, f.Gm.FlipCount));
+        Assert.True(f.Gm.RaceHeld);
+
+        f.Click("GarageNoButton");
+        Assert.False(f.Gm.RaceHeld);
+        f.Seconds(1);
+        Assert.InRange(trial.TimeSteps, time + 49, time + 52);
+        Assert.True(f.Vehicle.Transform.Position.Y < at.Y - 1, "the body falls again once the prompt is answered");
+        f.Seconds(0.9f);
+        RespawnWithin(f, 0.15f, respawn);
+    }
+
+    [Fact]
     public void The_respawn_button_pulses_once_the_vehicle_has_rested_on_its_roof_for_two_seconds()
     {
         using var f = new RaceRig(level: 3);

@@ -168,4 +168,20 @@ public sealed class PedalAndBoostTests
         f.Frames(3);
         Assert.True(f.Body.Velocity.X > before + 10f, $"velocity {before} -> {f.Body.Velocity.X}");
     }
+
+    [Theory]
+    // frames run after the boost before the race is left: mid-boost (100), after it (200)
+    [InlineData(2)]
+    [InlineData(60)]
+    public void The_next_race_starts_with_the_body_mass_the_vehicle_was_built_with(int framesAfterBoost)
+    {
+        using var f = new RaceRig();
+        f.Gm.UseBoost();
+        f.Frames(framesAfterBoost);
+        Assert.NotEqual(250f, f.Body.Mass);
+
+        f.Game.Scenes.LoadNow(f.Game.Scenes.Active.Name); // a retry: the vehicle is carried into the new race
+        f.Frames(1);
+        Assert.Equal(250f, f.Body.Mass);
+    }
 }

@@ -25,6 +25,25 @@ public class RecordsFormatTests
         (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y), BitConverter.SingleToInt32Bits(p.Angle));
 
     [Fact]
+    public void A_run_held_under_the_garage_prompt_leaves_the_hold_out_of_its_time_and_reads_back()
+    {
+        var recorder = new RunRecorder();
+        recorder.Input(3, RunInput.RightDown);     // the clock starts at step 3
+        recorder.Input(10, RunInput.PromptShown);  // steps 10 to 29 stand still
+        Assert.Equal(7, recorder.Elapsed(20));
+        recorder.Input(30, RunInput.DeclinePrompt);
+        recorder.Input(45, RunInput.RightUp);      // past step 3 + time - 1: only the hold makes room for it
+        var run = recorder.Finish(49, 4, 2, default, 0);
+        Assert.Equal((27, 20, 49), (run.TimeSteps, run.HeldSteps, run.FinishStep));
+        // The ghost waits with the clock: time 6 is step 9, time 7 the end of the hold.
+        Assert.Equal((9, 30, 31), (run.StepAtTime(6), run.StepAtTime(7), run.StepAtTime(8)));
+
+        var back = RecordsReader.Read(RecordsWriter.Write(RaceRecords.DefaultStepMicroseconds, [run])).Best(4, 2)!;
+        Assert.Equal((27, 49), (back.TimeSteps, back.FinishStep));
+        Assert.Equal(run.Inputs, back.Inputs);
+    }
+
+    [Fact]
     public void An_empty_record_set_is_the_twelve_byte_header()
     {
         var bytes = RecordsWriter.Write(new RaceRecords());
@@ -62,7 +81,7 @@ public class RecordsFormatTests
         { "split after the finish", () => RecordsFixture.WithU32(RecordsFixture.SplitCount + 5, 41), "split 41 out of order" },
         { "input past the finish", () => RecordsFixture.WithU32(RecordsFixture.FirstInput + 15, 43), "input step 43 out of order" },
         { "inputs out of order", () => RecordsFixture.WithU32(RecordsFixture.FirstInput, 21), "input step 20 out of order" },
-        { "unknown input", () => RecordsFixture.With(RecordsFixture.FirstInput + 4, 9), "unknown input 9" },
+        { "unknown input", () => RecordsFixture.With(RecordsFixture.FirstInput + 4, 10), "unknown input 10" },
         { "input 0", () => RecordsFixture.With(RecordsFixture.FirstInput + 4, 0), "unknown input 0" },
         { "pose interval 0", () => RecordsFixture.With(RecordsFixture.PoseInterval, 0), "pose interval 0 out of range" },
         { "pose not a number", () => RecordsFixture.WithU32(RecordsFixture.FirstPose + 4, 0x7fc0_0000), "pose is not a finite number" },

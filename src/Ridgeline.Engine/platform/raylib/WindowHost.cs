@@ -37,8 +37,12 @@ public sealed unsafe class WindowHost : IDisposable
 
     WindowHost(bool frameLimit) => this.frameLimit = frameLimit;
 
-    /// <summary>Opens the window, or says why it cannot (no display, no graphics library) without throwing.</summary>
-    public static WindowHost? Open(WindowOptions options, out string? error)
+    /// <summary>
+    /// Opens the window, or says why it cannot (no display, no graphics library) without throwing.
+    /// <paramref name="displayFound"/> runs once the display has answered, just before the window library opens the
+    /// window and its graphics context (the largest share of a start): the moment to start other work beside it.
+    /// </summary>
+    public static WindowHost? Open(WindowOptions options, out string? error, Action? displayFound = null)
     {
         var frameLimit = options.FrameLimit && Environment.GetEnvironmentVariable(NoFrameLimitVariable) is not "1";
         error = null;
@@ -55,6 +59,7 @@ public sealed unsafe class WindowHost : IDisposable
         try
         {
             RaylibLog.Install();
+            displayFound?.Invoke();
             Raylib.SetConfigFlags(frameLimit ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady())
