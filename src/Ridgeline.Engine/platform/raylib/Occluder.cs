@@ -12,7 +12,7 @@ namespace Ridgeline.Engine;
 sealed class Occluder(FrameCost cost)
 {
     /// <summary>Width of the screen columns in which the covered part of the screen is kept.</summary>
-    const int Column = 16;
+    const int Column = 8;
 
     /// <summary>Separate covered spans a column keeps at most; past that the shortest is let go.</summary>
     const int Spans = 4;
