@@ -20,25 +20,54 @@ static unsafe class ImagePrep
         return true;
     }
 
+    /// <summary>Opaque runs kept per column of an image at most (see <see cref="OpaqueRuns"/>).</summary>
+    public const int RunsPerColumn = 3;
+
+    /// <summary>Opaque runs shorter than this many pixels are not kept: the margins kept clear would eat them.</summary>
+    const int MinRun = 8;
+
     /// <summary>
-    /// Per column, the share of the image's height from which it is fully opaque down to its bottom edge (1 where its
-    /// bottom pixel is not); null when no column has such a foot.
+    /// Per column, its longest runs of fully opaque pixels (at most <see cref="RunsPerColumn"/>, none under
+    /// <see cref="MinRun"/> pixels), top to bottom, as (from, to) shares of the image's height; (0, 0) fills a
+    /// column's unused places. A scenery layer's solid foot is one of them, a tree's crown above it another. Null
+    /// when no column has one.
     /// </summary>
-    public static float[]? OpaqueFrom(RlImage image)
+    public static float[]? OpaqueRuns(RlImage image)
     {
         int w = image.Width, h = image.Height;
         var px = (byte*)image.Data;
         if (px is null || w <= 0 || h <= 0) return null;
-        var from = new float[w];
+        var runs = new float[w * RunsPerColumn * 2];
+        Span<int> found = stackalloc int[(RunsPerColumn + 1) * 2];
         var any = false;
         for (var x = 0; x < w; x++)
         {
-            var y = h;
-            while (y > 0 && px[((long)(y - 1) * w + x) * 4 + 3] == 255) y--;
-            from[x] = (float)y / h;
-            any |= y < h;
+            var n = 0;
+            for (var y = 0; y < h; y++)
+            {
+                if (px[((long)y * w + x) * 4 + 3] != 255) continue;
+                var start = y;
+                while (y + 1 < h && px[((long)(y + 1) * w + x) * 4 + 3] == 255) y++;
+                if (y + 1 - start < MinRun) continue;
+                found[2 * n] = start;
+                found[2 * n + 1] = y + 1;
+                n++;
+                if (n <= RunsPerColumn) continue;
+                // One too many: the shortest goes, the rest keep their order.
+                var shortest = 0;
+                for (var i = 1; i < n; i++)
+                    if (found[2 * i + 1] - found[2 * i] < found[2 * shortest + 1] - found[2 * shortest]) shortest = i;
+                for (var i = shortest; i < n - 1; i++) { found[2 * i] = found[2 * i + 2]; found[2 * i + 1] = found[2 * i + 3]; }
+                n--;
+            }
+            for (var i = 0; i < n; i++)
+            {
+                runs[(x * RunsPerColumn + i) * 2] = (float)found[2 * i] / h;
+                runs[(x * RunsPerColumn + i) * 2 + 1] = (float)found[2 * i + 1] / h;
+            }
+            any |= n > 0;
         }
-        return any ? from : null;
+        return any ? runs : null;
     }
 
     /// <summary>Side of the square cells in which <see cref="VisibleParts"/> looks for visible pixels.</summary>
