@@ -80,7 +80,7 @@ static unsafe class SpriteAtlas
                 Visible = t.Visible,
                 Whole = t.Whole,
                 Opaque = t.Opaque,
-                OpaqueFrom = t.OpaqueFrom,
+                OpaqueRuns = t.OpaqueRuns,
                 LoadScale = t.LoadScale,
                 HasMips = mips,
                 Mipmapped = page.Mipmapped,
