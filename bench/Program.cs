@@ -6,6 +6,7 @@ using Ridgeline.Bench;
 // NAME selects groups or figures by prefix (e.g. "save", "physics.fixed-step"). A group that reports figures outside
 // its own prefix lists those prefixes in a `Covers` field, so they can be asked for by name too.
 if (args.Length > 0 && args[0] == "--child") return ChildRuns.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--shots") return LookShots.Run(args[1..]);
 var quick = args.Contains("--quick");
 var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
 var groups = typeof(BenchUtil).Assembly.GetTypes()

@@ -91,11 +91,21 @@ public static class RenderBench
     {
         double screens = 0, draws = 0;
         const int frames = 60;
+        // RIDGELINE_RENDER_BREAKDOWN=1 prints what drew the pixels, largest first, on standard error.
+        var tally = Environment.GetEnvironmentVariable("RIDGELINE_RENDER_BREAKDOWN") == "1" ? new Dictionary<string, double>() : null;
+        window.Renderer.CostByLabel = tally;
         for (var i = 0; i < frames; i++)
         {
             window.StepFrame(game, 1f / 60f);
             screens += window.Renderer.LastFrameScreens;
             draws += window.Renderer.LastFrameDraws;
+        }
+        window.Renderer.CostByLabel = null;
+        if (tally is not null)
+        {
+            Console.Error.WriteLine(FormattableString.Invariant($"render: {game.Scenes.Active.Name} at level {GameSceneManager.currentLevel}: {screens / frames:0.000} screens"));
+            foreach (var (what, pixels) in tally.Where(e => e.Value > 0).OrderByDescending(e => e.Value))
+                Console.Error.WriteLine(FormattableString.Invariant($"  {what}: {pixels / ((double)Width * Height * frames):0.000}"));
         }
         return (screens / frames, draws / frames);
     }

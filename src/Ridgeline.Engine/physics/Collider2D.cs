@@ -131,6 +131,9 @@ public abstract class Collider2D : Component
     {
         DestroyFixtures();
         if (ownStaticBody is not null) ownStaticBody.Enabled = false;
+        // Off the world's list of objects to watch: a taken coin rides on the camera and would be reported moved
+        // every frame. Coming live again rebuilds it where it is then.
+        World.Unregister(this);
     }
 
     internal override void EngineRemoved()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AeTransform = nkast.Aether.Physics2D.Common.Transform;
@@ -62,17 +63,19 @@ public sealed partial class PhysicsWorld
     {
         var local = AeTransform.Divide(ref center, ref xf);
         var reach = radius + shape.Radius + 10f * float.Epsilon;
-        switch (shape)
+        // By the shape's own tag: type tests cost more than the distance itself on the wheels' probes.
+        switch (shape.ShapeType)
         {
-            case CircleShape circle:
-                return Dist2(local, circle.Position) < reach * reach;
-            case EdgeShape edge:
+            case ShapeType.Circle:
+                return Dist2(local, Unsafe.As<CircleShape>(shape).Position) < reach * reach;
+            case ShapeType.Edge:
+                var edge = Unsafe.As<EdgeShape>(shape);
                 return SegmentDistanceSquared(local, edge.Vertex1, edge.Vertex2) < reach * reach;
-            case ChainShape chain:
-                var v = chain.Vertices;
+            case ShapeType.Chain:
+                var v = Unsafe.As<ChainShape>(shape).Vertices;
                 return SegmentDistanceSquared(local, v[childIndex], v[childIndex + 1]) < reach * reach;
-            case PolygonShape polygon:
-                return PolygonDistanceSquared(local, polygon) < reach * reach;
+            case ShapeType.Polygon:
+                return PolygonDistanceSquared(local, Unsafe.As<PolygonShape>(shape)) < reach * reach;
             default:
                 var world = new AeTransform(center, 0f);
                 var probe = new CircleShape(radius, 0f);

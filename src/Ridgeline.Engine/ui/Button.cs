@@ -24,6 +24,9 @@ public sealed class Button : Component
 
     public Color CurrentTint => !Interactable ? DisabledTint : PressCount > 0 ? PressedTint : Color.White;
 
+    internal override void EngineEnable() => Game.UI.Focus.Add(this);
+    internal override void EngineDisable() => Game.UI.Focus.Remove(this);
+
     public Button OnClick(Action a) { Click += a; return this; }
     public Button OnDown(Action a) { PointerDown += a; return this; }
     public Button OnUp(Action a) { PointerUp += a; return this; }

@@ -19,6 +19,7 @@ public sealed class FocusNavigator
 
     readonly Game game;
     readonly List<FocusTarget> worldTargets = new();
+    readonly List<Button> liveButtons = new();
     readonly List<Target> targets = new();
     FocusMove? held;
     float repeatAt;
@@ -39,6 +40,17 @@ public sealed class FocusNavigator
 
     internal void Add(FocusTarget t) => worldTargets.Add(t);
     internal void Remove(FocusTarget t) => worldTargets.Remove(t);
+    internal void Add(Button b) => liveButtons.Add(b);
+    internal void Remove(Button b) => liveButtons.Remove(b);
+
+    // The walk below finds only live buttons; a race has a few, none of them focusable, and walks the HUD for nothing
+    // every frame otherwise.
+    bool AnyFocusableButton()
+    {
+        for (var i = 0; i < liveButtons.Count; i++)
+            if (liveButtons[i] is { Focusable: true, Interactable: true }) return true;
+        return false;
+    }
 
     /// <summary>Every element the focus can reach now, in screen order (rows top to bottom, left to right).</summary>
     public IReadOnlyList<GameObject> Order()
@@ -217,8 +229,9 @@ public sealed class FocusNavigator
         targets.Clear();
         var screen = game.ScreenSize;
         var canvases = game.Render.Canvases;
-        for (var i = 0; i < canvases.Count; i++)
-            if (canvases[i].IsActiveAndEnabled) CollectButtons(canvases[i], canvases[i].Transform, screen);
+        if (AnyFocusableButton())
+            for (var i = 0; i < canvases.Count; i++)
+                if (canvases[i].IsActiveAndEnabled) CollectButtons(canvases[i], canvases[i].Transform, screen);
         if (game.Render.MainCamera is { } cam)
         {
             foreach (var w in worldTargets)

@@ -52,7 +52,7 @@ public static class TrialHud
         // The ghost's switch, under the audio switches: its off marker shows while the ghost is hidden.
         var ghostSwitch = game.Button(GhostButton, bar, new Vector2(825, 372), null, new Vector2(210, 64));
         ghostSwitch.GameObject.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.16f, 0.7f);
-        game.Label("Label", ghostSwitch.Transform, new Vector2(0, 2), "GHOST (G)", 32, Color.White, new Vector2(200, 48));
+        var ghostLabel = game.Label("Label", ghostSwitch.Transform, new Vector2(0, 2), "GHOST (G)", 32, Color.White, new Vector2(200, 48));
         var off = game.Image("Off", ghostSwitch.Transform, Vector2.Zero, null, new Vector2(200, 8), Color.FromHex(0xE63946));
         off.RaycastTarget = false;
 
@@ -71,6 +71,7 @@ public static class TrialHud
         {
             g.trial = trial;
             g.offMarker = off.GameObject;
+            g.label = ghostLabel;
         });
         ghostSwitch.OnClick(ghost.Toggle);
         return trial;

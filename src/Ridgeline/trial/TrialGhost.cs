@@ -6,7 +6,7 @@ namespace Ridgeline.Trial;
 /// <summary>
 /// The best run's vehicle, drawn half-transparent from its recorded poses and taking no part in physics: a copy of
 /// the vehicle's sprites, placed each frame at the best run's pose for the same race time. The switch on the HUD
-/// and the G key show or hide it; the choice is kept in the preferences.
+/// and its key (G unless rebound) show or hide it; the choice is kept in the preferences.
 /// </summary>
 public sealed class TrialGhost : Behaviour
 {
@@ -18,10 +18,13 @@ public sealed class TrialGhost : Behaviour
     public TimeTrial? trial;
     /// <summary>The HUD switch's off marker, shown while the ghost is switched off.</summary>
     public GameObject? offMarker;
+    /// <summary>The switch's caption, which names the key bound to it.</summary>
+    public Text? label;
 
     GameObject? ghost;
     RunRecord? run;
     readonly List<(Transform wheel, float radius)> wheels = new();
+    BindingsReader? keys;
 
     /// <summary>The player's choice: show the ghost when there is one.</summary>
     public bool SwitchedOn => Game.Prefs.GetInt(PrefKey, 1) == 1;
@@ -32,7 +35,13 @@ public sealed class TrialGhost : Behaviour
     /// <summary>The ghost's object (for checks), once built.</summary>
     public GameObject? Ghost => ghost;
 
-    protected override void OnStart() => offMarker?.SetActive(!SwitchedOn);
+    protected override void OnStart()
+    {
+        offMarker?.SetActive(!SwitchedOn);
+        keys = BindingsReader.Of(Game);
+        var b = keys.Current[ControlAction.Ghost];
+        if (label is not null) label.Value = b.Primary == Key.Null && b.Secondary == Key.Null ? "GHOST" : $"GHOST ({RaceIntro.KeyNames(b)})";
+    }
 
     public void Toggle()
     {
@@ -42,7 +51,7 @@ public sealed class TrialGhost : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.KeyDown(Key.G)) Toggle();
+        if ((keys ??= BindingsReader.Of(Game)).Current.Down(ControlAction.Ghost, Input)) Toggle();
         if (trial is null || trial.RunStep < 0) return;
         if (ghost is null && run is null)
         {

@@ -53,8 +53,19 @@ public class QueryTests
         Assert.Null(rig.World.OverlapPoint(new Vector2(5, 1)));
         Assert.Same(coin, rig.World.OverlapPoint(new Vector2(8, 1))?.GameObject);
 
-        coin.GetComponent<BoxCollider2D>()!.Enabled = false;
+        var box = coin.GetComponent<BoxCollider2D>()!;
+        box.Enabled = false;
         Assert.Null(rig.World.OverlapPoint(new Vector2(8, 1)));
+
+        // Moved while off (the world stops watching it then), it comes back where it is now.
+        var carrier = rig.Object("Carrier", new Vector2(0, 0));
+        coin.Transform.SetParent(carrier.Transform, true);
+        carrier.Transform.Position = new Vector3(3, 2, 0);
+        rig.Steps(1);
+        box.Enabled = true;
+        Assert.Null(rig.World.OverlapPoint(new Vector2(8, 1)));
+        Assert.Same(coin, rig.World.OverlapPoint(new Vector2(11, 3))?.GameObject);
+        box.Enabled = false;
 
         var added = rig.Object("Added", new Vector2(0, 5));
         added.AddComponent<CircleCollider2D>();

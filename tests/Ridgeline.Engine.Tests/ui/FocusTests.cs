@@ -79,6 +79,21 @@ public class FocusTests
         Assert.Equal("A", b.Focus.Focused?.Name);
     }
 
+    [Fact]
+    public void Buttons_join_and_leave_the_order_as_they_come_and_go()
+    {
+        using var b = new Board();
+        foreach (var name in new[] { "A", "B", "C", "D", "E", "F", "Wide" }) b.Game.Find(name)!.SetActive(false);
+        Assert.Equal(["World"], b.Focus.Order().Select(o => o.Name));
+        b.Game.Find("Skipped")!.GetComponent<Button>()!.Focusable = true;
+        Assert.Equal(["Skipped", "World"], b.Focus.Order().Select(o => o.Name));
+        var late = b.Game.CreateObject("Late", b.Game.Find("Canvas")!.Transform);
+        late.AddComponent<Image>().Size = new Vector2(100, 100);
+        late.AddComponent<Button>();
+        b.Game.Find("Skipped")!.GetComponent<Button>()!.Enabled = false;
+        Assert.Equal(["Late", "World"], b.Focus.Order().Select(o => o.Name));
+    }
+
     [Theory]
     // start, keys pressed in turn, where the focus ends
     [InlineData("A", "Right Right", "C")]

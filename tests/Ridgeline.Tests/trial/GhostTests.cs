@@ -15,8 +15,9 @@ public sealed class GhostTests
         Poses = Enumerable.Range(0, 102).Select(i => new RunPose(i * 2f, i * 1f, i * 10f)).ToArray(),
     };
 
-    static RaceRig WithBest(RunRecord? best) => new(level: 3, before: g =>
+    static RaceRig WithBest(RunRecord? best, Action<Game>? before = null) => new(level: 3, before: g =>
     {
+        before?.Invoke(g);
         var records = new RaceRecords();
         if (best is not null) records.Offer(best);
         new RecordsFile(g.DataDirectory!).Write(records);
@@ -80,6 +81,21 @@ public sealed class GhostTests
         f.Frames(1);
         Assert.True(ghost.Shown);
         Assert.Equal(1, f.Game.Prefs.GetInt(TrialGhost.PrefKey, 1));
+    }
+
+    [Fact]
+    public void The_ghost_key_is_the_one_bound_and_the_switch_names_it()
+    {
+        var b = new ControlBindings();
+        b.TryBind(ControlAction.Ghost, false, Key.H);
+        using var f = WithBest(Best, g => b.Save(g.Prefs));
+        f.Frames(2);
+        var ghost = GhostOf(f);
+        Assert.Equal("GHOST (H)", ghost.label!.Value);
+        f.Key(Key.G);
+        Assert.True(ghost.Shown);
+        f.Key(Key.H);
+        Assert.False(ghost.Shown);
     }
 
     [Fact]

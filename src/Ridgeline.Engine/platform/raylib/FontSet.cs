@@ -58,6 +58,10 @@ sealed unsafe class FontSet : IDisposable
         // Each text draws from a size at most 1.5x its own, which bilinear filtering shrinks cleanly; no mipmaps
         // (making them on the GPU costs the software renderer a shader build of a tenth of a second at start-up).
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        // The atlas keeps 4 clear pixels around each glyph, and each glyph's quad is drawn with all of them: one is
+        // what bilinear filtering reads past the glyph's edge, and the smaller quads cost the software renderer
+        // less than half the pixels for the same look.
+        f.GlyphPadding = Math.Min(f.GlyphPadding, 1);
         // Each glyph's own image stays with the font after the atlas is built, a second copy of the atlas that
         // nothing reads (drawing and measuring use the atlas and the glyph metrics): let it go.
         for (var i = 0; i < f.GlyphCount; i++)

@@ -37,15 +37,33 @@ sealed class FrameCost
         Draws++;
         texture = None;
         Pixels += pixels;
+        Tally(pixels);
     }
 
-    public void Cover(double pixels) => Pixels += Math.Abs(pixels);
+    public void Cover(double pixels)
+    {
+        Pixels += Math.Abs(pixels);
+        Tally(Math.Abs(pixels));
+    }
+
+    /// <summary>Pixels by what drew them, when a caller wants them (see <see cref="Label"/>); null keeps no tally.</summary>
+    public Dictionary<string, double>? ByLabel { get; set; }
+
+    /// <summary>What the draws now being counted are of, for <see cref="ByLabel"/>.</summary>
+    public string Label { get; set; } = "";
+
+    void Tally(double pixels)
+    {
+        if (ByLabel is not null) ByLabel[Label] = ByLabel.GetValueOrDefault(Label) + pixels;
+    }
 
     /// <summary>An upright rectangle, counted for the part of it on a screen of <paramref name="w"/> x <paramref name="h"/>.</summary>
     public void Cover(float x0, float y0, float x1, float y1, float w, float h)
     {
         var cw = Math.Min(Math.Max(x0, x1), w) - Math.Max(Math.Min(x0, x1), 0);
         var ch = Math.Min(Math.Max(y0, y1), h) - Math.Max(Math.Min(y0, y1), 0);
-        if (cw > 0 && ch > 0) Pixels += (double)cw * ch;
+        if (cw <= 0 || ch <= 0) return;
+        Pixels += (double)cw * ch;
+        Tally((double)cw * ch);
     }
 }

@@ -18,6 +18,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly FrameCost cost = new();
     readonly Occluder occluder;
     readonly TextQueue texts = new();
+    readonly GlyphCost glyphs = new();
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly Stack<RectF> clips = new();
 
@@ -40,6 +41,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Pixels the last whole frame's draws covered, in screens (the clear not counted).</summary>
     internal double LastFrameScreens { get; private set; }
+
+    /// <summary>When set, the pixels of each frame's draws are added up here by what drew them (a sprite's path, "text", "rect").</summary>
+    internal Dictionary<string, double>? CostByLabel { get => cost.ByLabel; set => cost.ByLabel = value; }
 
     /// <summary>Draw calls of the last whole frame (batches the window library sends).</summary>
     internal int LastFrameDraws { get; private set; }
@@ -71,6 +75,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint)
     {
         if (tint.A <= 0 || size.X == 0 || size.Y == 0) return;
+        cost.Label = sprite.Path;
         // Screen pixels per image pixel, the larger of the two sides: what a sprite keeping its drawn size needs.
         var drawScale = Math.Max(MathF.Abs(size.X) / MathF.Abs(source.W * sprite.Width), MathF.Abs(size.Y) / MathF.Abs(source.H * sprite.Height));
         var t = TextureOf(sprite, drawScale);
@@ -222,6 +227,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
     {
         if (tint.A <= 0 || screen.Length < 3) return;
+        cost.Label = texture?.Path ?? "mesh";
         var t = texture is null ? null : TextureOf(texture);
         if (texture is not null && t is null) return;
         if (texts.Any)
@@ -244,6 +250,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         // Begin first: a change of draw mode resets the batch's texture to the default one.
         cost.Single(Area(screen, count));
+        // An opaque fill (the ground) looks the same without blending, which the software renderer fills faster.
+        var solid = t is { Opaque: true } && tint.A >= 1f;
+        if (solid) Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(t?.Gpu.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -263,6 +272,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (solid) Rlgl.EnableColorBlend();
     }
 
     /// <summary>Screen pixels per texture pixel across the mesh, from its total areas in both.</summary>
@@ -312,6 +322,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color)
     {
         if (color.A <= 0) return;
+        cost.Label = "rect";
         var w = MathF.Abs(size.X);
         var h = MathF.Abs(size.Y);
         if (texts.Any)
@@ -342,6 +353,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawCircle(Vector2 center, float radius, Color color)
     {
         if (color.A <= 0 || radius <= 0) return;
+        cost.Label = "circle";
         if (texts.Any) Before(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
         cost.Use(Rlgl.GetTextureIdDefault());
         cost.Cover(MathF.PI * radius * radius);
@@ -366,8 +378,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var bytes = Utf8(text);
         // Whole pixels keep glyph edges sharp.
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        // Each glyph is a quad about as tall as the text and two thirds as wide.
-        cost.Cover(text.Length * size * size * 0.66);
+        cost.Label = "text";
+        cost.Cover(glyphs.Pixels(font, text, size));
         texts.Add(bytes, font, pos, size, Spacing(font, size), ToRl(color), text.Length, text.AsSpan().Count('\n') + 1);
     }
 

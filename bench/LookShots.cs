@@ -1,0 +1,65 @@
+using System.Globalization;
+using Ridgeline.Engine;
+using Ridgeline.Shell;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// `bench --shots DIR`: race frames of a few levels at 1280x720, saved as images after the same frames of the same
+/// fixed-step autopilot run, so a change to the renderer can be checked against the look before it pixel by pixel.
+/// </summary>
+public static class LookShots
+{
+    static readonly int[] Levels = [1, 4, 7, 12, 17];
+    static readonly int[] Frames = [150, 420];
+
+    public static int Run(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: bench --shots DIR");
+            return 2;
+        }
+        var outDir = Path.GetFullPath(args[0]);
+        Directory.CreateDirectory(outDir);
+        if (!Xvfb.Ensure())
+        {
+            Console.Error.WriteLine($"shots: no display: {Xvfb.SkipReason}");
+            return 1;
+        }
+        using var window = Xvfb.OpenWindow(1280, 720, out var error);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"shots: {error}");
+            return 1;
+        }
+        foreach (var level in Levels)
+        {
+            var dir = BenchUtil.TempDataDir("shots");
+            try
+            {
+                using var game = GameRunner.CreateGame(dir, echoLog: false);
+                GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot"]));
+                var first = window.Frame;
+                var script = string.Join('\n', Frames.Select(f => FormattableString.Invariant($"{first + f} shot {Path.Combine(outDir, $"level-{level}-frame-{f}.png")}")));
+                window.Script = new ScriptRunner(Script.Parse(script));
+                // Between the first and the last shot, what the frames cost in processor time (the software
+                // renderer's threads included): steadier than their wall time on a busy machine.
+                using var self = System.Diagnostics.Process.GetCurrentProcess();
+                var cpu = TimeSpan.Zero;
+                for (var i = 0; i <= Frames.Max(); i++)
+                {
+                    if (i == Frames.Min() + 1) { self.Refresh(); cpu = self.TotalProcessorTime; }
+                    window.StepFrame(game, 1f / 60f);
+                }
+                self.Refresh();
+                var frames = Frames.Max() - Frames.Min();
+                Console.WriteLine(FormattableString.Invariant($"level {level}: {(self.TotalProcessorTime - cpu).TotalMilliseconds / frames:0.00} ms processor time a frame"));
+                window.Script = null;
+            }
+            finally { Directory.Delete(dir, true); }
+        }
+        Console.WriteLine($"shots: {Levels.Length * Frames.Length} images in {outDir}");
+        return 0;
+    }
+}
