@@ -140,16 +140,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void EndOcclusion() => occluder.End();
 
     /// <summary>
-    /// Adds the opaque foot of a sprite drawn whole and unrotated at <paramref name="center"/> to the cover; drawn
+    /// Adds the opaque parts (its solid foot, a crown above it) of a sprite drawn whole and unrotated at <paramref name="center"/> to the cover; drawn
     /// with mip levels its edge blurs further, so then it is left out.
     /// </summary>
     public void OccludeSprite(Sprite sprite, Vector2 center, Vector2 size, Color tint)
     {
         if (tint.A < 0.999f || size.X <= 0 || size.Y <= 0 || sprite.Width <= 0 || sprite.Height <= 0) return;
         var drawScale = Math.Max(size.X / sprite.Width, size.Y / sprite.Height);
-        if (TextureOf(sprite, drawScale) is not { OpaqueFrom: { } from } t) return;
+        if (TextureOf(sprite, drawScale) is not { OpaqueRuns: { } runs } t) return;
         if (t.HasMips && Math.Min(size.X / t.Gpu.Width, size.Y / t.Gpu.Height) < 0.6f) return;
-        occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, from, t.Gpu.Height);
+        occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Gpu.Height);
     }
 
     public void SaveOcclusion() => occluder.Save();

@@ -27,8 +27,8 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
     /// <summary>Every pixel fully opaque: a fill drawn with it hides what is behind it.</summary>
     public bool Opaque;
 
-    /// <summary>Per column, the share of the height from which the image is opaque to its bottom (see <see cref="ImagePrep.OpaqueFrom"/>).</summary>
-    public float[]? OpaqueFrom;
+    /// <summary>Per column, its longest fully opaque runs (see <see cref="ImagePrep.OpaqueRuns"/>).</summary>
+    public float[]? OpaqueRuns;
 
     /// <summary>The whole image as one part, for drawing it clipped to what the ground leaves visible.</summary>
     public Rectangle[]? Whole;

@@ -115,14 +115,14 @@ sealed class TextureCache(Log log) : IDisposable
         }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         if (scale < 1f) Raylib.ImageResize(ref image, Scaled(image.Width, scale), Scaled(image.Height, scale));
-        var visible = ImagePrep.VisibleParts(image);
+        var mips = scale >= 1f;
+        var visible = mips ? ImagePrep.VisibleParts(image) : ImagePrep.VisibleStrips(image);
         var opaque = ImagePrep.AllOpaque(image);
-        var opaqueFrom = ImagePrep.OpaqueFrom(image);
+        var opaqueRuns = ImagePrep.OpaqueRuns(image);
         ImagePrep.BleedEdges(image);
         // Mip levels made here and uploaded with the image: asking the GPU for them makes a software renderer
         // build a shader first, a tenth of a second of start-up, and costs more than this on it afterwards too.
         // An image loaded at the size it is drawn needs none (it is loaded again should it be drawn much smaller).
-        var mips = scale >= 1f;
         if (mips) ImagePrep.AddMipmaps(ref image);
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -137,7 +137,7 @@ sealed class TextureCache(Log log) : IDisposable
         {
             Visible = visible,
             Opaque = opaque,
-            OpaqueFrom = opaqueFrom,
+            OpaqueRuns = opaqueRuns,
             Whole = [new Rectangle(0, 0, gpu.Width, gpu.Height)],
             LoadScale = sprite.Width > 0 ? (float)gpu.Width / sprite.Width : 1f,
             HasMips = mips,
