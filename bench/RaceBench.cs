@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime;
 using Ridgeline.Engine;
 using Ridgeline.Scenes;
 using Ridgeline.Shell;
@@ -27,10 +26,14 @@ public static class RaceBench
 
     static List<(string, double, string)> Measure(string dir, bool quick)
     {
-        // The runtime optimises hot code in the background, tier by tier, for the first seconds of a process (longer
-        // on a loaded machine): drive the measured levels until it has done so, or the levels measured early come
-        // out slower than the game runs.
-        WarmUp(dir, quick ? 1500 : 3000, quick ? 5000 : 10000);
+        // Whole races, each to its finish, so there are few games: the loading code a new game runs does not crowd
+        // the frame's hot code out of the runtime's queue of methods to optimise.
+        var warmed = 0;
+        BenchUtil.WarmUp(() =>
+        {
+            using var game = StartRace(dir, Levels[warmed++ % Levels.Length], out var host);
+            host.Run(int.MaxValue, () => Finished(game));
+        }, quick ? 1500 : 3000, quick ? 5000 : 10000);
 
         var results = new List<(string, double, string)>();
         var speeds = new List<(int level, double speed, double frameUs)>();
@@ -54,27 +57,6 @@ public static class RaceBench
         results.Add(("gc.race-allocs", allocs.Max(a => a.bytes), "B/frame"));
         foreach (var (level, bytes) in allocs) results.Add(($"gc.race-allocs.level-{level}", bytes, "B/frame"));
         return results;
-    }
-
-    /// <summary>
-    /// Races the measured levels in turn, each to its finish, for at least <paramref name="minMilliseconds"/> and
-    /// until a whole round of them has set the runtime optimising no more methods in the background, or
-    /// <paramref name="maxMilliseconds"/> have gone by. Whole
-    /// races, so there are few games: the loading code a new game runs does not crowd the frame's hot code out of
-    /// the queue of methods being optimised.
-    /// </summary>
-    static void WarmUp(string dir, int minMilliseconds, int maxMilliseconds)
-    {
-        static long TierUps() => JitInfo.GetCompiledMethodCount() - JitInfo.GetCompiledMethodCount(currentThread: true);
-        var clock = Stopwatch.StartNew();
-        var (last, quiet) = (-1L, 0);
-        for (var i = 0; clock.ElapsedMilliseconds < maxMilliseconds && (quiet < Levels.Length || clock.ElapsedMilliseconds < minMilliseconds); i++)
-        {
-            using (var game = StartRace(dir, Levels[i % Levels.Length], out var host))
-                host.Run(int.MaxValue, () => clock.ElapsedMilliseconds >= maxMilliseconds || Finished(game));
-            var now = TierUps();
-            (last, quiet) = (now, now == last && now > 0 ? quiet + 1 : 0);
-        }
     }
 
     /// <summary>A fresh game in the race of <paramref name="level"/>, as the command line starts it.</summary>
