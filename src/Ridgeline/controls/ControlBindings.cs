@@ -22,6 +22,7 @@ public sealed class ControlBindings
         [ControlAction.Pause] = new(Key.Escape, Key.P, PadButton.Start),
         [ControlAction.Retry] = new(Key.R, Key.Null, PadButton.Y),
         [ControlAction.Fullscreen] = new(Key.F11, Key.Null, PadButton.Back),
+        [ControlAction.Ghost] = new(Key.G, Key.Null, null),
     }.ToFrozenDictionary();
 
     public static readonly ImmutableArray<ControlAction> Actions = [.. Enum.GetValues<ControlAction>()];

@@ -20,11 +20,24 @@ public static class TrialHud
     static readonly Color Ink = Color.FromHex(0x2B2D42);
     static readonly Color Gold = Color.FromHex(0xFFD166);
 
+    // The name's room on the title plate: from its inner left edge to a clear gap before the clock's "0:00.".
+    const float NameLeft = -322;
+    const float NameRoom = 425;
+    // Capitals and digits of the HUD font run about 0.54 em wide.
+    const float EmPerCharacter = 0.54f;
+
     public static TimeTrial Build(Game game, GameSceneManager gm, GameObject topBar, GameObject hud, GameObject results)
     {
         var bar = topBar.Transform;
-        // The level name moves left to make room for the clock beside it.
-        if (bar.Find("LevelLabel") is { } level) level.LocalPosition = new Vector3(-120, level.LocalPosition.Y, 0);
+        // The level name moves to the plate's left end, leaving the clock its right end; a long name ("COUNTRYSIDE ·
+        // LEVEL 19") is set smaller so a clear gap stays between the two.
+        if (bar.Find("LevelLabel")?.GameObject.GetComponent<Text>() is { } level)
+        {
+            level.Align = TextAlign.Left;
+            level.Size = new Vector2(NameRoom, level.Size.Y);
+            level.Transform.LocalPosition = new Vector3(NameLeft + NameRoom / 2, level.Transform.LocalPosition.Y, 0);
+            level.FontSize = Math.Min(level.FontSize, NameRoom / (EmPerCharacter * Math.Max(1, level.Value.Length)));
+        }
         // Two labels meeting at the point: minutes and seconds change once a second, the hundredths take one of fifty
         // texts, so the clock shows a new time every step without making a new string each time.
         const float point = 272;
@@ -52,7 +65,7 @@ public static class TrialHud
         // The ghost's switch, under the audio switches: its off marker shows while the ghost is hidden.
         var ghostSwitch = game.Button(GhostButton, bar, new Vector2(825, 372), null, new Vector2(210, 64));
         ghostSwitch.GameObject.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.16f, 0.7f);
-        game.Label("Label", ghostSwitch.Transform, new Vector2(0, 2), "GHOST (G)", 32, Color.White, new Vector2(200, 48));
+        var ghostLabel = game.Label("Label", ghostSwitch.Transform, new Vector2(0, 2), "GHOST (G)", 32, Color.White, new Vector2(200, 48));
         var off = game.Image("Off", ghostSwitch.Transform, Vector2.Zero, null, new Vector2(200, 8), Color.FromHex(0xE63946));
         off.RaycastTarget = false;
 
@@ -71,6 +84,7 @@ public static class TrialHud
         {
             g.trial = trial;
             g.offMarker = off.GameObject;
+            g.label = ghostLabel;
         });
         ghostSwitch.OnClick(ghost.Toggle);
         return trial;

@@ -75,6 +75,9 @@ public static class SettingsPanelBuilder
         return row;
     }
 
+    // Eight rows between the column heads and the status line.
+    const float RowSpacing = 72;
+
     static ControlsPage BuildControlsPage(Game game, GameObject root)
     {
         var page = game.Obj("ControlsPage", root.Transform);
@@ -87,7 +90,7 @@ public static class SettingsPanelBuilder
         controls.slots = new Text[actions.Length, 3];
         for (var r = 0; r < actions.Length; r++)
         {
-            var y = 250 - r * 80;
+            var y = 262 - r * RowSpacing;
             var action = actions[r];
             game.Label(action + "Label", page.Transform, new Vector2(-470, y), action.ToString().ToUpperInvariant(), 38, Color.White, new Vector2(300, 56), TextAlign.Left);
             for (var c = 0; c < 3; c++)

@@ -6,7 +6,7 @@ namespace Ridgeline.Trial;
 /// <summary>
 /// The best run's vehicle, drawn half-transparent from its recorded poses and taking no part in physics: a copy of
 /// the vehicle's sprites, placed each frame at the best run's pose for the same race time. The switch on the HUD
-/// and the G key show or hide it; the choice is kept in the preferences.
+/// and its key (G unless rebound) show or hide it; the choice is kept in the preferences.
 /// </summary>
 public sealed class TrialGhost : Behaviour
 {
@@ -18,10 +18,14 @@ public sealed class TrialGhost : Behaviour
     public TimeTrial? trial;
     /// <summary>The HUD switch's off marker, shown while the ghost is switched off.</summary>
     public GameObject? offMarker;
+    /// <summary>The switch's caption, which names the key bound to it.</summary>
+    public Text? label;
 
     GameObject? ghost;
     RunRecord? run;
     readonly List<(Transform wheel, float radius)> wheels = new();
+    BindingsReader? keys;
+    ControlBindings? named;
 
     /// <summary>The player's choice: show the ghost when there is one.</summary>
     public bool SwitchedOn => Game.Prefs.GetInt(PrefKey, 1) == 1;
@@ -34,6 +38,15 @@ public sealed class TrialGhost : Behaviour
 
     protected override void OnStart() => offMarker?.SetActive(!SwitchedOn);
 
+    // Named again whenever the bindings were read anew (a rebinding on the pause panel's settings).
+    void NameKey(ControlBindings bindings)
+    {
+        if (ReferenceEquals(bindings, named) || label is null) return;
+        named = bindings;
+        var b = bindings[ControlAction.Ghost];
+        label.Value = b.Primary == Key.Null && b.Secondary == Key.Null ? "GHOST" : $"GHOST ({RaceIntro.KeyNames(b)})";
+    }
+
     public void Toggle()
     {
         Game.Prefs.SetInt(PrefKey, SwitchedOn ? 0 : 1);
@@ -42,7 +55,9 @@ public sealed class TrialGhost : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.KeyDown(Key.G)) Toggle();
+        var bindings = (keys ??= BindingsReader.Of(Game)).Current;
+        NameKey(bindings);
+        if (bindings.Down(ControlAction.Ghost, Input)) Toggle();
         if (trial is null || trial.RunStep < 0) return;
         if (ghost is null && run is null)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Ridgeline.Engine;
 using Ridgeline.Persistence;
 using Ridgeline.Shell;
@@ -69,9 +68,9 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
     {
         host.MovePointer(at);
         Frames(1);
-        X.Button(true);
+        FakeX.Button(true);
         Frames(1);
-        X.Button(false);
+        FakeX.Button(false);
         Frames(2);
     }
 
@@ -82,7 +81,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
             $"{when}: the pause button is found at {game.UI.Locate(Scenes.RacePanels.PauseButton)?.screen}, drawn at {at}");
         // The X pointer cannot leave the screen: a window larger than it gets the scripted press at the same spot.
         var onScreen = host.Position + at;
-        if (X.CanFake && onScreen.X < host.MonitorSize.X && onScreen.Y < host.MonitorSize.Y) RealClick(at);
+        if (FakeX.CanFake && onScreen.X < host.MonitorSize.X && onScreen.Y < host.MonitorSize.Y) RealClick(at);
         else RunScript("click " + Scenes.RacePanels.PauseButton);
         Frames(70);
         Assert.True(Race.Paused, $"{when}: a click at {at} in a {host.Size} window did not pause");
@@ -186,7 +185,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         }
         finally
         {
-            X.Close();
+            FakeX.Close();
             Environment.SetEnvironmentVariable("DISPLAY", oldDisplay);
             NativeEnv.Set("DISPLAY", oldDisplay);
         }
@@ -220,7 +219,7 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         Shot("garage-tiny");
         var play = game.UI.Locate("PlayButton");
         Assert.True(play is not null, "the play button is off screen in a 400x300 window");
-        if (X.CanFake) RealClick(play.Value.screen);
+        if (FakeX.CanFake) RealClick(play.Value.screen);
         else RunScript("click PlayButton");
         var button = GarageManager.Latest(game)!.playButtonScript!;
         Assert.True(button.IsFlying || !button.AcceptsPress, $"a click at {play.Value.screen} missed the play button (it reads {button.LastPressPoint} in the world)");
@@ -269,22 +268,22 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
 
         // Focus away (to no window at all) and back; whatever was held is let go, the race pauses itself and waits
         // on the pause panel until the player resumes it.
-        if (X.CanFocus)
+        if (FakeX.CanFocus)
         {
             // The brake held on the real keyboard, the focus taken away and the key let go elsewhere.
-            if (X.CanFake)
+            if (FakeX.CanFake)
             {
-                X.Key(X.LeftArrow, true);
+                FakeX.Key(FakeX.LeftArrow, true);
                 Frames(3);
                 Assert.True(Race.left, "the held Left key did not press the brake");
             }
             var before = Now();
-            X.FocusNowhere();
+            FakeX.FocusNowhere();
             for (var i = 0; i < 60 && host.IsFocused; i++) Frames(1);
             Assert.False(host.IsFocused, "the window kept the focus");
-            if (X.CanFake)
+            if (FakeX.CanFake)
             {
-                X.Key(X.LeftArrow, false);
+                FakeX.Key(FakeX.LeftArrow, false);
                 Frames(3);
                 Assert.False(Race.left, "the brake stayed on after its key was let go in another window");
             }
@@ -354,62 +353,5 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         Assert.True(headless.UI.Locate("PlayButton") is null, $"the flown play button is still drawn at {headless.UI.Locate("PlayButton")?.screen} in a {w}x{h} window");
         Assert.Equal(0, headless.ErrorCount);
         headless.Shutdown();
-    }
-
-    /// <summary>The X server directly: the test extension's fake mouse button and moving the input focus.</summary>
-    static class X
-    {
-        static nint display;
-        static bool tried, xtest;
-
-        [DllImport("libX11.so.6")] static extern nint XOpenDisplay(nint name);
-        [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
-        [DllImport("libX11.so.6")] static extern int XFlush(nint display);
-        [DllImport("libX11.so.6")] static extern int XSetInputFocus(nint display, nint window, int revertTo, nint time);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nint delay);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nint delay);
-        [DllImport("libX11.so.6")] static extern byte XKeysymToKeycode(nint display, nint keysym);
-
-        public const int LeftArrow = 0xff51;
-
-        public static void Key(int keysym, bool down)
-        {
-            // Best effort, as a real key would be: what the server makes of it shows in the game's state.
-            _ = XTestFakeKeyEvent(Display(), XKeysymToKeycode(Display(), keysym), down ? 1 : 0, 0);
-            _ = XFlush(Display());
-        }
-
-        static nint Display()
-        {
-            if (tried) return display;
-            tried = true;
-            try { display = XOpenDisplay(0); }
-            catch (DllNotFoundException) { return 0; }
-            xtest = display != 0 && NativeLibrary.TryLoad("libXtst.so.6", out _);
-            return display;
-        }
-
-        public static bool CanFocus => Display() != 0;
-        public static bool CanFake => Display() != 0 && xtest;
-
-        public static void Button(bool down)
-        {
-            _ = XTestFakeButtonEvent(Display(), 1, down ? 1 : 0, 0);
-            _ = XFlush(Display());
-        }
-
-        public static void FocusNowhere()
-        {
-            // None as the focus window, reverting to none: no window gets key events.
-            _ = XSetInputFocus(Display(), 0, 0, 0);
-            _ = XFlush(Display());
-        }
-
-        public static void Close()
-        {
-            if (display != 0) _ = XCloseDisplay(display);
-            display = 0;
-            tried = false;
-        }
     }
 }

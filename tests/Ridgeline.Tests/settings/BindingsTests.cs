@@ -92,6 +92,19 @@ public sealed class BindingsTests : IDisposable
         foreach (var line in expected) Assert.Equal(1, text.Split('\n').Count(l => l.Contains(line)));
     }
 
+    [Theory]
+    // a preferences file from before the ghost switch could be bound -> the ghost's keys
+    [InlineData("Controls.Gas.Key1=L\nMusic=1\n", Key.G, Key.Null)]
+    [InlineData("Controls.Gas.Key2=G\n", Key.Null, Key.Null)]   // G was given to the gas: it stays the gas's
+    [InlineData("Controls.Ghost.Key1=H\nControls.Ghost.Key2=G\n", Key.H, Key.G)]
+    public void The_ghost_switch_is_bound_like_the_others_and_older_files_give_it_G(string file, Key primary, Key secondary)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.txt"), file);
+        var b = ControlBindings.Load(Store());
+        Assert.Equal(new ControlBinding(primary, secondary, null), b[ControlAction.Ghost]);
+    }
+
     [Fact]
     public void The_race_reads_the_keys_as_bound()
     {

@@ -15,8 +15,9 @@ public sealed class GhostTests
         Poses = Enumerable.Range(0, 102).Select(i => new RunPose(i * 2f, i * 1f, i * 10f)).ToArray(),
     };
 
-    static RaceRig WithBest(RunRecord? best) => new(level: 3, before: g =>
+    static RaceRig WithBest(RunRecord? best, Action<Game>? before = null) => new(level: 3, before: g =>
     {
+        before?.Invoke(g);
         var records = new RaceRecords();
         if (best is not null) records.Offer(best);
         new RecordsFile(g.DataDirectory!).Write(records);
@@ -80,6 +81,34 @@ public sealed class GhostTests
         f.Frames(1);
         Assert.True(ghost.Shown);
         Assert.Equal(1, f.Game.Prefs.GetInt(TrialGhost.PrefKey, 1));
+    }
+
+    [Fact]
+    public void The_ghost_key_is_the_one_bound_and_the_switch_names_it()
+    {
+        var b = new ControlBindings();
+        b.TryBind(ControlAction.Ghost, false, Key.H);
+        using var f = WithBest(Best, g => b.Save(g.Prefs));
+        f.Frames(2);
+        var ghost = GhostOf(f);
+        Assert.Equal("GHOST (H)", ghost.label!.Value);
+        f.Key(Key.G);
+        Assert.True(ghost.Shown);
+        f.Key(Key.H);
+        Assert.False(ghost.Shown);
+    }
+
+    [Fact]
+    public void The_records_are_read_once_a_game_and_a_retry_races_the_same_best()
+    {
+        using var f = WithBest(Best);
+        f.Frames(2);
+        File.Delete(Path.Combine(f.DataDirectory, RecordsFile.FileName));
+        f.Game.Scenes.LoadNow(f.Game.Scenes.Active.Name);
+        var again = f.Game.Find(GameSceneManager.ControllerName)!.GetComponent<GameSceneManager>()!;
+        f.Frames(2);
+        Assert.NotSame(f.Gm, again);
+        Assert.Equal(Best.TimeSteps, again.Trial!.Best?.TimeSteps);
     }
 
     [Fact]

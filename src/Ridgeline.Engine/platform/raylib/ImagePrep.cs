@@ -20,25 +20,54 @@ static unsafe class ImagePrep
         return true;
     }
 
+    /// <summary>Opaque runs kept per column of an image at most (see <see cref="OpaqueRuns"/>).</summary>
+    public const int RunsPerColumn = 3;
+
+    /// <summary>Opaque runs shorter than this many pixels are not kept: the margins kept clear would eat them.</summary>
+    const int MinRun = 8;
+
     /// <summary>
-    /// Per column, the share of the image's height from which it is fully opaque down to its bottom edge (1 where its
-    /// bottom pixel is not); null when no column has such a foot.
+    /// Per column, its longest runs of fully opaque pixels (at most <see cref="RunsPerColumn"/>, none under
+    /// <see cref="MinRun"/> pixels), top to bottom, as (from, to) shares of the image's height; (0, 0) fills a
+    /// column's unused places. A scenery layer's solid foot is one of them, a tree's crown above it another. Null
+    /// when no column has one.
     /// </summary>
-    public static float[]? OpaqueFrom(RlImage image)
+    public static float[]? OpaqueRuns(RlImage image)
     {
         int w = image.Width, h = image.Height;
         var px = (byte*)image.Data;
         if (px is null || w <= 0 || h <= 0) return null;
-        var from = new float[w];
+        var runs = new float[w * RunsPerColumn * 2];
+        Span<int> found = stackalloc int[(RunsPerColumn + 1) * 2];
         var any = false;
         for (var x = 0; x < w; x++)
         {
-            var y = h;
-            while (y > 0 && px[((long)(y - 1) * w + x) * 4 + 3] == 255) y--;
-            from[x] = (float)y / h;
-            any |= y < h;
+            var n = 0;
+            for (var y = 0; y < h; y++)
+            {
+                if (px[((long)y * w + x) * 4 + 3] != 255) continue;
+                var start = y;
+                while (y + 1 < h && px[((long)(y + 1) * w + x) * 4 + 3] == 255) y++;
+                if (y + 1 - start < MinRun) continue;
+                found[2 * n] = start;
+                found[2 * n + 1] = y + 1;
+                n++;
+                if (n <= RunsPerColumn) continue;
+                // One too many: the shortest goes, the rest keep their order.
+                var shortest = 0;
+                for (var i = 1; i < n; i++)
+                    if (found[2 * i + 1] - found[2 * i] < found[2 * shortest + 1] - found[2 * shortest]) shortest = i;
+                for (var i = shortest; i < n - 1; i++) { found[2 * i] = found[2 * i + 2]; found[2 * i + 1] = found[2 * i + 3]; }
+                n--;
+            }
+            for (var i = 0; i < n; i++)
+            {
+                runs[(x * RunsPerColumn + i) * 2] = (float)found[2 * i] / h;
+                runs[(x * RunsPerColumn + i) * 2 + 1] = (float)found[2 * i + 1] / h;
+            }
+            any |= n > 0;
         }
-        return any ? from : null;
+        return any ? runs : null;
     }
 
     /// <summary>Side of the square cells in which <see cref="VisibleParts"/> looks for visible pixels.</summary>
@@ -109,6 +138,70 @@ static unsafe class ImagePrep
         return area >= 0.9 * w * h ? null : rects.ToArray();
     }
 
+    /// <summary>Width of the columns in which <see cref="VisibleStrips"/> looks for visible pixels.</summary>
+    public const int Strip = 8;
+
+    /// <summary>Transparent gaps within a column at most this tall are drawn rather than split around.</summary>
+    const int Gap = 6;
+
+    /// <summary>
+    /// As <see cref="VisibleParts"/>, finer, for an image drawn at about its own size without mip levels (whose
+    /// filtering reaches two pixels past a visible one at most): per column of <see cref="Strip"/> pixels, the runs
+    /// of rows with a visible pixel within two pixels, neighbouring columns with the same runs merged. The scenery
+    /// layers are drawn so, and the sky and the layers behind were filled over a ragged skyline's whole cells.
+    /// </summary>
+    public static Rectangle[]? VisibleStrips(RlImage image)
+    {
+        const int margin = 2;
+        int w = image.Width, h = image.Height;
+        var px = (byte*)image.Data;
+        if (px is null || w <= 0 || h <= 0) return null;
+        var strips = (w + Strip - 1) / Strip;
+        // Per strip and row, whether a visible pixel lies in it or within the margin beside it.
+        var hit = new bool[strips * h];
+        for (var y = 0; y < h; y++)
+        {
+            var row = px + (long)y * w * 4;
+            for (var x = 0; x < w; x++)
+            {
+                if (row[x * 4 + 3] == 0) continue;
+                int s0 = Math.Max(0, x - margin) / Strip, s1 = Math.Min(w - 1, x + margin) / Strip;
+                for (var s = s0; s <= s1; s++) hit[s * h + y] = true;
+            }
+        }
+        // Per strip, its runs from top to bottom grown by the margin, short gaps joined.
+        var runs = new List<(int top, int bottom)>[strips];
+        for (var s = 0; s < strips; s++)
+        {
+            var list = runs[s] = new List<(int, int)>();
+            for (var y = 0; y < h; y++)
+            {
+                if (!hit[s * h + y]) continue;
+                var start = y;
+                while (y + 1 < h && hit[s * h + y + 1]) y++;
+                int top = Math.Max(0, start - margin), bottom = Math.Min(h, y + 1 + margin);
+                if (list.Count > 0 && top - list[^1].bottom <= Gap) list[^1] = (list[^1].top, bottom);
+                else list.Add((top, bottom));
+            }
+        }
+        var rects = new List<Rectangle>();
+        long area = 0;
+        for (var s = 0; s < strips; s++)
+        {
+            if (runs[s].Count == 0) continue;
+            var end = s;
+            while (end + 1 < strips && runs[end + 1].SequenceEqual(runs[s])) end++;
+            float x0 = s * Strip, x1 = Math.Min(w, (end + 1) * Strip);
+            foreach (var (top, bottom) in runs[s])
+            {
+                rects.Add(new Rectangle(x0, top, x1 - x0, bottom - top));
+                area += (long)(x1 - x0) * (bottom - top);
+            }
+            s = end;
+        }
+        return area >= 0.9 * w * h ? null : rects.ToArray();
+    }
+
     /// <summary>
     /// Appends the mip levels of an RGBA image, each the 2x2 box average of the one before (as GPUs make them), down
     /// to 1x1, in one buffer. The window library's own version copies the whole image for every level and resizes
@@ -118,17 +211,32 @@ static unsafe class ImagePrep
     {
         int w = image.Width, h = image.Height;
         if (image.Data is null || w <= 0 || h <= 0 || image.Mipmaps > 1) return;
+        var total = MipmappedBytes(w, h, out var levels);
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        if (data is null) return;
+        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * 4);
+        FillMipmaps(data, w, h, levels);
+        Raylib.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
+    }
+
+    /// <summary>Bytes of an RGBA image of <paramref name="w"/> x <paramref name="h"/> with all its mip levels, and how many levels.</summary>
+    public static long MipmappedBytes(int w, int h, out int levels)
+    {
         long total = 0;
-        var levels = 0;
+        levels = 0;
         for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
         {
             total += (long)lw * lh * 4;
             levels++;
-            if (lw == 1 && lh == 1) break;
+            if (lw == 1 && lh == 1) return total;
         }
-        var data = (byte*)Raylib.MemAlloc((uint)total);
-        if (data is null) return;
-        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * 4);
+    }
+
+    /// <summary>Computes the mip levels after the RGBA image at the start of <paramref name="data"/> (room for all of them).</summary>
+    public static void FillMipmaps(byte* data, int w, int h, int levels)
+    {
         var src = data;
         int sw = w, sh = h;
         for (var level = 1; level < levels; level++)
@@ -153,9 +261,6 @@ static unsafe class ImagePrep
             sw = dw;
             sh = dh;
         }
-        Raylib.MemFree(image.Data);
-        image.Data = data;
-        image.Mipmaps = levels;
     }
 
     /// <summary>

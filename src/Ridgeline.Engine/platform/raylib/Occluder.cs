@@ -12,7 +12,7 @@ namespace Ridgeline.Engine;
 sealed class Occluder(FrameCost cost)
 {
     /// <summary>Width of the screen columns in which the covered part of the screen is kept.</summary>
-    const int Column = 16;
+    const int Column = 8;
 
     /// <summary>Separate covered spans a column keeps at most; past that the shortest is let go.</summary>
     const int Spans = 4;
@@ -125,27 +125,56 @@ sealed class Occluder(FrameCost cost)
     }
 
     /// <summary>
-    /// Adds the part of an image drawn unrotated at <paramref name="left"/>, <paramref name="top"/> that is opaque
-    /// down to its bottom edge: <paramref name="opaqueFrom"/> is, per image column, the share of its height from
-    /// which it is. Columns the image spans from side to side only, and a margin that filtering reaches kept clear.
+    /// Adds the parts of an image drawn unrotated at <paramref name="left"/>, <paramref name="top"/> that are opaque:
+    /// <paramref name="runs"/> holds, per image column, its opaque runs as (from, to) shares of its height (see
+    /// <see cref="ImagePrep.OpaqueRuns"/>). A screen column is covered where every image column in it (and one
+    /// each side) is opaque, less a margin that filtering reaches; only columns the image spans from side to side.
     /// </summary>
-    public void CoverImage(float left, float top, float width, float height, float[] opaqueFrom, int imageHeight)
+    public void CoverImage(float left, float top, float width, float height, float[] runs, int imageHeight)
     {
-        if (width <= 0 || height <= 0 || opaqueFrom.Length == 0 || !Begin(out var columns)) return;
+        const int k = ImagePrep.RunsPerColumn;
+        var n = runs.Length / (2 * k);
+        if (width <= 0 || height <= 0 || n == 0 || !Begin(out var columns)) return;
         var margin = 2f + 2f * height / Math.Max(1, imageHeight);
-        var n = opaqueFrom.Length;
+        // The runs common to the image columns so far, and the next column's cut with them.
+        Span<float> common = stackalloc float[2 * Kept];
+        Span<float> next = stackalloc float[2 * Kept];
         for (var c = Math.Max(0, (int)MathF.Ceiling(left / Column)); c < columns; c++)
         {
             float cx0 = c * Column, cx1 = cx0 + Column;
             if (cx1 > left + width) break;
             var i0 = Math.Max(0, (int)MathF.Floor((cx0 - left) / width * n) - 1);
             var i1 = Math.Min(n - 1, (int)MathF.Ceiling((cx1 - left) / width * n) + 1);
-            var share = 0f;
-            for (var i = i0; i <= i1; i++) share = Math.Max(share, opaqueFrom[i]);
-            if (share >= 1f) continue;
-            Add(c, top + share * height + margin, top + height - margin);
+            var m = 0;
+            for (var r = 0; r < k; r++)
+            {
+                float f = runs[(i0 * k + r) * 2], t = runs[(i0 * k + r) * 2 + 1];
+                if (t <= f) continue;
+                common[2 * m] = f;
+                common[2 * m + 1] = t;
+                m++;
+            }
+            for (var i = i0 + 1; i <= i1 && m > 0; i++)
+            {
+                var kept = 0;
+                for (var a = 0; a < m; a++)
+                    for (var r = 0; r < k && kept < Kept; r++)
+                    {
+                        float f = Math.Max(common[2 * a], runs[(i * k + r) * 2]), t = Math.Min(common[2 * a + 1], runs[(i * k + r) * 2 + 1]);
+                        if (t <= f) continue;
+                        next[2 * kept] = f;
+                        next[2 * kept + 1] = t;
+                        kept++;
+                    }
+                next[..(2 * kept)].CopyTo(common);
+                m = kept;
+            }
+            for (var a = 0; a < m; a++) Add(c, top + common[2 * a] * height + margin, top + common[2 * a + 1] * height - margin);
         }
     }
+
+    /// <summary>Runs common to an image's columns kept at most while they are cut with each other.</summary>
+    const int Kept = 8;
 
     /// <summary>Adds the part of the screen below <paramref name="line"/> (screen points, left to right) to the cover.</summary>
     public void Cover(ReadOnlySpan<Vector2> line)

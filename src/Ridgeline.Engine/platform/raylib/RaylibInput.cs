@@ -78,8 +78,21 @@ public sealed class RaylibInput
         var mouse = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         if (delta != Vector2.Zero) input.PointerMove(0, mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(0, mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(0, mouse);
+        // Each edge, when they are kept: a click that came and went between two frames still reaches the buttons.
+        if (MouseEdges.Hooked())
+        {
+            while (MouseEdges.TryTake(out var button, out var down))
+            {
+                if (button != (int)MouseButton.Left) continue;
+                if (down) input.PointerDown(0, mouse);
+                else input.PointerUp(0, mouse);
+            }
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(0, mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(0, mouse);
+        }
 
         // The first pad connected is the one played; a pad plugged in mid-race drives from the next frame.
         var pad = FirstPad();

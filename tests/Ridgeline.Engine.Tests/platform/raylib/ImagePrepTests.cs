@@ -54,27 +54,45 @@ public class ImagePrepTests
         finally { Raylib.UnloadImage(img); }
     }
 
-    [Fact]
-    public void Visible_parts_hold_every_visible_pixel_and_leave_most_of_the_empty_area_out()
+    [Theory]
+    [InlineData(false)] // whole cells, for mipmapped sprites
+    [InlineData(true)]  // column strips, for sprites drawn at their loaded size
+    public void Visible_parts_hold_every_visible_pixel_and_its_margin_and_leave_most_of_the_empty_area_out(bool strips)
     {
+        Func<Raylib_cs.Image, Rectangle[]?> parts = strips ? ImagePrep.VisibleStrips : ImagePrep.VisibleParts;
         var img = TrimmedSpriteTests.Picture();
         try
         {
-            var parts = ImagePrep.VisibleParts(img);
-            Assert.NotNull(parts);
-            var area = parts!.Sum(p => p.Width * p.Height);
+            var found = parts(img);
+            Assert.NotNull(found);
+            var area = found!.Sum(p => p.Width * p.Height);
             Assert.True(area < 0.5f * 256 * 128, $"parts cover {area} of {256 * 128} pixels");
+            bool Inside(int x, int y) => found.Any(p => x >= p.X && x < p.X + p.Width && y >= p.Y && y < p.Y + p.Height);
             for (var y = 0; y < img.Height; y++)
                 for (var x = 0; x < img.Width; x++)
                 {
                     if (Raylib.GetImageColor(img, x, y).A == 0) continue;
-                    Assert.Contains(parts, p => x >= p.X && x < p.X + p.Width && y >= p.Y && y < p.Y + p.Height);
+                    // Filtering reaches two pixels past a visible one.
+                    for (var dy = -2; dy <= 2; dy++)
+                        for (var dx = -2; dx <= 2; dx++)
+                        {
+                            int xx = x + dx, yy = y + dy;
+                            if (xx < 0 || yy < 0 || xx >= img.Width || yy >= img.Height) continue;
+                            Assert.True(Inside(xx, yy), $"({xx}, {yy}) near a visible pixel is left out");
+                        }
+                }
+            // Parts never overlap: a pixel drawn twice would blend twice.
+            for (var i = 0; i < found.Length; i++)
+                for (var j = i + 1; j < found.Length; j++)
+                {
+                    Rectangle a = found[i], b = found[j];
+                    Assert.False(a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height, $"parts {i} and {j} overlap");
                 }
         }
         finally { Raylib.UnloadImage(img); }
 
         var opaque = Raylib.GenImageColor(100, 60, RlColor.White);
-        try { Assert.Null(ImagePrep.VisibleParts(opaque)); }
+        try { Assert.Null(parts(opaque)); }
         finally { Raylib.UnloadImage(opaque); }
     }
 

@@ -87,7 +87,7 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
     }
 
     [WindowFact]
-    public void A_layers_opaque_foot_hides_what_is_behind_it_only_until_the_cover_is_given_back()
+    public void A_layers_opaque_parts_hide_what_is_behind_them_only_until_the_cover_is_given_back()
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
         var sky = Image("plain-sky", 64, 48, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 48, new RlColor(0, 0, 255, 255)));
@@ -119,9 +119,11 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
         var occluded = Draw(occlude: true, drawLayer: true);
         AssertAlike(plain, occluded);
 
-        // Without the layer: the sky is left out inside the foot only: not above it, nor in the gap under the tower, nor below.
+        // Without the layer: the sky is left out inside the foot and the tower only: not above them, nor in the gap
+        // under the tower, nor below.
         var bare = Draw(occlude: true, drawLayer: false);
         Assert.Equal("black", bare.Name(320, 280));
+        Assert.Equal("black", bare.Name(125, 190));
         Assert.Equal("blue", bare.Name(320, 200));
         Assert.Equal("blue", bare.Name(100, 230));
         Assert.Equal("blue", bare.Name(320, 400));
@@ -129,16 +131,5 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
     }
 
     /// <summary>Two frames alike to within rounding: no channel of any pixel more than 2 of 255 apart.</summary>
-    static void AssertAlike(Frame a, Frame b)
-    {
-        var worst = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
-            }
-        Assert.True(worst <= 2, $"the frames differ by up to {worst}");
-    }
+    static void AssertAlike(Frame a, Frame b) => Assert.True(a.Difference(b) <= 2, $"the frames differ by up to {a.Difference(b)}");
 }
