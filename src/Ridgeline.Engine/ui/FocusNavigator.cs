@@ -8,8 +8,8 @@ public enum FocusMove { Up, Down, Left, Right, Next, Previous }
 /// Keyboard and gamepad focus over what can be pressed on screen: the arrows, WASD, the d-pad and the left stick
 /// move it to the nearest pressable element in that direction (so rows and grids of tiles behave as grids); Enter,
 /// Space and the pad's A press it as a click does. The pointer moves it too: what the mouse is over is focused.
-/// A screen comes up focused on its pressable element of the highest priority, re-chosen while its panels slide in,
-/// until the player moves the focus.
+/// A screen comes up focused on its pressable element of the highest priority, chosen once its panels have come to
+/// rest (no ring while one screen gives way to the next), until the player moves the focus.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -22,6 +22,9 @@ public sealed class FocusNavigator
     readonly List<Button> liveButtons = new();
     readonly List<Target> targets = new();
     FocusMove? held;
+    // A direction already held while nothing could take the focus (a brake held over the finish line, a pedal held
+    // into the pause): it belongs to what came before, so it moves nothing until it is let go.
+    FocusMove? carried;
     float repeatAt;
     bool chosenByPlayer;
 
@@ -84,15 +87,26 @@ public sealed class FocusNavigator
         if (Suspended)
         {
             held = null;
+            carried = Direction(input);
             return;
         }
         Collect();
         if (input.PointerMoved || input.PointerPressed) FollowPointer(input.PointerPosition);
         if (Focused is not null && IndexOf(Focused) < 0) { Focused = null; chosenByPlayer = false; }
-        if (!chosenByPlayer) Focused = Default();
-        if (targets.Count == 0) return;
-
+        if (!chosenByPlayer) Focused = Settling() ? null : Default();
         var move = Direction(input);
+        if (targets.Count == 0)
+        {
+            carried = move;
+            held = null;
+            return;
+        }
+        if (carried is not null)
+        {
+            if (move == carried && !FreshPress(input)) move = null;
+            else carried = null;
+        }
+
         var now = game.Clock.UnscaledTime;
         if (move is null) held = null;
         else if (move != held || FreshPress(input))
@@ -116,8 +130,14 @@ public sealed class FocusNavigator
         Collect();
         if (targets.Count == 0) return;
         var from = Focused is null ? -1 : IndexOf(Focused);
+        if (from < 0)
+        {
+            if (Settling()) return;
+            Focused = Default();
+            chosenByPlayer = true;
+            return;
+        }
         chosenByPlayer = true;
-        if (from < 0) { Focused = Default(); return; }
         if (move is FocusMove.Next or FocusMove.Previous)
         {
             var step = move == FocusMove.Next ? 1 : -1;
@@ -158,6 +178,17 @@ public sealed class FocusNavigator
         if (t.Button is { } b) b.Press();
         else t.World?.Pressed?.Invoke();
         return true;
+    }
+
+    // A screen is changing while something pressable slides or a world target is on its way (the play button
+    // dropping in or flying off): the focus waits for the new screen instead of landing on what leaves.
+    bool Settling()
+    {
+        for (var i = 0; i < targets.Count; i++)
+            if (Sliding(targets[i].Object)) return true;
+        foreach (var w in worldTargets)
+            if (w.IsActiveAndEnabled && (w.Busy?.Invoke() ?? false)) return true;
+        return false;
     }
 
     bool Sliding(GameObject go)
