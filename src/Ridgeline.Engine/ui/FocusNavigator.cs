@@ -27,6 +27,7 @@ public sealed class FocusNavigator
     FocusMove? carried;
     float repeatAt;
     bool chosenByPlayer;
+    bool worldBusy;
 
     internal FocusNavigator(Game game) => this.game = game;
 
@@ -186,9 +187,7 @@ public sealed class FocusNavigator
     {
         for (var i = 0; i < targets.Count; i++)
             if (Sliding(targets[i].Object)) return true;
-        foreach (var w in worldTargets)
-            if (w.IsActiveAndEnabled && (w.Busy?.Invoke() ?? false)) return true;
-        return false;
+        return worldBusy;
     }
 
     bool Sliding(GameObject go)
@@ -258,6 +257,7 @@ public sealed class FocusNavigator
     void Collect()
     {
         targets.Clear();
+        worldBusy = false;
         var screen = game.ScreenSize;
         var canvases = game.Render.Canvases;
         if (AnyFocusableButton())
@@ -267,10 +267,21 @@ public sealed class FocusNavigator
         {
             foreach (var w in worldTargets)
             {
-                if (!w.Pressable) continue;
+                var pressable = w.Pressable;
+                var busy = w.IsActiveAndEnabled && (w.Busy?.Invoke() ?? false);
+                if (!pressable && !busy) continue;
                 var c = cam.WorldToScreen(w.Transform.Position);
                 var size = w.Size * cam.ScreenScale;
-                if (c.X < 0 || c.Y < 0 || c.X > screen.X || c.Y > screen.Y) continue;
+                var onScreen = c.X >= 0 && c.Y >= 0 && c.X <= screen.X && c.Y <= screen.Y;
+                if (busy && (!pressable || !onScreen))
+                {
+                    // On its way in or out, maybe past an edge: it holds the focus unless a panel (the settings)
+                    // covers it there.
+                    var edge = Vector2.Clamp(c, Vector2.Zero, screen);
+                    if (game.UI.HitTest(edge)?.GameObject.GetComponentInParent<Button>() is null) worldBusy = true;
+                    continue;
+                }
+                if (!onScreen) continue;
                 // A pressable panel over it takes the press, as it would a finger's.
                 if (game.UI.HitTest(c)?.GameObject.GetComponentInParent<Button>() is not null) continue;
                 targets.Add(new Target(w.GameObject, null, w, new RectF(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y), w.FocusPriority));
