@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 
 namespace Ridgeline.Bench;
 
@@ -37,6 +38,27 @@ public static class BenchUtil
         }
         Array.Sort(times);
         return times[samples / 2];
+    }
+
+    /// <summary>
+    /// Runs <paramref name="round"/> over and over for at least <paramref name="minMilliseconds"/> and until three
+    /// rounds in a row set the runtime optimising no more methods in the background (the hot code has reached its
+    /// last tier), or <paramref name="maxMilliseconds"/> have gone by. The runtime optimises in tiers, for the first
+    /// seconds of a process and longer on a loaded machine: measured before that, the figures are the JIT's.
+    /// </summary>
+    public static void WarmUp(Action round, int minMilliseconds, int maxMilliseconds)
+    {
+        // Methods compiled off this thread: the tier-ups. This thread's own are first calls (and each new game's
+        // own methods), which say nothing about the hot code.
+        static long TierUps() => JitInfo.GetCompiledMethodCount() - JitInfo.GetCompiledMethodCount(currentThread: true);
+        var clock = Stopwatch.StartNew();
+        var (last, quiet) = (-1L, 0);
+        while (clock.ElapsedMilliseconds < maxMilliseconds && (quiet < 3 || clock.ElapsedMilliseconds < minMilliseconds))
+        {
+            round();
+            var now = TierUps();
+            (last, quiet) = (now, now == last && now > 0 ? quiet + 1 : 0);
+        }
     }
 
     public static double Median(IReadOnlyList<double> values)

@@ -16,7 +16,7 @@ public static class PhysicsBench
     {
         var samples = quick ? 21 : 101;
         const int batch = 50;
-        WarmUp(quick ? 300 : 1000);
+        WarmUp(quick);
 
         // The two scenes step in alternate batches, so both see the same load on a shared machine.
         using var full = RaceScene();
@@ -37,14 +37,18 @@ public static class PhysicsBench
         var ta = new double[samples];
         var tb = new double[samples];
         var sw = new System.Diagnostics.Stopwatch();
-        for (var s = 0; s < samples; s++)
+        double Batch(Action step)
         {
             sw.Restart();
-            for (var i = 0; i < batch; i++) a();
-            ta[s] = sw.Elapsed.TotalMicroseconds / batch;
-            sw.Restart();
-            for (var i = 0; i < batch; i++) b();
-            tb[s] = sw.Elapsed.TotalMicroseconds / batch;
+            for (var i = 0; i < batch; i++) step();
+            return sw.Elapsed.TotalMicroseconds / batch;
+        }
+        // Whichever batch comes first after the other scene's measures some 5 % slower (the same scene against
+        // itself gave 1.04-1.07), so the two take turns at going first.
+        for (var s = 0; s < samples; s++)
+        {
+            if (s % 2 == 0) (ta[s], tb[s]) = (Batch(a), Batch(b));
+            else (tb[s], ta[s]) = (Batch(b), Batch(a));
         }
         Array.Sort(ta);
         Array.Sort(tb);
@@ -52,22 +56,18 @@ public static class PhysicsBench
     }
 
     /// <summary>
-    /// Runs fresh race scenes for a while first, so the runtime has finished optimising the hot code; otherwise the
-    /// first figure measured in a process comes out two to three times too slow.
+    /// Runs fresh race scenes first, until the runtime has finished optimising the hot code; otherwise the first
+    /// figure measured in a process comes out two to three times too slow, and the bridge's share with it.
     /// </summary>
-    static void WarmUp(int milliseconds)
+    static void WarmUp(bool quick) => BenchUtil.WarmUp(() =>
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < milliseconds)
+        using var game = RaceScene();
+        for (var i = 0; i < 2000; i++)
         {
-            using var game = RaceScene();
-            for (var i = 0; i < 2000; i++)
-            {
-                game.Physics.BeforeStep();
-                game.Physics.Step(H);
-            }
+            game.Physics.BeforeStep();
+            game.Physics.Step(H);
         }
-    }
+    }, quick ? 300 : 1000, quick ? 3000 : 6000);
 
     static Game RaceScene()
     {

@@ -26,16 +26,21 @@ public static class RaceBench
 
     static List<(string, double, string)> Measure(string dir, bool quick)
     {
-        // The runtime optimises hot code in the background during the first seconds of a process: drive a while
-        // first, or the first level measured comes out slower than it is.
-        using (var warm = StartRace(dir, 1, out var warmHost)) warmHost.Run(quick ? 900 : 1800);
+        // Whole races, each to its finish, so there are few games: the loading code a new game runs does not crowd
+        // the frame's hot code out of the runtime's queue of methods to optimise.
+        var warmed = 0;
+        BenchUtil.WarmUp(() =>
+        {
+            using var game = StartRace(dir, Levels[warmed++ % Levels.Length], out var host);
+            host.Run(int.MaxValue, () => Finished(game));
+        }, quick ? 1500 : 3000, quick ? 5000 : 10000);
 
         var results = new List<(string, double, string)>();
         var speeds = new List<(int level, double speed, double frameUs)>();
         foreach (var level in Levels)
         {
             var best = (speed: 0.0, frameUs: double.MaxValue);
-            for (var run = 0; run < (quick ? 1 : 3); run++)
+            for (var run = 0; run < 3; run++)
             {
                 var r = SimSpeed(dir, level, quick ? 1200 : 3600);
                 if (r.speed > best.speed) best = r;

@@ -11,13 +11,17 @@ public sealed class VirtualDisplay : IDisposable
     public const string NoDisplay = "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
 
     Process? server;
+    readonly string[] serverArgs;
     readonly Queue<string> said = new();
 
     /// <param name="screen">The private server's screen, as Xvfb takes it ("WIDTHxHEIGHTxDEPTH").</param>
-    public VirtualDisplay(string screen = "1280x720x24")
+    /// <param name="serverArgs">More of Xvfb's options (e.g. "-extension", "GLX" for a server without it); with any, a
+    /// private server is started even where DISPLAY is set.</param>
+    public VirtualDisplay(string screen = "1280x720x24", params string[] serverArgs)
     {
+        this.serverArgs = serverArgs;
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (!string.IsNullOrEmpty(existing) && serverArgs.Length == 0)
         {
             Name = existing;
             return;
@@ -80,6 +84,7 @@ public sealed class VirtualDisplay : IDisposable
         };
         foreach (var a in new[] { "-c", "\"$0\" \"$@\" & x=$!; read _; kill $x; wait $x", exe, $":{number}", "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
             start.ArgumentList.Add(a);
+        foreach (var a in serverArgs) start.ArgumentList.Add(a);
         server = Process.Start(start)!;
         server.ErrorDataReceived += (_, e) =>
         {

@@ -267,4 +267,11 @@ public abstract class Collider2D : Component
     }
 
     internal IReadOnlyList<AeFixture> Fixtures => fixtures;
+
+    internal bool Owns(AeFixture f)
+    {
+        for (var i = 0; i < fixtures.Count; i++)
+            if (ReferenceEquals(fixtures[i], f)) return true;
+        return false;
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using AeFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AeTransform = nkast.Aether.Physics2D.Common.Transform;
 using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -16,19 +17,47 @@ public sealed partial class PhysicsWorld
     AeVector2 probePoint;
     int queryMask;
     Collider2D? queryHit;
+    AeFixture? queryHitFixture;
+    int queryHitChild;
 
     /// <summary>A collider on a layer of the mask that overlaps the circle, or null.</summary>
     public Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask)
     {
+        var none = default(OverlapHint);
+        return OverlapCircle(center, radius, layerMask, ref none);
+    }
+
+    /// <summary>
+    /// <see cref="OverlapCircle(Vector2, float, int)"/> that first tries what answered last time, kept in
+    /// <paramref name="hint"/>: a wheel's ground probe finds the same stretch of ground many steps running, and the
+    /// search of the whole world is most of a probe's cost. Null or not, the answer is the same as without the hint;
+    /// which collider answers may differ where several overlap.
+    /// </summary>
+    public Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask, ref OverlapHint hint)
+    {
         if (!float.IsFinite(radius) || radius <= 0 || !float.IsFinite(center.X) || !float.IsFinite(center.Y)) return null;
         Sync();
-        probe.Radius = radius;
-        probeTransform = new AeTransform(PhysicsConvert.ToAether(center), 0f);
+        var c = PhysicsConvert.ToAether(center);
         queryMask = layerMask;
+        if (hint.Fixture is { } f && StillOverlaps(f, hint.Child, c, radius) is { } again) return again;
+        probe.Radius = radius;
+        probeTransform = new AeTransform(c, 0f);
         queryHit = null;
+        queryHitFixture = null;
         var aabb = new AABB(PhysicsConvert.ToAether(center - new Vector2(radius)), PhysicsConvert.ToAether(center + new Vector2(radius)));
         Aether.ContactManager.BroadPhase.Query(circleQuery ??= CircleProxy, ref aabb);
+        hint.Fixture = queryHitFixture;
+        hint.Child = queryHitChild;
         return queryHit;
+    }
+
+    // The hinted fixture must still be one of a live collider's on a layer asked for (a rebuilt collider has new
+    // fixtures, a disabled one none).
+    Collider2D? StillOverlaps(AeFixture f, int child, AeVector2 center, float radius)
+    {
+        if (!Candidate(f.Tag, out var c) || !c.Owns(f) || f.Body is not { Enabled: true } body) return null;
+        body.GetTransform(out var xf);
+        return CircleOverlaps(center, radius, f.Shape, child, ref xf) ? c : null;
     }
 
     /// <summary>A collider on a layer of the mask that contains the point, triggers included, or null.</summary>
@@ -51,6 +80,8 @@ public sealed partial class PhysicsWorld
         proxy.Fixture.Body.GetTransform(out var xf);
         if (!CircleOverlaps(probeTransform.p, probe.Radius, proxy.Fixture.Shape, proxy.ChildIndex, ref xf)) return true;
         queryHit = c;
+        queryHitFixture = proxy.Fixture;
+        queryHitChild = proxy.ChildIndex;
         return false;
     }
 

@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Objects with bodies or colliders moved from code since the last sync (our own write-back aside).</summary>
     readonly List<Transform> moved = new();
     bool bodyOrderDirty;
+    // A body's scale changes only when it comes live or is moved from code: the joints' anchors need a look then.
+    bool scalesDirty;
     bool syncing;
     bool writingBack;
 
@@ -103,7 +105,7 @@ public sealed partial class PhysicsWorld
             rb.Transform.PhysicsUsers++;
             ReserveMoves();
         }
-        bodyOrderDirty = true;
+        bodyOrderDirty = scalesDirty = true;
         // Joints waiting for this body may be made now.
         foreach (var j in joints)
             if (j.Joint is null) QueueJoint(j);
@@ -225,7 +227,7 @@ public sealed partial class PhysicsWorld
                 if (v == rb.SyncedVersion) continue;
                 rb.SyncedVersion = v;
                 rb.PlacementChanged();
-                bodyOrderDirty = true;
+                bodyOrderDirty = scalesDirty = true;
             }
         }
         for (var i = 0; i < moved.Count; i++)
@@ -271,6 +273,8 @@ public sealed partial class PhysicsWorld
             }
             if (done) jointQueue.RemoveAt(i);
         }
+        if (!scalesDirty) return;
+        scalesDirty = false;
         foreach (var j in joints) j.CheckScale();
     }
 
@@ -293,12 +297,11 @@ public sealed partial class PhysicsWorld
             var p = body.Position;
             var a = body.Rotation;
             if (p == rb.WrittenPosition && a == rb.WrittenRotation && rb.Transform.Version == rb.SyncedVersion) continue;
-            var t = rb.Transform;
-            t.Position = new Vector3(p.X, p.Y, t.Position.Z);
-            t.Rotation = PhysicsConvert.AngleFromAether(a);
+            rb.Transform.SetWorldPose(new Vector2(p.X, p.Y), PhysicsConvert.AngleFromAether(a));
             rb.WrittenPosition = p;
             rb.WrittenRotation = a;
         }
+        // After all the writes: a body's write moves the bodies below it too.
         foreach (var rb in bodies) rb.SyncedVersion = rb.Transform.Version;
     }
 

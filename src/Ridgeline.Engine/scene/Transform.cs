@@ -87,6 +87,31 @@ public sealed class Transform
         set => EulerAngles = EulerAngles with { Z = value };
     }
 
+    /// <summary>
+    /// Sets the world x and y and the world rotation in one change (z stays): what setting <see cref="Position"/>
+    /// and then <see cref="Rotation"/> gives, to the bit, with the parent's placement worked out once and the
+    /// children told once. The physics world writes every moving body this way each step.
+    /// </summary>
+    internal void SetWorldPose(Vector2 position, float rotation)
+    {
+        if (Parent is null)
+        {
+            localPosition = new Vector3(position, localPosition.Z);
+            localEuler = localEuler with { Z = rotation };
+        }
+        else
+        {
+            var w = Parent.Position;
+            var s = Parent.LossyScale;
+            var r = Parent.Rotation;
+            var z = w.Z + localPosition.Z * s.Z;
+            var d = Rotate(new Vector2(position.X - w.X, position.Y - w.Y), -r);
+            localPosition = new Vector3(Div(d.X, s.X), Div(d.Y, s.Y), Div(z - w.Z, s.Z));
+            localEuler = localEuler with { Z = rotation - r };
+        }
+        Touch();
+    }
+
     /// <summary>World scale as the product of the local scales (shear from rotated non-uniform parents is ignored).</summary>
     public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
 

@@ -16,6 +16,8 @@ public sealed class Button : Component
 
     /// <summary>The focus lands first on the pressable button of the highest priority when a screen comes up.</summary>
     public int FocusPriority { get; set; }
+    /// <summary>Drawn as a disc: the focus ring circles it rather than framing its square.</summary>
+    public bool Round { get; set; }
 
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.55f);

@@ -289,8 +289,37 @@ public sealed class FocusNavigator
         var r = targets[i].Button is not null && Canvas.Of(go) is { } canvas ? RectOf(canvas, go) : targets[i].Rect;
         var k = Math.Max(1f, game.ScreenSize.Y / 720f);
         var pulse = 0.75f + 0.25f * MathF.Sin(game.Clock.UnscaledTime * 5f);
-        Frame(renderer, r, 11f * k, 10f * k, new Color(0.05f, 0.07f, 0.14f, 0.9f));
-        Frame(renderer, r, 9f * k, 6f * k, new Color(0.35f, 0.95f, 1f, pulse));
+        var dark = new Color(0.05f, 0.07f, 0.14f, 0.9f);
+        var bright = new Color(0.35f, 0.95f, 1f, pulse);
+        if (targets[i].Button?.Round ?? targets[i].World?.Round ?? false)
+        {
+            // Round art: a circle just outside its disc (a drop shadow makes the art a little taller than wide).
+            var radius = Math.Max(r.W, r.H) / 2;
+            var centre = new Vector2(r.X + r.W / 2, r.Y + r.H / 2);
+            Ring(renderer, centre, radius + 1f * k, 10f * k, dark);
+            Ring(renderer, centre, radius + 3f * k, 6f * k, bright);
+            return;
+        }
+        Frame(renderer, r, 11f * k, 10f * k, dark);
+        Frame(renderer, r, 9f * k, 6f * k, bright);
+    }
+
+    const int RingSegments = 64;
+
+    /// <summary>A band <paramref name="width"/> wide whose inner edge is <paramref name="inner"/> from the centre.</summary>
+    static void Ring(IRenderer renderer, Vector2 centre, float inner, float width, Color color)
+    {
+        Span<Vector2> points = stackalloc Vector2[RingSegments * 6];
+        var outer = inner + width;
+        for (var s = 0; s < RingSegments; s++)
+        {
+            var (a0, a1) = (MathF.Tau * s / RingSegments, MathF.Tau * (s + 1) / RingSegments);
+            var (d0, d1) = (new Vector2(MathF.Cos(a0), MathF.Sin(a0)), new Vector2(MathF.Cos(a1), MathF.Sin(a1)));
+            var q = points.Slice(s * 6, 6);
+            (q[0], q[1], q[2]) = (centre + d0 * inner, centre + d0 * outer, centre + d1 * outer);
+            (q[3], q[4], q[5]) = (centre + d0 * inner, centre + d1 * outer, centre + d1 * inner);
+        }
+        renderer.DrawTriangles(null, points, [], color);
     }
 
     static void Frame(IRenderer renderer, RectF r, float pad, float width, Color color)

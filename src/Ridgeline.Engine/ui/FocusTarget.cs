@@ -11,6 +11,8 @@ public sealed class FocusTarget : Component
     /// <summary>Size in world units around the object's position, for the focus ring and the order on screen.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
     public int FocusPriority { get; set; }
+    /// <summary>Drawn as a disc: the focus ring circles it.</summary>
+    public bool Round { get; set; }
     public Func<bool>? CanPress { get; set; }
     public Action? Pressed { get; set; }
 

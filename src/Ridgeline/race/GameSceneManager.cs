@@ -250,7 +250,8 @@ public partial class GameSceneManager : Behaviour
 
     void RefillBoost(float dt)
     {
-        if (!useBoost) return;
+        // The boost earns nothing back while the race stands still under the garage prompt.
+        if (!useBoost || RaceHeld) return;
         timer += dt;
         var image = boostButton!.GameObject.GetComponent<Image>()!;
         image.FillAmount = Math.Min(1f, timer / BoostRefillSeconds);

@@ -122,6 +122,7 @@ public static partial class MainScene
         var look = Pic(game, name, canvas, Vector2.Zero, side > 0 ? "ui/arrow-right" : "ui/arrow-left", new Vector2(150, 154), Orange);
         var b = look.GameObject.AddComponent<Button>();
         b.Click += onClick;
+        b.Round = true;
         if (look.Sprite is null) game.Label("Glyph", b.Transform, Vector2.Zero, side > 0 ? ">" : "<", 110, Color.White, new Vector2(120, 150));
         b.Interactable = false;
         Slides(game, anchors, b.GameObject, new Vector2(side * 1100, 130), new Vector2(side * 640, 130));

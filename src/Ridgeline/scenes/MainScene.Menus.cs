@@ -33,7 +33,9 @@ public static partial class MainScene
     static GameObject Switch(Game game, Transform canvas, string name, Vector2 at, string sprite, Action onClick)
     {
         var look = Pic(game, name, canvas, at, sprite, new Vector2(140, 144), Panel);
-        look.GameObject.AddComponent<Button>().Click += onClick;
+        var b = look.GameObject.AddComponent<Button>();
+        b.Click += onClick;
+        b.Round = SceneKit.IsRoundArt(sprite);
         var off = Pic(game, "Off", look.Transform, Vector2.Zero, "ui/switch-off", new Vector2(140, 144), Color.FromHex(0xD62828, 0.75f));
         off.RaycastTarget = false;
         off.GameObject.SetActive(false);
@@ -98,6 +100,7 @@ public static partial class MainScene
         var look = Pic(game, name, canvas, Vector2.Zero, "ui/back-button", new Vector2(130, 134), Panel);
         var b = look.GameObject.AddComponent<Button>();
         b.Click += onClick;
+        b.Round = true;
         if (look.Sprite is null) game.Label("Label", b.Transform, Vector2.Zero, "<", 60, Color.White, new Vector2(100, 70));
         b.Interactable = false;
         b.GameObject.SetActive(false);

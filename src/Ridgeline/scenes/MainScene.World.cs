@@ -74,6 +74,7 @@ public static partial class MainScene
         var focus = button.AddComponent<FocusTarget>();
         focus.Size = new Vector2(2.4f * PlayButtonRadius);
         focus.FocusPriority = 10;
+        focus.Round = true;
 
         var effect = game.Obj("PlayButtonEffect", null, WorldSpaceInputCheck.DropPosition);
         var fx = effect.AddComponent<ParticleSystem>();

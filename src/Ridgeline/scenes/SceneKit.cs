@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -52,14 +53,25 @@ public static class SceneKit
         return t;
     }
 
-    /// <summary>A pressable UI image with a button.</summary>
+    /// <summary>A pressable UI image with a button; the focus ring circles the round art.</summary>
     public static Button Button(this Game game, string name, Transform parent, Vector2 position, string? sprite, Vector2? size = null, Action? onClick = null)
     {
         var img = game.Image(name, parent, position, sprite, size);
         var b = img.GameObject.AddComponent<Button>();
+        b.Round = IsRoundArt(sprite);
         if (onClick is not null) b.Click += onClick;
         return b;
     }
+
+    /// <summary>The button art drawn as a disc (AssetForge's round buttons, switches and arrows).</summary>
+    public static bool IsRoundArt(string? sprite) => sprite is not null && RoundArt.Contains(sprite);
+
+    static readonly FrozenSet<string> RoundArt = FrozenSet.ToFrozenSet(
+    [
+        "ui/back-button", "ui/boost-button", "ui/pause-button", "ui/arrow-left", "ui/arrow-right",
+        "ui/button-home", "ui/button-next", "ui/button-no", "ui/button-resume", "ui/button-retry", "ui/button-settings", "ui/button-yes",
+        "ui/switch-music", "ui/switch-sound", "ui/switch-settings",
+    ]);
 
     public static SpriteRenderer Sprite(this Game game, string name, Transform? parent, Vector3 position, string sprite, int order = 0)
     {

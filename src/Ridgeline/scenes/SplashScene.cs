@@ -18,6 +18,10 @@ public static class SplashScene
         var canvas = game.Canvas();
         var logo = game.Image("SplashLogo", canvas.Transform, new Vector2(0, 60), "ui/splash-logo");
         var frames = Enumerable.Range(0, 8).Select(i => game.Assets.TryLoadSprite($"ui/splash-{i}")).OfType<Sprite>().ToList();
+        // The clip's frames are drawn at one size throughout (two thirds of the art's in a 1280x720 window): kept at
+        // that size, the first one's load on the way to the first shown frame, and each later one's, cost about
+        // half as much. Not the logo: the start menu draws it too, at another size.
+        foreach (var frame in frames) frame.KeepDrawnSize = true;
         if (logo.Sprite is { } final) frames.Add(final);
         var animator = logo.GameObject.AddComponent<Animator>();
         if (frames.Count > 0) animator.AddClip("Splash", frames.ToArray(), ClipFramesPerSecond);

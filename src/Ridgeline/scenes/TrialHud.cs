@@ -20,11 +20,24 @@ public static class TrialHud
     static readonly Color Ink = Color.FromHex(0x2B2D42);
     static readonly Color Gold = Color.FromHex(0xFFD166);
 
+    // The name's room on the title plate: from its inner left edge to a clear gap before the clock's "0:00.".
+    const float NameLeft = -322;
+    const float NameRoom = 425;
+    // Capitals and digits of the HUD font run about 0.54 em wide.
+    const float EmPerCharacter = 0.54f;
+
     public static TimeTrial Build(Game game, GameSceneManager gm, GameObject topBar, GameObject hud, GameObject results)
     {
         var bar = topBar.Transform;
-        // The level name moves left to make room for the clock beside it.
-        if (bar.Find("LevelLabel") is { } level) level.LocalPosition = new Vector3(-120, level.LocalPosition.Y, 0);
+        // The level name moves to the plate's left end, leaving the clock its right end; a long name ("COUNTRYSIDE ·
+        // LEVEL 19") is set smaller so a clear gap stays between the two.
+        if (bar.Find("LevelLabel")?.GameObject.GetComponent<Text>() is { } level)
+        {
+            level.Align = TextAlign.Left;
+            level.Size = new Vector2(NameRoom, level.Size.Y);
+            level.Transform.LocalPosition = new Vector3(NameLeft + NameRoom / 2, level.Transform.LocalPosition.Y, 0);
+            level.FontSize = Math.Min(level.FontSize, NameRoom / (EmPerCharacter * Math.Max(1, level.Value.Length)));
+        }
         // Two labels meeting at the point: minutes and seconds change once a second, the hundredths take one of fifty
         // texts, so the clock shows a new time every step without making a new string each time.
         const float point = 272;

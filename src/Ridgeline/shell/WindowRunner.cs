@@ -13,18 +13,20 @@ public static class WindowRunner
         using var _ = folderLock;
         if (!GameRunner.LoadReplay(cmd, dir, stderr)) return 1;
 
-        // The sound device and the game are made on a worker while the window library opens the window and its
-        // graphics context, about half of a start; neither needs the other, and the game draws only once both are.
-        Task<(Game game, string? audioNote)>? making = null;
-        using var window = WindowHost.Open(new WindowOptions(), out var error, () => making = Task.Run(() => MakeGame(dir)));
+        // The sound device and the game are made, and its first scene loaded, on a worker while the window library
+        // opens the window and its graphics context, about half of a start; neither needs the other, and the game
+        // draws only once both are.
+        Task<StartedGame>? making = null;
+        using var window = WindowHost.Open(new WindowOptions(), out var error, () => making = Task.Run(() => StartedGame.Make(dir, cmd)));
         if (window is null)
         {
             // The game made beside a window that failed is let go unused; the window's error is the one to tell.
-            making?.ContinueWith(static m => { if (m.IsCompletedSuccessfully) m.Result.game.Dispose(); }, TaskScheduler.Default).Wait();
+            making?.ContinueWith(static m => { if (m.IsCompletedSuccessfully) m.Result.Game.Dispose(); }, TaskScheduler.Default).Wait();
             stderr.WriteLine($"ridgeline: {error}");
             return 1;
         }
-        var (game, audioNote) = making is null ? MakeGame(dir) : making.GetAwaiter().GetResult();
+        var started = making is null ? StartedGame.Make(dir, cmd) : making.GetAwaiter().GetResult();
+        var game = started.Game;
         using var signals = StopSignals.Install(() => game.QuitRequested = true);
         // The window library ends the process when the display goes away; what is left is to save and say so.
         WindowHost.DisplayLost = () =>
@@ -36,9 +38,9 @@ public static class WindowRunner
         string? state = null;
         try
         {
-            if (audioNote is not null) game.Log.Info(audioNote);
-            window.Script = ScreenTour.ScriptFor(game, cmd) ?? script;
-            GameRunner.Start(game, cmd);
+            // A fault of the first scene's load is raised here, where the game and the window are let go after it.
+            started.StartFault?.Throw();
+            window.Script = started.Tour ?? script;
             code = GameRunner.RunScripted(() => window.Run(game, cmd.Frames), script, cmd, stderr);
             // Read while the scene still stands: a section read after the unload sees its objects gone.
             if (cmd.State) state = StateReport.ToJson(game, window.Frame);
@@ -54,11 +56,5 @@ public static class WindowRunner
         // Last, so it stays the last line of standard output.
         if (state is not null) stdout.WriteLine(state);
         return GameExit.Finish(code, game, signals.Received, stderr);
-    }
-
-    static (Game, string?) MakeGame(string dir)
-    {
-        var audio = RaylibAudio.Open(null, out var note);
-        return (GameRunner.CreateGame(dir, audio), note);
     }
 }

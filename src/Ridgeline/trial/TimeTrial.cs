@@ -77,10 +77,10 @@ public sealed class TimeTrial : Behaviour
     protected override void OnCreate()
     {
         gm ??= GameObject.GetComponent<GameSceneManager>();
-        if (Game.DataDirectory is { } dir && Game.DataDirectoryError is null)
+        if (GameRecords.Of(Game) is { } kept)
         {
-            file = new RecordsFile(dir, Log.Info);
-            records = file.Load();
+            file = kept.File;
+            records = kept.Records;
         }
         // A replay asked for on the command line plays in its own level's race (a retry watches it again).
         if (Game.Services.Find<TrialPlayback>() is { } p && p.Run.Level == GameSceneManager.currentLevel)

@@ -25,6 +25,7 @@ public sealed class TrialGhost : Behaviour
     RunRecord? run;
     readonly List<(Transform wheel, float radius)> wheels = new();
     BindingsReader? keys;
+    ControlBindings? named;
 
     /// <summary>The player's choice: show the ghost when there is one.</summary>
     public bool SwitchedOn => Game.Prefs.GetInt(PrefKey, 1) == 1;
@@ -35,12 +36,15 @@ public sealed class TrialGhost : Behaviour
     /// <summary>The ghost's object (for checks), once built.</summary>
     public GameObject? Ghost => ghost;
 
-    protected override void OnStart()
+    protected override void OnStart() => offMarker?.SetActive(!SwitchedOn);
+
+    // Named again whenever the bindings were read anew (a rebinding on the pause panel's settings).
+    void NameKey(ControlBindings bindings)
     {
-        offMarker?.SetActive(!SwitchedOn);
-        keys = BindingsReader.Of(Game);
-        var b = keys.Current[ControlAction.Ghost];
-        if (label is not null) label.Value = b.Primary == Key.Null && b.Secondary == Key.Null ? "GHOST" : $"GHOST ({RaceIntro.KeyNames(b)})";
+        if (ReferenceEquals(bindings, named) || label is null) return;
+        named = bindings;
+        var b = bindings[ControlAction.Ghost];
+        label.Value = b.Primary == Key.Null && b.Secondary == Key.Null ? "GHOST" : $"GHOST ({RaceIntro.KeyNames(b)})";
     }
 
     public void Toggle()
@@ -51,7 +55,9 @@ public sealed class TrialGhost : Behaviour
 
     protected override void OnFrame()
     {
-        if ((keys ??= BindingsReader.Of(Game)).Current.Down(ControlAction.Ghost, Input)) Toggle();
+        var bindings = (keys ??= BindingsReader.Of(Game)).Current;
+        NameKey(bindings);
+        if (bindings.Down(ControlAction.Ghost, Input)) Toggle();
         if (trial is null || trial.RunStep < 0) return;
         if (ghost is null && run is null)
         {

@@ -12,6 +12,7 @@ public sealed class WheelColliderScript : Behaviour
     public Vehicle2DController? vehicle;
     public int mask;
     float radius;
+    OverlapHint ground;
 
     public float Radius => radius;
 
@@ -28,7 +29,7 @@ public sealed class WheelColliderScript : Behaviour
     {
         if (vehicle is null) return;
         var p = Transform.Position;
-        var grounded = Game.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, mask) is not null;
+        var grounded = Game.Physics.OverlapCircle(new Vector2(p.X, p.Y), radius, mask, ref ground) is not null;
         if (isw1) vehicle!.fronWheelOnGround = grounded;
         else vehicle!.backWheelOnGround = grounded;
         if (grounded) vehicle.value = 0;

@@ -32,6 +32,44 @@ public class QueryTests
         Assert.Equal(expected, rig.World.OverlapCircle(new Vector2(x, y), r, mask)?.GameObject.Name);
     }
 
+    [Fact]
+    public void A_hinted_probe_answers_as_an_unhinted_one_whatever_happened_to_what_it_last_found()
+    {
+        using var rig = new PhysicsRig();
+        var hills = Enumerable.Range(0, 41).Select(i => new Vector2(i - 20, MathF.Sin(i * 0.7f))).ToArray();
+        var ground = rig.Ground(hills);
+        var hint = default(OverlapHint);
+        void Sweep()
+        {
+            // Along the hills at heights where the probe just touches and just misses, as a wheel's probe goes.
+            for (var x = -19f; x < 19f; x += 0.37f)
+            {
+                foreach (var y in new[] { MathF.Sin((x + 20) * 0.7f) + 0.4f, 2.5f })
+                {
+                    var at = new Vector2(x, y);
+                    var plain = rig.World.OverlapCircle(at, 0.5f, 1 << 8) is not null;
+                    Assert.Equal(plain, rig.World.OverlapCircle(at, 0.5f, 1 << 8, ref hint) is not null);
+                }
+            }
+        }
+        Sweep();
+        var at = new Vector2(0, MathF.Sin(20 * 0.7f) + 0.2f);
+        Assert.NotNull(rig.World.OverlapCircle(at, 0.5f, 1 << 8, ref hint));
+        // Rebuilt with new fixtures (a new scale), moved away, switched off, on another layer: the hint is stale each time.
+        ground.Transform.LocalScale = new Vector3(1, 2, 1);
+        Sweep();
+        ground.Transform.Position = new Vector3(0, 50, 0);
+        Assert.Null(rig.World.OverlapCircle(at, 0.5f, 1 << 8, ref hint));
+        ground.Transform.Position = Vector3.Zero;
+        ground.Transform.LocalScale = Vector3.One;
+        Assert.NotNull(rig.World.OverlapCircle(at, 0.5f, 1 << 8, ref hint));
+        ground.GetComponent<EdgeCollider2D>()!.Enabled = false;
+        Assert.Null(rig.World.OverlapCircle(at, 0.5f, 1 << 8, ref hint));
+        ground.GetComponent<EdgeCollider2D>()!.Enabled = true;
+        Assert.NotNull(rig.World.OverlapCircle(at, 0.5f, 1 << 8, ref hint));
+        Assert.Null(rig.World.OverlapCircle(at, 0.5f, 1 << 9, ref hint));
+    }
+
     [Theory]
     [InlineData(5.2f, 1.2f, ~0, "Coin")]
     [InlineData(5.2f, 1.2f, 1 << Ground, null)]

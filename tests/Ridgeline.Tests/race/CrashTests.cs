@@ -148,13 +148,15 @@ public sealed class CrashTests
         CrashAndRespawn(f, respawn);
         // The third crash high in the air: left to itself the body would fall, turn and count flips.
         f.Vehicle.Transform.Position = new Vector3(20, 120, 0);
+        f.Gm.UseBoost();
         f.Frames(1);
         f.Crash();
         f.Frames(1);
-        var (time, at, angle) = (trial.TimeSteps, f.Vehicle.Transform.Position, f.Vehicle.Transform.EulerAngles.Z);
+        var (time, at, angle, refill) = (trial.TimeSteps, f.Vehicle.Transform.Position, f.Vehicle.Transform.EulerAngles.Z, f.Gm.BoostTimer);
 
         f.Seconds(4);
-        Assert.Equal((time, at, angle, 0), (trial.TimeSteps, f.Vehicle.Transform.Position, f.Vehicle.Transform.EulerAngles.Z, f.Gm.FlipCount));
+        Assert.Equal((time, at, angle, 0, refill),
+            (trial.TimeSteps, f.Vehicle.Transform.Position, f.Vehicle.Transform.EulerAngles.Z, f.Gm.FlipCount, f.Gm.BoostTimer));
         Assert.True(f.Gm.RaceHeld);
 
         f.Click("GarageNoButton");

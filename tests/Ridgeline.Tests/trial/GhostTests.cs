@@ -99,6 +99,19 @@ public sealed class GhostTests
     }
 
     [Fact]
+    public void The_records_are_read_once_a_game_and_a_retry_races_the_same_best()
+    {
+        using var f = WithBest(Best);
+        f.Frames(2);
+        File.Delete(Path.Combine(f.DataDirectory, RecordsFile.FileName));
+        f.Game.Scenes.LoadNow(f.Game.Scenes.Active.Name);
+        var again = f.Game.Find(GameSceneManager.ControllerName)!.GetComponent<GameSceneManager>()!;
+        f.Frames(2);
+        Assert.NotSame(f.Gm, again);
+        Assert.Equal(Best.TimeSteps, again.Trial!.Best?.TimeSteps);
+    }
+
+    [Fact]
     public void Without_a_best_run_there_is_no_ghost()
     {
         using var f = WithBest(null);

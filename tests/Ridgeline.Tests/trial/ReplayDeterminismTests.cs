@@ -29,7 +29,7 @@ public sealed class ReplayDeterminismTests : IDisposable
         return new Ending(trial.Run!.FinishStep, trial.Run.Coins, BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y));
     }
 
-    static TimeTrial Play(string data, float fps, Action<Game> start, int respawnAtFrame = -1)
+    static TimeTrial Play(string data, float fps, Action<Game> start, int respawnAtFrame = -1, Action<GameSceneManager, TimeTrial>? eachFrame = null)
     {
         LevelRouting.ResetProcessValues();
         var game = GameRunner.CreateGame(data, echoLog: false);
@@ -42,6 +42,7 @@ public sealed class ReplayDeterminismTests : IDisposable
             trial ??= gm?.Trial;
             if (trial is not null) Assert.Equal(trial.Playback is not null, trial.replayBadge!.ActiveSelf);
             if (host.Frame == respawnAtFrame) gm!.ContToPlay();
+            if (gm is not null && trial is not null) eachFrame?.Invoke(gm, trial);
             return trial?.Run is not null;
         }, 200_000);
         Assert.True(finished, $"no finish at {fps} fps");
@@ -82,5 +83,46 @@ public sealed class ReplayDeterminismTests : IDisposable
             finally { Directory.Delete(data, recursive: true); }
         }
         Assert.All(endings, e => Assert.Equal(expected, e.Value));
+    }
+
+    [Fact]
+    public void A_run_held_under_the_garage_prompt_replays_to_the_same_step_and_leaves_the_hold_out_of_its_time()
+    {
+        const int PromptAt = 300, DeclineAt = 450;
+        // The third crash, brought on at the same step of both runs (a crash is not an input, the decline is).
+        static void ThirdCrash(GameSceneManager gm, TimeTrial trial)
+        {
+            if (trial.RunStep != PromptAt || gm.vehicleCrashed) return;
+            gm.crashcount = GameSceneManager.CrashesBeforePrompt - 1;
+            gm.VehicleCrashed();
+        }
+        var live = Play(dir, 60, g =>
+        {
+            GameSetup.Of(g).Autopilot = true;
+            GameSetup.StartLevel(g, Level);
+        }, eachFrame: (gm, trial) =>
+        {
+            ThirdCrash(gm, trial);
+            if (trial.RunStep == DeclineAt && gm.RaceHeld) gm.backtogarage!.GoToGarage(false);
+        });
+        var recorded = live.Run!;
+        Assert.Equal(DeclineAt - PromptAt, recorded.HeldSteps);
+        Assert.Contains(recorded.Inputs, e => e.Input == RunInput.DeclinePrompt);
+
+        var file = RecordsFile.Read(Path.Combine(dir, RecordsFile.LastRunName));
+        // At these rates every step begins a frame, so the crash lands on the same step as in the live run.
+        foreach (var fps in new[] { 60f, 144f })
+        {
+            var data = Directory.CreateTempSubdirectory("ridgeline-replay-held-").FullName;
+            try
+            {
+                var replay = new TrialPlayback(file.Runs.Single(), file.StepMicroseconds);
+                var played = Play(data, fps, g => ReplayStart.Begin(g, replay), eachFrame: ThirdCrash);
+                Assert.True(replay.Matches, replay.Summary());
+                Assert.Equal(EndingOf(live), EndingOf(played));
+                Assert.Equal(recorded.TimeSteps, played.Run!.TimeSteps);
+            }
+            finally { Directory.Delete(data, recursive: true); }
+        }
     }
 }

@@ -95,4 +95,15 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains(message, stderr);
     }
+
+    [WindowFact]
+    public void On_an_X_server_without_OpenGL_the_window_run_says_so_and_exits_1()
+    {
+        // The window library would go on without GLX and crash the process.
+        using var display = new VirtualDisplay("1280x720x24", "-extension", "GLX");
+        Assert.True(display.Available, display.SkipReason);
+        var (code, _, stderr) = RunGame(display.Name, "--frames", "5");
+        Assert.True(code == 1, $"exit code {code}\n{stderr}");
+        Assert.Contains($"the X server of display '{display.Name}' has no GLX extension", stderr);
+    }
 }

@@ -166,17 +166,32 @@ static unsafe class ImagePrep
     {
         int w = image.Width, h = image.Height;
         if (image.Data is null || w <= 0 || h <= 0 || image.Mipmaps > 1) return;
+        var total = MipmappedBytes(w, h, out var levels);
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        if (data is null) return;
+        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * 4);
+        FillMipmaps(data, w, h, levels);
+        Raylib.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
+    }
+
+    /// <summary>Bytes of an RGBA image of <paramref name="w"/> x <paramref name="h"/> with all its mip levels, and how many levels.</summary>
+    public static long MipmappedBytes(int w, int h, out int levels)
+    {
         long total = 0;
-        var levels = 0;
+        levels = 0;
         for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
         {
             total += (long)lw * lh * 4;
             levels++;
-            if (lw == 1 && lh == 1) break;
+            if (lw == 1 && lh == 1) return total;
         }
-        var data = (byte*)Raylib.MemAlloc((uint)total);
-        if (data is null) return;
-        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * 4);
+    }
+
+    /// <summary>Computes the mip levels after the RGBA image at the start of <paramref name="data"/> (room for all of them).</summary>
+    public static void FillMipmaps(byte* data, int w, int h, int levels)
+    {
         var src = data;
         int sw = w, sh = h;
         for (var level = 1; level < levels; level++)
@@ -201,9 +216,6 @@ static unsafe class ImagePrep
             sw = dw;
             sh = dh;
         }
-        Raylib.MemFree(image.Data);
-        image.Data = data;
-        image.Mipmaps = levels;
     }
 
     /// <summary>

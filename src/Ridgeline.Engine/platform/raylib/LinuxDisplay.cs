@@ -52,6 +52,11 @@ static unsafe class LinuxDisplay
             return $"no display: cannot open X display '{display}' (is an X server running there? or use --headless)";
         }
         var connection = new ProbeConnection(x11, handle);
+        if (!HasGlx(x11, handle))
+        {
+            connection.Dispose();
+            return $"no OpenGL: the X server of display '{display}' has no GLX extension (start it with GLX, or use --headless)";
+        }
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
         {
             connection.Dispose();
@@ -60,5 +65,14 @@ static unsafe class LinuxDisplay
         NativeLibrary.Free(gl);
         probe = connection;
         return null;
+    }
+
+    /// <summary>Asks the server itself, one round trip and no graphics driver loaded: without GLX the window library crashes.</summary>
+    static bool HasGlx(nint x11, nint display)
+    {
+        var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+        int opcode, firstEvent, firstError;
+        fixed (byte* name = "GLX\0"u8)
+            return query(display, name, &opcode, &firstEvent, &firstError) != 0;
     }
 }

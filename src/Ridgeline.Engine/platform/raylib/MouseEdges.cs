@@ -17,6 +17,7 @@ static unsafe class MouseEdges
     static delegate* unmanaged<nint, nint, nint> setButtonCallback;
     static delegate* unmanaged<nint> currentWindow;
     static delegate* unmanaged<nint, int, int, int, void> passOn;
+    static Task<nint[]?>? lookup;
     static bool unreachable;
 
     /// <summary>Whether the current window's button edges are queued (hooking it first if needed).</summary>
@@ -46,15 +47,23 @@ static unsafe class MouseEdges
         return ok;
     }
 
+    // Reading the library file's symbols takes some milliseconds: done off the main thread, so the first frames
+    // are not kept waiting (they read button states meanwhile); the hook itself is set on the main thread.
     static bool FindLayer()
     {
-        unreachable = true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return false;
-        if (HiddenSymbols.Find(library, "InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext") is not [var set, var current])
+        lookup ??= Task.Run(() =>
+            NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
+                ? HiddenSymbols.Find(library, "InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext")
+                : null);
+        if (!lookup.IsCompleted) return false;
+        if (!lookup.IsCompletedSuccessfully || lookup.Result is not [var set, var current])
+        {
+            _ = lookup.Exception; // seen, so a failed lookup is not reported again when collected
+            unreachable = true;
             return false;
+        }
         setButtonCallback = (delegate* unmanaged<nint, nint, nint>)set;
         currentWindow = (delegate* unmanaged<nint>)current;
-        unreachable = false;
         return true;
     }
 

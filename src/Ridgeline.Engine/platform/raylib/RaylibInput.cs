@@ -33,6 +33,7 @@ public sealed class RaylibInput
 
     readonly bool[] tapped = new bool[Enum.GetValues<Key>().Length];
     int padIndex = -1;
+    bool hooked;
 
     static Key[] CodeTable()
     {
@@ -79,7 +80,10 @@ public sealed class RaylibInput
         var delta = Raylib.GetMouseDelta();
         if (delta != Vector2.Zero) input.PointerMove(0, mouse);
         // Each edge, when they are kept: a click that came and went between two frames still reaches the buttons.
-        if (MouseEdges.Hooked())
+        // The frame the hook is set in still reads the states: its edges came before the hook.
+        var edgesKept = hooked;
+        hooked = MouseEdges.Hooked();
+        if (hooked && edgesKept)
         {
             while (MouseEdges.TryTake(out var button, out var down))
             {

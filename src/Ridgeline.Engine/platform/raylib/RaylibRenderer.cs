@@ -22,6 +22,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly Stack<RectF> clips = new();
 
+    /// <summary>The atlas page drawn from last in this frame (see <see cref="SpriteAtlas"/>), whose white square flat shapes use.</summary>
+    RaylibTexture? shapes;
+
     public RaylibRenderer(Log log, string? fontFile)
     {
         this.log = log;
@@ -48,6 +51,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls of the last whole frame (batches the window library sends).</summary>
     internal int LastFrameDraws { get; private set; }
 
+    /// <summary>Packs small sprites into shared atlas pages (see <see cref="SpriteAtlas"/>); off, each keeps a texture of its own.</summary>
+    internal bool PackSprites { get => textures.Pack; set => textures.Pack = value; }
+
     /// <summary>Draw sprites as their visible parts (see <see cref="ImagePrep.VisibleParts"/>); off draws every sprite whole.</summary>
     internal bool TrimSprites { get; set; } = true;
 
@@ -66,6 +72,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var screen = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
         LastFrameScreens = screen > 0 ? cost.Pixels / screen : 0;
         LastFrameDraws = cost.Draws;
+        shapes = null;
         cost.Reset();
         Raylib.ClearBackground(ToRl(color with { A = 1 }));
     }
@@ -80,7 +87,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var drawScale = Math.Max(MathF.Abs(size.X) / MathF.Abs(source.W * sprite.Width), MathF.Abs(size.Y) / MathF.Abs(source.H * sprite.Height));
         var t = TextureOf(sprite, drawScale);
         if (t is null) return;
-        float tw = t.Gpu.Width, th = t.Gpu.Height;
+        float tw = t.Width, th = t.Height;
         // Raylib reads a negative source size as "flip" of the rectangle starting at x (or y): normalise first.
         var sx = source.W < 0 ? source.X + source.W : source.X;
         var sy = source.H < 0 ? source.Y + source.H : source.Y;
@@ -96,7 +103,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             float left = dest.X - origin.X, top = dest.Y - origin.Y;
             Before(left - reach, top - reach, left + w + reach, top + h + reach);
         }
-        Filter(t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
+        Filter(t.Page ?? t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
         // A large opaque image (a sky) is drawn with blending off: it looks the same, and the software renderer
         // fills it at a good part less the cost. Its own batch either way, so smaller ones keep theirs.
         var solid = t.Opaque && tint.A >= 1f && w * h >= OpaqueShare * Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
@@ -115,8 +122,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (rotation == 0) cost.Cover(dest.X - origin.X, dest.Y - origin.Y, dest.X - origin.X + w, dest.Y - origin.Y + h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             else cost.Cover(w * h);
-            Raylib.DrawTexturePro(t.Gpu, src, dest, origin, rotation, ToRl(tint));
+            Raylib.DrawTexturePro(t.Gpu, src with { X = src.X + t.X, Y = src.Y + t.Y }, dest, origin, rotation, ToRl(tint));
         }
+        if (t.Page is not null) shapes = t.Page;
         if (solid)
         {
             Rlgl.DrawRenderBatchActive();
@@ -150,8 +158,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (tint.A < 0.999f || size.X <= 0 || size.Y <= 0 || sprite.Width <= 0 || sprite.Height <= 0) return;
         var drawScale = Math.Max(size.X / sprite.Width, size.Y / sprite.Height);
         if (TextureOf(sprite, drawScale) is not { OpaqueRuns: { } runs } t) return;
-        if (t.HasMips && Math.Min(size.X / t.Gpu.Width, size.Y / t.Gpu.Height) < 0.6f) return;
-        occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Gpu.Height);
+        if (t.HasMips && Math.Min(size.X / t.Width, size.Y / t.Height) < 0.6f) return;
+        occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Height);
     }
 
     public void SaveOcclusion() => occluder.Save();
@@ -197,7 +205,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Local x and y of a texture coordinate inside the destination rectangle.
             float lxA = (flipX ? rx + rw - u1 : u0 - rx) / rw * dest.Width, lxB = (flipX ? rx + rw - u0 : u1 - rx) / rw * dest.Width;
             float lyA = (flipY ? ry + rh - v1 : v0 - ry) / rh * dest.Height, lyB = (flipY ? ry + rh - v0 : v1 - ry) / rh * dest.Height;
-            float uA = flipX ? u1 : u0, uB = flipX ? u0 : u1, vA = flipY ? v1 : v0, vB = flipY ? v0 : v1;
+            // Texture coordinates in the page the sprite may be packed into.
+            float uA = (flipX ? u1 : u0) + t.X, uB = (flipX ? u0 : u1) + t.X, vA = (flipY ? v1 : v0) + t.Y, vB = (flipY ? v0 : v1) + t.Y;
             if (occluder.Active && rotation == 0)
             {
                 float left = dest.X - origin.X, top = dest.Y - origin.Y;
@@ -230,7 +239,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (tint.A <= 0 || screen.Length < 3) return;
         cost.Label = texture?.Path ?? "mesh";
-        var t = texture is null ? null : TextureOf(texture);
+        var t = texture is null ? null : textures.OfWhole(texture);
         if (texture is not null && t is null) return;
         if (texts.Any)
         {
@@ -332,24 +341,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var reach = rotation == 0 ? 0 : w + h;
             Before(center.X - w / 2 - reach, center.Y - h / 2 - reach, center.X + w / 2 + reach, center.Y + h / 2 + reach);
         }
+        // Flat colour from the white square of the page drawn last, so the rectangle joins its batch (else the
+        // library's one-pixel white texture).
+        var page = shapes is { Failed: false } p ? p : null;
+        var (id, white, tw, th) = page is not null ? (page.Gpu.Id, page.White, page.Gpu.Width, page.Gpu.Height) : (Rlgl.GetTextureIdDefault(), new Rectangle(0, 0, 1, 1), 1, 1);
+        cost.Use(id);
         if (occluder.Active && rotation == 0)
         {
-            // Flat colour through the library's one-pixel white texture, less what the ground will cover.
+            // Less what the ground will cover.
             var c = ToRl(color);
-            cost.Use(Rlgl.GetTextureIdDefault());
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.Normal3f(0, 0, 1);
-            occluder.ClippedQuad(center.X - w / 2, center.X + w / 2, center.Y - h / 2, center.Y + h / 2, 0, 1, 0, 1, 1, 1);
+            occluder.ClippedQuad(center.X - w / 2, center.X + w / 2, center.Y - h / 2, center.Y + h / 2, white.X, white.X + white.Width, white.Y, white.Y + white.Height, tw, th);
             Rlgl.End();
             Rlgl.SetTexture(0);
             return;
         }
-        cost.Use(Rlgl.GetTextureIdDefault());
         if (rotation == 0) cost.Cover(center.X - w / 2, center.Y - h / 2, center.X + w / 2, center.Y + h / 2, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         else cost.Cover(w * h);
+        if (page is not null) Raylib.SetShapesTexture(page.Gpu, white);
         Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToRl(color));
+        // Back to the library's own, which nothing unloads.
+        if (page is not null) Raylib.SetShapesTexture(default, default);
     }
 
     public void DrawCircle(Vector2 center, float radius, Color color)

@@ -6,7 +6,24 @@ namespace Ridgeline.Engine;
 sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
 {
     public readonly TextureCache? Owner = owner;
+
+    /// <summary>The texture drawn with: the sprite's own, or the atlas page it was packed into.</summary>
     public Texture2D Gpu = gpu;
+
+    /// <summary>The image's own size in pixels, and its top-left corner inside <see cref="Gpu"/> (0, 0 unless packed).</summary>
+    public int Width = gpu.Width, Height = gpu.Height, X, Y;
+
+    /// <summary>The atlas page this sprite was packed into (see <see cref="SpriteAtlas"/>), whose filter it shares.</summary>
+    public RaylibTexture? Page;
+
+    /// <summary>For a page: the sprites packed into it; every one of them goes when the page goes.</summary>
+    public List<(Sprite sprite, RaylibTexture view)>? Members;
+
+    /// <summary>For a page: a white square in it, so flat shapes batch with its sprites.</summary>
+    public Rectangle White;
+
+    /// <summary>Drawn as a mesh (with repeat): never packed into a page.</summary>
+    public bool Unpackable;
     public bool Repeat;
     public bool Failed;
     public long Bytes;

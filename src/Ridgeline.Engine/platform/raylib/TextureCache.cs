@@ -5,11 +5,15 @@ namespace Ridgeline.Engine;
 /// <summary>
 /// Sprites' textures, loaded on first draw and cached on the sprite, within a budget of bytes: past it, the ones
 /// least recently drawn (and not in this frame or the last) are let go as new ones load, and load again if drawn
-/// again. A software renderer keeps textures in the game's own memory.
+/// again. A software renderer keeps textures in the game's own memory. Small sprites first drawn in the same
+/// frame are packed into a shared page at the next frame's start (see <see cref="SpriteAtlas"/>).
 /// </summary>
 sealed class TextureCache(Log log) : IDisposable
 {
     readonly List<(Sprite sprite, RaylibTexture texture)> loaded = new();
+    readonly List<(Sprite sprite, RaylibTexture texture)> fresh = new();
+    readonly List<(Sprite sprite, RaylibTexture texture)> group = new();
+    readonly HashSet<Sprite> unpackable = new();
     long textureBytes;
     int frame;
 
@@ -20,7 +24,20 @@ sealed class TextureCache(Log log) : IDisposable
     public long Budget { get; set; } = 24L << 20;
 
     /// <summary>Starts a frame: the clock for which textures were drawn lately.</summary>
-    public void NextFrame() => frame++;
+    public void NextFrame()
+    {
+        frame++;
+        if (fresh.Count > 0) PackFresh();
+    }
+
+    /// <summary>Packs sprites loaded lately into pages; off, every sprite keeps a texture of its own.</summary>
+    public bool Pack { get; set; } = true;
+
+    /// <summary>
+    /// The largest sprites packed, in pixels: the vehicle's body and the finish flag, not a sky or a scenery layer
+    /// (drawn on their own, and whose pages would be mostly theirs).
+    /// </summary>
+    const int PackMaxSide = 1024, PackMaxArea = 300_000;
 
     /// <summary>
     /// Drawn at under this share of its size, a sprite that keeps its drawn size is loaded at that size, without mip
@@ -40,6 +57,7 @@ sealed class TextureCache(Log log) : IDisposable
         if (sprite.Handle is RaylibTexture t && t.Owner == this)
         {
             t.LastUsed = frame;
+            if (t.Page is { } page) page.LastUsed = frame;
             if (t.Failed) return null;
             var resized = sprite.KeepDrawnSize && (scale > t.LoadScale * Regrow || scale < t.LoadScale * Reshrink);
             if (!resized) return t;
@@ -56,8 +74,56 @@ sealed class TextureCache(Log log) : IDisposable
         {
             t.Bytes = TextureSize(t.Gpu.Width, t.Gpu.Height, t.HasMips);
             textureBytes += t.Bytes;
+            if (Pack && !t.Opaque && !unpackable.Contains(sprite) && Math.Max(t.Width, t.Height) <= PackMaxSide && t.Width * t.Height <= PackMaxArea)
+                fresh.Add((sprite, t));
         }
         return t.Failed ? null : t;
+    }
+
+    /// <summary>The sprite's texture as one of its own, never a part of a page: for meshes, which repeat it.</summary>
+    public RaylibTexture? OfWhole(Sprite sprite)
+    {
+        if (unpackable.Add(sprite) && sprite.Handle is RaylibTexture { Page: not null } view && view.Owner == this) Release(sprite, view);
+        return Of(sprite);
+    }
+
+    /// <summary>
+    /// Moves the sprites loaded since the last frame into pages, one for each filter they were drawn with (so a
+    /// page's draws rarely change its filter), when two or more share one.
+    /// </summary>
+    void PackFresh()
+    {
+        // What the last frame batched may still name the textures about to go.
+        Rlgl.DrawRenderBatchActive();
+        fresh.RemoveAll(e => e.texture.Failed || e.sprite.Handle != e.texture || unpackable.Contains(e.sprite));
+        foreach (var mips in (ReadOnlySpan<bool>)[true, false])
+            foreach (var mipmapped in (ReadOnlySpan<bool>)[true, false])
+            {
+                group.Clear();
+                foreach (var e in fresh)
+                    if (e.texture.HasMips == mips && e.texture.Mipmapped == mipmapped) group.Add(e);
+                if (group.Count < 2 || (!mips && mipmapped)) continue;
+                if (SpriteAtlas.Build(this, group, mips, mipmapped) is not { } page)
+                {
+                    log.Warn($"renderer: could not pack {group.Count} sprites into a page; they keep their own textures");
+                    continue;
+                }
+                foreach (var (sprite, view) in page.Members!)
+                {
+                    var own = (RaylibTexture)sprite.Handle!;
+                    Raylib.UnloadTexture(own.Gpu);
+                    textureBytes -= own.Bytes;
+                    own.Failed = true;
+                    loaded.Remove((sprite, own));
+                    sprite.Handle = view;
+                }
+                page.LastUsed = frame - 1;
+                loaded.Add((new Sprite($"(page of {group.Count} sprites)", page.Width, page.Height), page));
+                textureBytes += page.Bytes;
+                log.Debug($"renderer: packed {group.Count} sprites into a {page.Width}x{page.Height} page");
+            }
+        fresh.Clear();
+        group.Clear();
     }
 
     static int Scaled(int size, float scale) => scale >= 1f ? size : Math.Max(1, (int)MathF.Ceiling(size * scale));
@@ -65,6 +131,14 @@ sealed class TextureCache(Log log) : IDisposable
     /// <summary>Lets go of a texture to be loaded again at another size.</summary>
     void Release(Sprite sprite, RaylibTexture t)
     {
+        if (t.Page is { } page)
+        {
+            // The page stays for the others; it goes when none of them is drawn lately.
+            t.Failed = true;
+            page.Members!.Remove((sprite, t));
+            sprite.Handle = null;
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadTexture(t.Gpu);
         textureBytes -= t.Bytes;
@@ -93,10 +167,23 @@ sealed class TextureCache(Log log) : IDisposable
             textureBytes -= t.Bytes;
             t.Failed = true; // nothing may draw with it any more
             if (sprite.Handle == t) sprite.Handle = null;
+            LetMembersGo(t);
             removed++;
         }
         loaded.RemoveAll(static e => e.texture.Failed && e.texture.Bytes > 0);
         if (removed > 0) log.Debug($"renderer: let {removed} textures go that were not drawn lately ({textureBytes >> 20} MB kept)");
+    }
+
+    /// <summary>A page let go: its sprites load again (on their own) when drawn again.</summary>
+    static void LetMembersGo(RaylibTexture page)
+    {
+        if (page.Members is null) return;
+        foreach (var (sprite, view) in page.Members)
+        {
+            view.Failed = true;
+            if (sprite.Handle == view) sprite.Handle = null;
+        }
+        page.Members.Clear();
     }
 
     RaylibTexture Load(Sprite sprite, float scale)
@@ -155,8 +242,10 @@ sealed class TextureCache(Log log) : IDisposable
         {
             if (!t.Failed) Raylib.UnloadTexture(t.Gpu);
             if (sprite.Handle == t) sprite.Handle = null;
+            LetMembersGo(t);
         }
         loaded.Clear();
+        fresh.Clear();
         textureBytes = 0;
     }
 }

@@ -176,16 +176,5 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
     }
 
     /// <summary>Two frames alike to within rounding: no channel of any pixel more than 2 of 255 apart.</summary>
-    static void AssertAlike(Frame a, Frame b)
-    {
-        var worst = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
-            }
-        Assert.True(worst <= 2, $"the frames differ by up to {worst}");
-    }
+    static void AssertAlike(Frame a, Frame b) => Assert.True(a.Difference(b) <= 2, $"the frames differ by up to {a.Difference(b)}");
 }

@@ -20,7 +20,13 @@ public sealed class RaylibAudioTests : IDisposable
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         // The sound library reads HOME from the C environment when it first loads its configuration.
         NativeEnv.Set("HOME", home);
-        device = RaylibAudio.Open(warnings.Add, out var note);
+        // Opened on a worker and played from the test's thread, as a window run opens it beside the opening window.
+        string? note = null;
+        IAudioDevice? opened = null;
+        var worker = new Thread(() => opened = RaylibAudio.Open(warnings.Add, out note));
+        worker.Start();
+        worker.Join();
+        device = opened!;
         NativeEnv.Set("HOME", oldHome);
         Assert.True(note is null, note);
     }

@@ -33,6 +33,8 @@ public sealed class TextureBudgetTests(WindowFixture window) : IDisposable
         var blue = Solid("blue", new RlColor(0, 0, 255, 255));
         var renderer = window.Renderer!;
         var budget = renderer.TextureBudget;
+        // Each sprite's own texture counted: sprites drawn together would be packed into a page.
+        renderer.PackSprites = false;
         const long one = 256L * 256 * 4 * 4 / 3;
         void Draw(RaylibRenderer r, params Sprite[] sprites)
         {
@@ -72,7 +74,11 @@ public sealed class TextureBudgetTests(WindowFixture window) : IDisposable
             Assert.Equal(("red", "green", "blue"), (f.Name(100, 100), f.Name(200, 100), f.Name(300, 100)));
             Assert.Equal(3 * one, renderer.TextureBytes);
         }
-        finally { renderer.TextureBudget = budget; }
+        finally
+        {
+            renderer.TextureBudget = budget;
+            renderer.PackSprites = true;
+        }
     }
 
     [WindowFact]

@@ -119,6 +119,20 @@ public sealed class Frame
         return named.MinBy(n => (n.r - r) * (n.r - r) + (n.g - g) * (n.g - g) + (n.b - b) * (n.b - b)).name;
     }
 
+    /// <summary>The largest difference of any channel of any pixel between this frame and <paramref name="other"/>.</summary>
+    public int Difference(Frame other)
+    {
+        var worst = 0;
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var (r1, g1, b1) = this[x, y];
+                var (r2, g2, b2) = other[x, y];
+                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
+            }
+        return worst;
+    }
+
     public int CountLit(int x0, int y0, int x1, int y1)
     {
         var n = 0;

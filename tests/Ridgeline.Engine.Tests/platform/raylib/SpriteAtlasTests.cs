@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ridgeline.Engine.Tests.Platform;
+
+/// <summary>
+/// Small sprites drawn in one frame are packed into a shared page at the next frame's start: drawn from it they
+/// batch, and must look as they did with textures of their own, however they are cut, flipped, turned or shrunk.
+/// </summary>
+[Collection(WindowGroup.Name)]
+public sealed class SpriteAtlasTests(WindowFixture window) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-atlas-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    Sprite Save(string name, Raylib_cs.Image img)
+    {
+        var file = Path.Combine(dir, name + ".png");
+        Assert.True(Raylib.ExportImage(img, file));
+        var sprite = new Sprite(name, img.Width, img.Height) { File = file };
+        Raylib.UnloadImage(img);
+        return sprite;
+    }
+
+    /// <summary>
+    /// Opaque to its edges on the left and top (where the gutter must repeat them), with a gradient to filter. Its
+    /// sides are multiples of 8: the mip levels of an odd side are a little stretched in a texture of its own (each
+    /// level's side rounds down) and exact halvings in a page, so such a sprite drawn shrunk moves by a fraction of
+    /// a pixel.
+    /// </summary>
+    static Raylib_cs.Image Edged()
+    {
+        var img = Raylib.GenImageGradientLinear(96, 72, 45, new RlColor(255, 0, 0, 255), new RlColor(0, 0, 255, 255));
+        Raylib.ImageDrawRectangle(ref img, 64, 40, 32, 32, new RlColor(0, 0, 0, 0));
+        return img;
+    }
+
+    public static TheoryData<string, float, float, float, float, float, float> Cases => new()
+    {
+        // name, source rect, size (times the image's), rotation
+        { "plain", 0, 0, 1, 1, 1f, 0 },
+        { "flip x", 1, 0, -1, 1, 1f, 0 },
+        { "flip y", 0, 1, 1, -1, 1f, 0 },
+        { "part of the picture", 0.2f, 0.1f, 0.7f, 0.9f, 1f, 0 },
+        { "turned", 0, 0, 1, 1, 1f, 30 },
+        { "a little smaller", 0, 0, 1, 1, 0.7f, 0 },
+        { "shrunk (mip levels)", 0, 0, 1, 1, 0.4f, 0 },
+        { "much shrunk", 0, 0, 1, 1, 0.2f, 10 },
+        { "enlarged", 0, 0, 1, 1, 2.5f, -15 },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Cases))]
+    public void A_packed_sprite_looks_as_it_did_with_its_own_texture(string name, float sx, float sy, float sw, float sh, float scale, float rot)
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var sprites = new[] { Save("picture", TrimmedSpriteTests.Picture()), Save("edged", Edged()), Save("edged-2", Edged()) };
+        Frame Draw() => window.Draw(r =>
+        {
+            var x = 130f;
+            foreach (var s in sprites)
+            {
+                var size = new Vector2(s.Width * MathF.Abs(sw), s.Height * MathF.Abs(sh)) * scale;
+                r.DrawSprite(s, new RectF(sx, sy, sw, sh), new Vector2(x, 240), size, new Vector2(0.5f), rot, Color.White);
+                // Flat shapes between them come from the page's white square.
+                r.DrawRect(new Vector2(x, 420), new Vector2(40, 3), 0, new Color(0, 1, 0));
+                x += 190;
+            }
+        });
+        var own = Draw();
+        var packed = Draw();
+        window.Draw(_ => { });
+        Assert.True(own.Difference(packed) <= 2, $"{name}: the frames differ by up to {own.Difference(packed)}");
+        Assert.Equal(1, window.Renderer!.LastFrameDraws);
+    }
+
+    [WindowFact]
+    public void A_page_not_drawn_lately_goes_whole_and_its_sprites_load_again_as_they_were()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var a = Save("a", Edged());
+        var b = Save("b", TrimmedSpriteTests.Picture());
+        var other = Save("other", Edged());
+        var renderer = window.Renderer!;
+        var budget = renderer.TextureBudget;
+        Frame Both() => window.Draw(r =>
+        {
+            r.DrawSprite(a, RectF.Unit, new Vector2(150, 200), new Vector2(96, 72), new Vector2(0.5f), 0, Color.White);
+            r.DrawSprite(b, new RectF(1, 0, -1, 1), new Vector2(400, 200), new Vector2(256, 128), new Vector2(0.5f), 0, Color.White);
+        });
+        try
+        {
+            var own = Both();
+            Both();
+            // Two frames without them, then a load past a budget of nothing: the page goes, only the new one stays.
+            window.Draw(_ => { });
+            window.Draw(_ => { });
+            renderer.TextureBudget = 0;
+            window.Draw(r => r.DrawSprite(other, RectF.Unit, new Vector2(100, 400), new Vector2(96, 72), new Vector2(0.5f), 0, Color.White));
+            Assert.Equal(96L * 72 * 4 * 4 / 3, renderer.TextureBytes);
+            renderer.TextureBudget = budget;
+
+            // Drawn again they load with textures of their own, then go into a new page: the same all along.
+            var reloaded = Both();
+            var repacked = Both();
+            window.Draw(_ => { });
+            Assert.Equal(1, renderer.LastFrameDraws);
+            Assert.True(own.Difference(reloaded) == 0 && own.Difference(repacked) <= 2, $"differences {own.Difference(reloaded)} and {own.Difference(repacked)}");
+        }
+        finally { renderer.TextureBudget = budget; }
+    }
+
+    [WindowFact]
+    public void A_packed_sprite_drawn_as_a_mesh_gets_its_own_texture_again_to_repeat()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // Red on the left half, blue on the right.
+        var img = Raylib.GenImageColor(64, 64, new RlColor(255, 0, 0, 255));
+        Raylib.ImageDrawRectangle(ref img, 32, 0, 32, 64, new RlColor(0, 0, 255, 255));
+        var tile = Save("tile", img);
+        var partner = Save("partner", Edged());
+        void Sprites(RaylibRenderer r)
+        {
+            r.DrawSprite(tile, RectF.Unit, new Vector2(100, 100), new Vector2(64, 64), new Vector2(0.5f), 0, Color.White);
+            r.DrawSprite(partner, RectF.Unit, new Vector2(300, 100), new Vector2(96, 72), new Vector2(0.5f), 0, Color.White);
+        }
+        window.Draw(Sprites);
+        window.Draw(Sprites);
+        // Two repeats across 256 pixels: red, blue, red, blue.
+        Vector2[] screen = [new(0, 300), new(256, 300), new(256, 364), new(0, 300), new(256, 364), new(0, 364)];
+        Vector2[] uv = [new(0, 0), new(2, 0), new(2, 1), new(0, 0), new(2, 1), new(0, 1)];
+        var f = window.Draw(r =>
+        {
+            Sprites(r);
+            r.DrawTriangles(tile, screen, uv, Color.White);
+        });
+        Assert.Equal(("red", "blue", "red", "blue"), (f.Name(32, 332), f.Name(96, 332), f.Name(160, 332), f.Name(224, 332)));
+        Assert.Equal("blue", f.Name(116, 100));
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine.Tests;
+
+/// <summary>The focus ring frames a square button and circles a round one, just outside its art.</summary>
+public class FocusRingTests
+{
+    sealed class Journal : IRenderer
+    {
+        public readonly List<Vector2> Triangles = new();
+        public int Rects;
+        public void Clear(Color color) { }
+        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
+        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) => Triangles.AddRange(screen);
+        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) => Rects++;
+        public void DrawCircle(Vector2 center, float radius, Color color) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+        public Vector2 MeasureText(string text, float size) => new(text.Length * 10, size);
+        public void BeginClip(RectF rect) { }
+        public void EndClip() { }
+        public void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint) { }
+        public void EndOcclusion() { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_ring_follows_the_buttons_shape(bool round)
+    {
+        GameObject? button = null;
+        using var t = new TestGame(("S", g =>
+        {
+            var canvas = g.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            button = g.CreateObject("Button", canvas.Transform);
+            button.AddComponent<Image>(i => i.Size = new Vector2(170, 170));
+            button.AddComponent<Button>(b => b.Round = round);
+        }
+        ));
+        t.Load("S");
+        t.Frames(1);
+        Assert.True(t.Game.UI.Focus.FocusOn(button!));
+        var journal = new Journal();
+        t.Game.Draw(journal);
+
+        if (!round)
+        {
+            Assert.Equal(1 + 8, journal.Rects); // the button's plain image, then two frames of four sides
+            Assert.Empty(journal.Triangles);
+            return;
+        }
+        Assert.Equal(1, journal.Rects);
+        Assert.NotEmpty(journal.Triangles);
+        // Every point lies on a band around the button's centre, just outside its disc.
+        var canvasOf = Canvas.Of(button!)!;
+        var centre = canvasOf.CanvasToScreen(button!.Transform.Position);
+        var radius = 85 * canvasOf.Scale;
+        Assert.All(journal.Triangles, p => Assert.InRange(Vector2.Distance(p, centre), radius, radius + 12 * Math.Max(1f, t.Game.ScreenSize.Y / 720f)));
+    }
+}
