@@ -212,8 +212,9 @@ sealed class Occluder(FrameCost cost)
         if (visibleFrom is not null && (v1 <= v0 || y1 <= y0 || x1 <= x0 || visibleFrom.Length < (int)tw)) visibleFrom = null;
         var columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
         // Walk the columns across the quad; off the screen's sides nothing is covered (the clipper drops it).
-        Span<float> run = stackalloc float[Spans * 2];
-        Span<float> here = stackalloc float[Spans * 2];
+        // Room for a column's spans and its clear top.
+        Span<float> run = stackalloc float[(Spans + 1) * 2];
+        Span<float> here = stackalloc float[(Spans + 1) * 2];
         var runStart = x0;
         var runN = Clamped(ColumnOf(x0), run);
         for (var x = x0; x < x1;)
