@@ -217,7 +217,9 @@ sealed class TextureCache(Log log) : IDisposable
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         if (scale < 1f) Raylib.ImageResize(ref image, Scaled(image.Width, scale), Scaled(image.Height, scale));
         var mips = scale >= 1f;
-        var visible = mips ? ImagePrep.VisibleParts(image) : ImagePrep.VisibleStrips(image);
+        var visible = ImagePrep.VisibleParts(image);
+        // Drawn at its own size (a scenery layer), filtering reaches two pixels: exact tops are worth keeping.
+        var visibleFrom = mips ? null : ImagePrep.VisibleFrom(image);
         var opaque = ImagePrep.AllOpaque(image);
         var opaqueRuns = ImagePrep.OpaqueRuns(image);
         ImagePrep.BleedEdges(image);
@@ -237,6 +239,7 @@ sealed class TextureCache(Log log) : IDisposable
         return new RaylibTexture(this, gpu)
         {
             Visible = visible,
+            VisibleFrom = visibleFrom,
             Opaque = opaque,
             OpaqueRuns = opaqueRuns,
             Whole = [new Rectangle(0, 0, gpu.Width, gpu.Height)],
