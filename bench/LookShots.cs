@@ -47,14 +47,17 @@ public static class LookShots
                 // renderer's threads included): steadier than their wall time on a busy machine.
                 using var self = System.Diagnostics.Process.GetCurrentProcess();
                 var cpu = TimeSpan.Zero;
+                var wall = new List<double>();
                 for (var i = 0; i <= Frames.Max(); i++)
                 {
                     if (i == Frames.Min() + 1) { self.Refresh(); cpu = self.TotalProcessorTime; }
+                    var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     window.StepFrame(game, 1f / 60f);
+                    if (i > Frames.Min()) wall.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
                 self.Refresh();
                 var frames = Frames.Max() - Frames.Min();
-                Console.WriteLine(FormattableString.Invariant($"level {level}: {(self.TotalProcessorTime - cpu).TotalMilliseconds / frames:0.00} ms processor time a frame"));
+                Console.WriteLine(FormattableString.Invariant($"level {level}: {(self.TotalProcessorTime - cpu).TotalMilliseconds / frames:0.00} ms processor time, {BenchUtil.Median(wall):0.00} ms (median) a frame"));
                 window.Script = null;
             }
             finally { Directory.Delete(dir, true); }

@@ -16,6 +16,9 @@ public sealed class RunRecorder
     readonly List<RunEvent> inputs = new(1024);
     readonly List<RunPose> poses = new(5 * 60 * 50 / DefaultPoseInterval);
     readonly List<int> splits = new(16);
+    // The garage prompt's marks alone, in order: all the clock needs of the inputs, read every frame, while a race's
+    // pedal presses run into the hundreds.
+    readonly List<RunEvent> holds = new(64);
 
     public RunRecorder(int poseInterval = DefaultPoseInterval) => PoseInterval = poseInterval;
 
@@ -35,6 +38,7 @@ public sealed class RunRecorder
     public void Input(int step, RunInput input)
     {
         inputs.Add(new RunEvent(step, input));
+        if (input is RunInput.PromptShown or RunInput.DeclinePrompt or RunInput.Respawn) holds.Add(new RunEvent(step, input));
         if (StartsClock(input)) ClockStart ??= step;
     }
 
@@ -46,7 +50,7 @@ public sealed class RunRecorder
 
     /// <summary>Race time in steps after <paramref name="completedSteps"/> steps of the run; 0 before the clock starts.</summary>
     public int Elapsed(int completedSteps) =>
-        ClockStart is { } s ? Math.Max(0, completedSteps - s - HeldSteps(inputs, s, completedSteps)) : 0;
+        ClockStart is { } s ? Math.Max(0, completedSteps - s - HeldSteps(holds, s, completedSteps)) : 0;
 
     /// <summary>A checkpoint reached in <paramref name="step"/>: the race time at the end of that step.</summary>
     public int Split(int step)
@@ -58,7 +62,7 @@ public sealed class RunRecorder
         return time;
     }
 
-    int TimeAtEndOf(int step) => step - ClockStart!.Value + 1 - HeldSteps(inputs, ClockStart.Value, step + 1);
+    int TimeAtEndOf(int step) => step - ClockStart!.Value + 1 - HeldSteps(holds, ClockStart.Value, step + 1);
 
     /// <summary>
     /// Steps the race stood still under the garage prompt, from <paramref name="clockStart"/> on and before

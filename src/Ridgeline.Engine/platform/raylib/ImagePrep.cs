@@ -138,68 +138,23 @@ static unsafe class ImagePrep
         return area >= 0.9 * w * h ? null : rects.ToArray();
     }
 
-    /// <summary>Width of the columns in which <see cref="VisibleStrips"/> looks for visible pixels.</summary>
-    public const int Strip = 8;
-
-    /// <summary>Transparent gaps within a column at most this tall are drawn rather than split around.</summary>
-    const int Gap = 6;
-
     /// <summary>
-    /// As <see cref="VisibleParts"/>, finer, for an image drawn at about its own size without mip levels (whose
-    /// filtering reaches two pixels past a visible one at most): per column of <see cref="Strip"/> pixels, the runs
-    /// of rows with a visible pixel within two pixels, neighbouring columns with the same runs merged. The scenery
-    /// layers are drawn so, and the sky and the layers behind were filled over a ragged skyline's whole cells.
+    /// Per column, the first row (from the top) holding a visible pixel; the image's height where the column is
+    /// empty. A scenery layer is clear sky above a ragged skyline: drawn from these rows down, it leaves that out.
     /// </summary>
-    public static Rectangle[]? VisibleStrips(RlImage image)
+    public static float[]? VisibleFrom(RlImage image)
     {
-        const int margin = 2;
         int w = image.Width, h = image.Height;
         var px = (byte*)image.Data;
         if (px is null || w <= 0 || h <= 0) return null;
-        var strips = (w + Strip - 1) / Strip;
-        // Per strip and row, whether a visible pixel lies in it or within the margin beside it.
-        var hit = new bool[strips * h];
-        for (var y = 0; y < h; y++)
+        var from = new float[w];
+        for (var x = 0; x < w; x++)
         {
-            var row = px + (long)y * w * 4;
-            for (var x = 0; x < w; x++)
-            {
-                if (row[x * 4 + 3] == 0) continue;
-                int s0 = Math.Max(0, x - margin) / Strip, s1 = Math.Min(w - 1, x + margin) / Strip;
-                for (var s = s0; s <= s1; s++) hit[s * h + y] = true;
-            }
+            var y = 0;
+            while (y < h && px[((long)y * w + x) * 4 + 3] == 0) y++;
+            from[x] = y;
         }
-        // Per strip, its runs from top to bottom grown by the margin, short gaps joined.
-        var runs = new List<(int top, int bottom)>[strips];
-        for (var s = 0; s < strips; s++)
-        {
-            var list = runs[s] = new List<(int, int)>();
-            for (var y = 0; y < h; y++)
-            {
-                if (!hit[s * h + y]) continue;
-                var start = y;
-                while (y + 1 < h && hit[s * h + y + 1]) y++;
-                int top = Math.Max(0, start - margin), bottom = Math.Min(h, y + 1 + margin);
-                if (list.Count > 0 && top - list[^1].bottom <= Gap) list[^1] = (list[^1].top, bottom);
-                else list.Add((top, bottom));
-            }
-        }
-        var rects = new List<Rectangle>();
-        long area = 0;
-        for (var s = 0; s < strips; s++)
-        {
-            if (runs[s].Count == 0) continue;
-            var end = s;
-            while (end + 1 < strips && runs[end + 1].SequenceEqual(runs[s])) end++;
-            float x0 = s * Strip, x1 = Math.Min(w, (end + 1) * Strip);
-            foreach (var (top, bottom) in runs[s])
-            {
-                rects.Add(new Rectangle(x0, top, x1 - x0, bottom - top));
-                area += (long)(x1 - x0) * (bottom - top);
-            }
-            s = end;
-        }
-        return area >= 0.9 * w * h ? null : rects.ToArray();
+        return from;
     }
 
     /// <summary>

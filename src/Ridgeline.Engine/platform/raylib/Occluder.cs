@@ -202,14 +202,19 @@ sealed class Occluder(FrameCost cost)
 
     /// <summary>
     /// Emits a screen-aligned textured quad (corners in the window library's order), less the part the cover will
-    /// hide: column runs with the same covered spans become one quad for each part between them.
+    /// hide: column runs with the same covered spans become one quad for each part between them. With
+    /// <paramref name="visibleFrom"/> (per texture column, its first visible row) each column also leaves out the
+    /// clear rows above what its texture columns show, less the two pixels filtering reaches.
     /// </summary>
-    public void ClippedQuad(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th)
+    public void ClippedQuad(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th, float[]? visibleFrom = null)
     {
+        // Clear tops are read only for an upright, unflipped image.
+        if (visibleFrom is not null && (v1 <= v0 || y1 <= y0 || x1 <= x0 || visibleFrom.Length < (int)tw)) visibleFrom = null;
         var columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
         // Walk the columns across the quad; off the screen's sides nothing is covered (the clipper drops it).
-        Span<float> run = stackalloc float[Spans * 2];
-        Span<float> here = stackalloc float[Spans * 2];
+        // Room for a column's spans and its clear top.
+        Span<float> run = stackalloc float[(Spans + 1) * 2];
+        Span<float> here = stackalloc float[(Spans + 1) * 2];
         var runStart = x0;
         var runN = Clamped(ColumnOf(x0), run);
         for (var x = x0; x < x1;)
@@ -231,11 +236,17 @@ sealed class Occluder(FrameCost cost)
 
         static int ColumnOf(float x) => (int)MathF.Floor(x / Column);
 
-        // The covered spans of a column within the quad, top to bottom.
+        // The covered spans of a column within the quad, top to bottom: first the clear rows at its top, if known.
         int Clamped(int c, Span<float> into)
         {
             if (c < 0 || c >= columns || !Active) return 0;
             var k = 0;
+            if (visibleFrom is not null && ClearTop(c) is var clear && clear > y0)
+            {
+                into[0] = y0;
+                into[1] = Math.Min(clear, y1);
+                k = 1;
+            }
             var at = c * Spans * 2;
             for (var i = 0; i < counts[c]; i++)
             {
@@ -246,6 +257,19 @@ sealed class Occluder(FrameCost cost)
                 k++;
             }
             return k;
+        }
+
+        // The screen line above which the texture columns under column c show nothing, two pixels kept clear.
+        float ClearTop(int c)
+        {
+            float cx0 = Math.Max(x0, c * Column), cx1 = Math.Min(x1, (c + 1) * Column);
+            if (cx1 <= cx0) return y0;
+            float ua = u0 + (u1 - u0) * (cx0 - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (cx1 - x0) / (x1 - x0);
+            int i0 = Math.Max(0, (int)MathF.Floor(Math.Min(ua, ub)) - 2), i1 = Math.Min((int)tw - 1, (int)MathF.Ceiling(Math.Max(ua, ub)) + 2);
+            var row = float.MaxValue;
+            for (var i = i0; i <= i1; i++) row = Math.Min(row, visibleFrom![i]);
+            if (row == float.MaxValue) return y0;
+            return y0 + (row - 2f - v0) / (v1 - v0) * (y1 - y0);
         }
 
         void Run(float xa, float xb, ReadOnlySpan<float> covered)

@@ -28,7 +28,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(Log log, string? fontFile)
     {
         this.log = log;
-        fonts = new FontSet(log, fontFile);
+        fonts = new FontSet(log, fontFile, () =>
+        {
+            // Held texts and batched glyphs name the font texture about to go.
+            Flush();
+            Rlgl.DrawRenderBatchActive();
+            cost.Break();
+        });
         occluder = new Occluder(cost);
         textures = new TextureCache(log);
     }
@@ -114,7 +120,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DisableColorBlend();
         }
         cost.Use(t.Gpu.Id);
-        if (t.Visible is { } parts && TrimSprites) DrawParts(t, parts, src, dest, origin, rotation, ToRl(tint));
+        // Kept columns align the quads with the screen, where the software renderer fills in blocks of pixels.
+        if (occluder.Active && rotation == 0 && t.VisibleFrom is not null && TrimSprites) DrawParts(t, t.Whole!, src, dest, origin, rotation, ToRl(tint), t.VisibleFrom);
+        else if (t.Visible is { } parts && TrimSprites) DrawParts(t, parts, src, dest, origin, rotation, ToRl(tint));
         else if (occluder.Active && rotation == 0) DrawParts(t, t.Whole!, src, dest, origin, rotation, ToRl(tint));
         else
         {
@@ -183,7 +191,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Draws the part of the source rectangle (pixels; a negative size flips) that lies in the visible parts, as
     /// the window library would draw the whole: the same corners, texture coordinates and turn about the origin.
     /// </summary>
-    void DrawParts(RaylibTexture t, Rectangle[] parts, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c)
+    void DrawParts(RaylibTexture t, Rectangle[] parts, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c, float[]? visibleFrom = null)
     {
         bool flipX = src.Width < 0, flipY = src.Height < 0;
         float rw = MathF.Abs(src.Width), rh = MathF.Abs(src.Height);
@@ -208,7 +216,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (occluder.Active && rotation == 0)
             {
                 float left = dest.X - origin.X, top = dest.Y - origin.Y;
-                occluder.ClippedQuad(left + lxA, left + lxB, top + lyA, top + lyB, uA, uB, vA, vB, tw, th);
+                occluder.ClippedQuad(left + lxA, left + lxB, top + lyA, top + lyB, uA, uB, vA, vB, tw, th, visibleFrom);
                 continue;
             }
             if (rotation == 0)

@@ -38,6 +38,9 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
     /// <summary>The parts of the image with anything visible, in pixels; null when that is nearly all of it.</summary>
     public Rectangle[]? Visible;
 
+    /// <summary>Per column, the first row with a visible pixel (see <see cref="ImagePrep.VisibleFrom"/>); null for mipmapped images.</summary>
+    public float[]? VisibleFrom;
+
     /// <summary>Whether minification currently uses the mip levels (see <see cref="RaylibRenderer"/>'s filter choice).</summary>
     public bool Mipmapped = true;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Ridgeline.Engine;
@@ -60,6 +61,9 @@ public sealed unsafe class WindowHost : IDisposable
         {
             RaylibLog.Install();
             displayFound?.Invoke();
+            // The input's key tables are built from the names of two enumerations, by reflection: several ms of the
+            // first frame otherwise. They need no window; the first frame waits for them should they not be done.
+            Task.Run(static () => RuntimeHelpers.RunClassConstructor(typeof(RaylibInput).TypeHandle));
             Raylib.SetConfigFlags(frameLimit ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady())

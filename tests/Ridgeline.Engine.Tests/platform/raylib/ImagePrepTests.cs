@@ -54,12 +54,10 @@ public class ImagePrepTests
         finally { Raylib.UnloadImage(img); }
     }
 
-    [Theory]
-    [InlineData(false)] // whole cells, for mipmapped sprites
-    [InlineData(true)]  // column strips, for sprites drawn at their loaded size
-    public void Visible_parts_hold_every_visible_pixel_and_its_margin_and_leave_most_of_the_empty_area_out(bool strips)
+    [Fact]
+    public void Visible_parts_hold_every_visible_pixel_and_its_margin_and_leave_most_of_the_empty_area_out()
     {
-        Func<Raylib_cs.Image, Rectangle[]?> parts = strips ? ImagePrep.VisibleStrips : ImagePrep.VisibleParts;
+        Func<Raylib_cs.Image, Rectangle[]?> parts = ImagePrep.VisibleParts;
         var img = TrimmedSpriteTests.Picture();
         try
         {

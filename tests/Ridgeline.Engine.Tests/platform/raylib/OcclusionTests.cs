@@ -130,6 +130,62 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
         Assert.Equal("green", bare.Name(600, 280));
     }
 
+    [WindowFact]
+    public void A_layer_drawn_at_its_own_size_leaves_out_the_clear_sky_above_its_skyline_and_looks_the_same()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // A sawtooth ridge with a soft edge over a solid foot, shrunk on loading to the size it is drawn at (no mips).
+        var ridge = Image("ridge", 400, 400, img =>
+        {
+            for (var x = 0; x < 400; x++)
+            {
+                var top = 30 + Math.Abs(x % 80 - 40) * 3;
+                Raylib.ImageDrawPixel(ref img, x, top - 1, new RlColor(200, 60, 20, 90));
+                Raylib.ImageDrawRectangle(ref img, x, top, 1, 400 - top, new RlColor(200, 60, 20, 255));
+            }
+        });
+        ridge.KeepDrawnSize = true;
+        // Three opaque bands in front of the ridge: with the ground, as many covered spans as a column keeps.
+        var bands = Image("bands", 64, 64, img =>
+        {
+            for (var i = 0; i < 3; i++) Raylib.ImageDrawRectangle(ref img, 0, 4 + 20 * i, 64, 12, new RlColor(255, 255, 255, 255));
+        });
+        Vector2 bandsAt = new(330, 300), bandsSize = new(256, 256);
+        Vector2[] bottom = [new(-20, 400), new(660, 400)];
+        double screens = 0;
+        Frame Draw(bool trim)
+        {
+            var frame = window.Draw(r =>
+            {
+                r.TrimSprites = trim;
+                try
+                {
+                    r.Occlude(bottom, null, Color.White);
+                    r.SaveOcclusion();
+                    r.OccludeSprite(bands, bandsAt, bandsSize, Color.White);
+                    r.DrawRect(new Vector2(320, 240), new Vector2(640, 480), 0, new Color(0, 0, 1));
+                    // Off the columns' grid on purpose: the clear tops are read across column edges.
+                    r.DrawSprite(ridge, RectF.Unit, new Vector2(323.3f, 250.6f), new Vector2(330, 330), new Vector2(0.5f), 0, Color.White);
+                    r.RestoreOcclusion();
+                    r.DrawSprite(bands, RectF.Unit, bandsAt, bandsSize, new Vector2(0.5f), 0, Color.White);
+                    r.EndOcclusion();
+                    r.DrawRect(new Vector2(320, 440), new Vector2(640, 80), 0, new Color(0, 1, 0));
+                }
+                finally { r.TrimSprites = true; }
+            });
+            window.Draw(r => screens = r.LastFrameScreens);
+            return frame;
+        }
+
+        var whole = Draw(trim: false);
+        var wholeScreens = screens;
+        var trimmed = Draw(trim: true);
+        AssertAlike(whole, trimmed);
+        // The ridge's clear top is a good part of its quad: about a fifth of it (330 x 330 x 0.22), less what the
+        // bands hide anyway.
+        Assert.InRange(wholeScreens - screens, 0.03, 0.07);
+    }
+
     /// <summary>Two frames alike to within rounding: no channel of any pixel more than 2 of 255 apart.</summary>
     static void AssertAlike(Frame a, Frame b) => Assert.True(a.Difference(b) <= 2, $"the frames differ by up to {a.Difference(b)}");
 }
