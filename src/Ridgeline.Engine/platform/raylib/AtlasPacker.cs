@@ -1,7 +1,7 @@
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// Places rectangles on shelves in one page, tallest first, each with a gutter around it and its corner on a
+/// Places rectangles in one page, tallest first, each with a gutter around it and its corner on a
 /// multiple of <c>align</c>, so the mip levels up to 2^k = align average no pixels of two neighbours together.
 /// </summary>
 static class AtlasPacker
@@ -23,17 +23,17 @@ static class AtlasPacker
             widest = Math.Max(widest, cw);
         }
         var copy = sizes.ToArray();
-        // Tallest first, then widest: shelves waste least.
+        // Tallest first, then widest: the skyline stays flattest.
         Array.Sort(order, (a, b) => copy[a].h != copy[b].h ? copy[b].h.CompareTo(copy[a].h) : copy[b].w.CompareTo(copy[a].w));
-        // Widths from the widest cell's up to twice a square's, in steps of 64: the page of least area, the most square
+        // Widths from the widest cell's up to twice a square's, in steps of 32: the page of least area, the most square
         // of equals.
         var best = Array.Empty<(int x, int y)>();
         width = height = 0;
         long bestArea = long.MaxValue;
         var last = Math.Max(widest, 2 * (int)Math.Sqrt(area));
-        for (var w = widest; w <= last; w = (w / 64 + 1) * 64)
+        for (var w = widest; w <= last; w += Column * 4)
         {
-            var at = Shelves(copy, order, gutter, align, w, out var h);
+            var at = Skyline(copy, order, gutter, align, w, out var h);
             var pageArea = (long)w * h;
             if (pageArea < bestArea || (pageArea == bestArea && Math.Max(w, h) < Math.Max(width, height)))
                 (best, width, height, bestArea) = (at, w, h, pageArea);
@@ -41,29 +41,38 @@ static class AtlasPacker
         return best;
     }
 
-    static (int x, int y)[] Shelves((int w, int h)[] sizes, int[] order, int gutter, int align, int width, out int height)
+    /// <summary>
+    /// Bottom-left on a skyline: each cell, tallest first, goes where its top ends lowest (then leftmost), resting on
+    /// the highest of the columns it spans.
+    /// </summary>
+    static (int x, int y)[] Skyline((int w, int h)[] sizes, int[] order, int gutter, int align, int width, out int height)
     {
         var at = new (int x, int y)[sizes.Length];
-        int x = 0, y = 0, shelf = 0;
+        // The skyline in columns: the lowest free y above each.
+        var sky = new int[width / Column];
+        height = 0;
         foreach (var i in order)
         {
             var (cw, ch) = Cell(sizes[i], gutter, align);
-            if (x + cw > width)
+            int span = cw / Column, bestX = 0, bestY = int.MaxValue;
+            for (var x = 0; x + span <= sky.Length; x++)
             {
-                y += shelf;
-                x = 0;
-                shelf = 0;
+                var y = 0;
+                for (var k = x; k < x + span; k++) y = Math.Max(y, sky[k]);
+                if (y < bestY) (bestX, bestY) = (x, y);
             }
-            at[i] = (x + gutter, y + gutter);
-            x += cw;
-            shelf = Math.Max(shelf, ch);
+            for (var k = bestX; k < bestX + span; k++) sky[k] = bestY + ch;
+            at[i] = (bestX * Column + gutter, bestY + gutter);
+            height = Math.Max(height, bestY + ch);
         }
-        height = y + shelf;
         return at;
     }
 
+    /// <summary>Width of the skyline's columns: cells are as wide as a whole number of them (the grid of 8 holds any smaller one).</summary>
+    const int Column = 8;
+
     static (int w, int h) Cell((int w, int h) size, int gutter, int align) =>
-        (RoundUp(size.w + 2 * gutter, align), RoundUp(size.h + 2 * gutter, align));
+        (RoundUp(size.w + 2 * gutter, Math.Max(align, Column)), RoundUp(size.h + 2 * gutter, align));
 
     static int RoundUp(int v, int align) => (v + align - 1) / align * align;
 }

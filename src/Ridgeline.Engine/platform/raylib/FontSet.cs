@@ -5,21 +5,28 @@ namespace Ridgeline.Engine;
 /// <summary>
 /// The game font baked at a few sizes, about 1.5x apart: each text draws from the smallest one at least as large as
 /// asked, so glyphs are only ever scaled down, never blown up. One Raylib default font when the game font could not
-/// be loaded.
+/// be loaded. The sizes up to <see cref="SharedUpTo"/> share one texture (see <see cref="FontPage"/>), so the
+/// heads-up display's texts of several sizes are one draw.
 /// </summary>
 sealed unsafe class FontSet : IDisposable
 {
     static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112, 160];
 
+    /// <summary>The largest size whose glyphs go into the shared texture; larger ones are big enough to keep their own.</summary>
+    const int SharedUpTo = 56;
+
     readonly Log log;
+    readonly Action beforeTextureChange;
     readonly Font[] fonts;
     readonly bool own;
     string? fontFile;
     int[] codepoints = [];
 
-    public FontSet(Log log, string? file)
+    /// <param name="beforeTextureChange">Called before the shared texture is replaced: whatever still draws with it must be drawn first.</param>
+    public FontSet(Log log, string? file, Action beforeTextureChange)
     {
         this.log = log;
+        this.beforeTextureChange = beforeTextureChange;
         fonts = LoadFonts(file, out own);
     }
 
@@ -90,7 +97,12 @@ sealed unsafe class FontSet : IDisposable
         var i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < size) i++;
         if (fonts[i].Texture.Id != 0) return fonts[i];
-        if (Bake(Sizes[i]) is { } f) return fonts[i] = f;
+        if (Bake(Sizes[i]) is { } f)
+        {
+            fonts[i] = f;
+            if (Sizes[i] <= SharedUpTo) Share();
+            return fonts[i];
+        }
         // The file baked before; should a size fail now, the nearest smaller one stands in for it.
         log.Warn($"font {fontFile} could not be baked at {Sizes[i]} px; a smaller size stands in");
         while (fonts[i].Texture.Id == 0) i--;
@@ -98,13 +110,33 @@ sealed unsafe class FontSet : IDisposable
         return fonts[i];
     }
 
+    /// <summary>Puts the baked sizes up to <see cref="SharedUpTo"/> into one texture; should that fail, each keeps its own.</summary>
+    void Share()
+    {
+        var members = new List<int>();
+        for (var i = 0; i < fonts.Length && Sizes[i] <= SharedUpTo; i++)
+            if (fonts[i].Texture.Id != 0 && !members.Exists(m => fonts[m].Recs == fonts[i].Recs)) members.Add(i);
+        if (members.Count < 2) return;
+        beforeTextureChange();
+        if (!FontPage.Merge(fonts, members)) log.Warn("font sizes could not share one texture; each keeps its own");
+    }
+
     public void Dispose()
     {
         if (!own) return;
-        // A stand-in shares its texture with the size it stands in for: unload each texture once.
+        // Stand-ins are copies of the font they stand in for, and sizes may share a texture: free each thing once.
+        var freed = new HashSet<nint>();
         var unloaded = new HashSet<uint>();
-        for (var i = 0; i < fonts.Length; i++)
-            if (fonts[i].Texture.Id != 0 && unloaded.Add(fonts[i].Texture.Id)) Raylib.UnloadFont(fonts[i]);
+        foreach (var f in fonts)
+        {
+            if (f.Texture.Id == 0) continue;
+            if (freed.Add((nint)f.Recs))
+            {
+                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib.MemFree(f.Recs);
+            }
+            if (unloaded.Add(f.Texture.Id)) Raylib.UnloadTexture(f.Texture);
+        }
         Array.Clear(fonts);
     }
 }

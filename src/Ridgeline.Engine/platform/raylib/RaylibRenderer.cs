@@ -28,7 +28,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(Log log, string? fontFile)
     {
         this.log = log;
-        fonts = new FontSet(log, fontFile);
+        fonts = new FontSet(log, fontFile, () =>
+        {
+            // Held texts and batched glyphs name the font texture about to go.
+            Flush();
+            Rlgl.DrawRenderBatchActive();
+            cost.Break();
+        });
         occluder = new Occluder(cost);
         textures = new TextureCache(log);
     }

@@ -46,6 +46,9 @@ sealed class TextureCache(Log log) : IDisposable
     /// </summary>
     const float Shrink = 0.9f, Regrow = 1.1f, Reshrink = 0.6f;
 
+    /// <summary>Drawn at under this share of its size, a sprite is drawn from mip levels (as the renderer's filter choice has it).</summary>
+    const float MipBelow = 0.5f;
+
     /// <summary>
     /// The sprite's texture, loaded now if it is not; null when it cannot be loaded. <paramref name="drawScale"/>:
     /// screen pixels per image pixel of the draw asking, for sprites that keep their drawn size.
@@ -60,7 +63,9 @@ sealed class TextureCache(Log log) : IDisposable
             if (t.Page is { } page) page.LastUsed = frame;
             if (t.Failed) return null;
             var resized = sprite.KeepDrawnSize && (scale > t.LoadScale * Regrow || scale < t.LoadScale * Reshrink);
-            if (!resized) return t;
+            // Drawn small, a sprite in a page without mip levels needs its own texture, which has them.
+            var wantsMips = t.Page is { HasMips: false } && !sprite.KeepDrawnSize && drawScale < MipBelow;
+            if (!resized && !wantsMips) return t;
             Release(sprite, t);
         }
         // Room is made before the load, so the old and the new are not in memory together.
@@ -88,8 +93,8 @@ sealed class TextureCache(Log log) : IDisposable
     }
 
     /// <summary>
-    /// Moves the sprites loaded since the last frame into pages, one for each filter they were drawn with (so a
-    /// page's draws rarely change its filter), when two or more share one.
+    /// Moves the sprites loaded since the last frame into pages, one for those drawn with mip levels and one for
+    /// the rest (without mip levels, which they leave the page to get when drawn small), when two or more share one.
     /// </summary>
     void PackFresh()
     {
@@ -97,31 +102,40 @@ sealed class TextureCache(Log log) : IDisposable
         Rlgl.DrawRenderBatchActive();
         fresh.RemoveAll(e => e.texture.Failed || e.sprite.Handle != e.texture || unpackable.Contains(e.sprite));
         foreach (var mips in (ReadOnlySpan<bool>)[true, false])
-            foreach (var mipmapped in (ReadOnlySpan<bool>)[true, false])
+        {
+            group.Clear();
+            foreach (var e in fresh)
+                if ((e.texture.HasMips && e.texture.Mipmapped) == mips) group.Add(e);
+            if (group.Count < 2) continue;
+            // Room for the page, as for a load: about a sixth more than the images themselves, less their own textures.
+            long images = 0, own = 0;
+            foreach (var (_, t) in group)
             {
-                group.Clear();
-                foreach (var e in fresh)
-                    if (e.texture.HasMips == mips && e.texture.Mipmapped == mipmapped) group.Add(e);
-                if (group.Count < 2 || (!mips && mipmapped)) continue;
-                if (SpriteAtlas.Build(this, group, mips, mipmapped) is not { } page)
-                {
-                    log.Warn($"renderer: could not pack {group.Count} sprites into a page; they keep their own textures");
-                    continue;
-                }
-                foreach (var (sprite, view) in page.Members!)
-                {
-                    var own = (RaylibTexture)sprite.Handle!;
-                    Raylib.UnloadTexture(own.Gpu);
-                    textureBytes -= own.Bytes;
-                    own.Failed = true;
-                    loaded.Remove((sprite, own));
-                    sprite.Handle = view;
-                }
-                page.LastUsed = frame - 1;
-                loaded.Add((new Sprite($"(page of {group.Count} sprites)", page.Width, page.Height), page));
-                textureBytes += page.Bytes;
-                log.Debug($"renderer: packed {group.Count} sprites into a {page.Width}x{page.Height} page");
+                images += TextureSize(t.Width, t.Height, mips) * 7 / 6;
+                own += t.Bytes;
             }
+            if (textureBytes + images - own > Budget) Evict(Budget - images + own);
+            // Each sprite's own texture goes as soon as it is copied: the page and all of them are never in memory together.
+            var page = SpriteAtlas.Build(this, group, mips, (sprite, own) =>
+            {
+                Raylib.UnloadTexture(own.Gpu);
+                textureBytes -= own.Bytes;
+                own.Failed = true;
+                loaded.Remove((sprite, own));
+                sprite.Handle = null;
+            });
+            if (page is null)
+            {
+                log.Warn($"renderer: could not pack {group.Count} sprites into a page; sprites keep textures of their own from now on");
+                Pack = false;
+                break;
+            }
+            foreach (var (sprite, view) in page.Members!) sprite.Handle = view;
+            page.LastUsed = frame - 1;
+            loaded.Add((new Sprite($"(page of {group.Count} sprites)", page.Width, page.Height), page));
+            textureBytes += page.Bytes;
+            log.Debug($"renderer: packed {group.Count} sprites into a {page.Width}x{page.Height} page");
+        }
         fresh.Clear();
         group.Clear();
     }

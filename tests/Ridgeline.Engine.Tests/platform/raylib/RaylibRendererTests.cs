@@ -131,6 +131,25 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
     }
 
     [WindowFact]
+    public void Texts_of_several_sizes_share_one_texture_and_a_size_baked_mid_frame_keeps_what_came_before()
+    {
+        Check();
+        var sizes = new[] { 14, 20, 28, 40, 56 };
+        Frame Labels() => window.Draw(r =>
+        {
+            for (var i = 0; i < sizes.Length; i++) r.DrawText("Ridgeline", new Vector2(20, 20 + i * 80), sizes[i], Color.White);
+        });
+        // Whichever sizes are new here are baked during the frame, each moving the others into a new shared texture.
+        var first = Labels();
+        var again = Labels();
+        window.Draw(_ => { });
+        Assert.Equal(1, window.Renderer!.LastFrameDraws);
+        for (var i = 0; i < sizes.Length; i++)
+            Assert.True(first.CountLit(0, 20 + i * 80, 640, 20 + i * 80 + sizes[i] * 3 / 2) > sizes[i] * 4, $"the text of size {sizes[i]} is drawn");
+        Assert.Equal(0, first.Difference(again));
+    }
+
+    [WindowFact]
     public void A_large_opaque_image_drawn_without_blending_leaves_blending_on_for_what_follows()
     {
         Check();
@@ -159,6 +178,8 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
     {
         Check();
         var quad = Quadrants();
+        // The first text of a size bakes it, and the sizes' shared texture is made again: not a frame to count.
+        window.Draw(r => r.DrawText("M", new Vector2(0, 0), 40, Color.White));
         var f = window.Draw(r =>
         {
             // Labels beside their images, as a heads-up display draws them: the images batch, then the texts.

@@ -139,4 +139,22 @@ public sealed class SpriteAtlasTests(WindowFixture window) : IDisposable
         Assert.Equal(("red", "blue", "red", "blue"), (f.Name(32, 332), f.Name(96, 332), f.Name(160, 332), f.Name(224, 332)));
         Assert.Equal("blue", f.Name(116, 100));
     }
+
+    [WindowFact]
+    public void A_sprite_packed_without_mip_levels_gets_them_back_when_drawn_small()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var a = Save("big-a", Edged());
+        var b = Save("big-b", Edged());
+        var alone = Save("alone", Edged());
+        void Draw(RaylibRenderer r, Sprite s, float x, float scale) =>
+            r.DrawSprite(s, RectF.Unit, new Vector2(x, 240), new Vector2(96, 72) * scale, new Vector2(0.5f), 0, Color.White);
+        // Drawn at full size, they go into a page without mip levels.
+        window.Draw(r => { Draw(r, a, 150, 1); Draw(r, b, 400, 1); });
+        window.Draw(r => { Draw(r, a, 150, 1); Draw(r, b, 400, 1); });
+        var small = window.Draw(r => Draw(r, a, 150, 0.3f));
+        // What a texture of its own with mip levels shows at that size.
+        var expected = window.Draw(r => Draw(r, alone, 150, 0.3f));
+        Assert.True(small.Difference(expected) <= 2, $"the frames differ by up to {small.Difference(expected)}");
+    }
 }
