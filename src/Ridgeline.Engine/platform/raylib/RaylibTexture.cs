@@ -57,7 +57,7 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
     /// This sprite as packed into <paramref name="page"/> at (x, y): what was learnt of its image goes with it (a
     /// field added above that describes the image belongs here too).
     /// </summary>
-    public RaylibTexture ViewIn(RaylibTexture page, int x, int y, float[]? visibleFromInPage) => new(Owner, page.Gpu)
+    public RaylibTexture ViewIn(RaylibTexture page, int x, int y) => new(Owner, page.Gpu)
     {
         Page = page,
         X = x,
@@ -65,7 +65,7 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
         Width = Width,
         Height = Height,
         Visible = Visible,
-        VisibleFrom = visibleFromInPage,
+        VisibleFrom = VisibleFrom,
         Whole = Whole,
         Opaque = Opaque,
         OpaqueRuns = OpaqueRuns,

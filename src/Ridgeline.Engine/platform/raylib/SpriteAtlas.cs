@@ -53,22 +53,9 @@ static unsafe class SpriteAtlas
         for (var i = 0; i < members.Count; i++)
         {
             var (sprite, t) = members[i];
-            page.Members.Add((sprite, t.ViewIn(page, at[i].x, at[i].y, InPage(t.VisibleFrom, at[i].x, at[i].y, t.Width, w, gutter))));
+            page.Members.Add((sprite, t.ViewIn(page, at[i].x, at[i].y)));
         }
         return page;
-    }
-
-    /// <summary>
-    /// A sprite's first visible rows per column, as rows of the page and indexed by its columns: the gutter's
-    /// columns repeat the edges', and the rest of the page is unknown.
-    /// </summary>
-    static float[]? InPage(float[]? visibleFrom, int x, int y, int w, int pageWidth, int gutter)
-    {
-        if (visibleFrom is null || visibleFrom.Length < w) return null;
-        var rows = new float[pageWidth];
-        Array.Fill(rows, float.MaxValue);
-        for (var c = -gutter; c < w + gutter; c++) rows[x + c] = visibleFrom[Math.Clamp(c, 0, w - 1)] + y;
-        return rows;
     }
 
     /// <summary>The page built in memory, its mip levels made from it, then uploaded.</summary>
