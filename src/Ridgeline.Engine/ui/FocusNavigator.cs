@@ -8,8 +8,8 @@ public enum FocusMove { Up, Down, Left, Right, Next, Previous }
 /// Keyboard and gamepad focus over what can be pressed on screen: the arrows, WASD, the d-pad and the left stick
 /// move it to the nearest pressable element in that direction (so rows and grids of tiles behave as grids); Enter,
 /// Space and the pad's A press it as a click does. The pointer moves it too: what the mouse is over is focused.
-/// A screen comes up focused on its pressable element of the highest priority, re-chosen while its panels slide in,
-/// until the player moves the focus.
+/// A screen comes up focused on its pressable element of the highest priority, chosen once its panels have come to
+/// rest (no ring while one screen gives way to the next), until the player moves the focus.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -22,8 +22,12 @@ public sealed class FocusNavigator
     readonly List<Button> liveButtons = new();
     readonly List<Target> targets = new();
     FocusMove? held;
+    // A direction already held while nothing could take the focus (a brake held over the finish line, a pedal held
+    // into the pause): it belongs to what came before, so it moves nothing until it is let go.
+    FocusMove? carried;
     float repeatAt;
     bool chosenByPlayer;
+    bool worldBusy;
 
     internal FocusNavigator(Game game) => this.game = game;
 
@@ -84,15 +88,26 @@ public sealed class FocusNavigator
         if (Suspended)
         {
             held = null;
+            carried = Direction(input);
             return;
         }
         Collect();
         if (input.PointerMoved || input.PointerPressed) FollowPointer(input.PointerPosition);
         if (Focused is not null && IndexOf(Focused) < 0) { Focused = null; chosenByPlayer = false; }
-        if (!chosenByPlayer) Focused = Default();
-        if (targets.Count == 0) return;
-
+        if (!chosenByPlayer) Focused = Settling() ? null : Default();
         var move = Direction(input);
+        if (targets.Count == 0)
+        {
+            carried = move;
+            held = null;
+            return;
+        }
+        if (carried is not null)
+        {
+            if (move == carried && !FreshPress(input)) move = null;
+            else carried = null;
+        }
+
         var now = game.Clock.UnscaledTime;
         if (move is null) held = null;
         else if (move != held || FreshPress(input))
@@ -116,8 +131,14 @@ public sealed class FocusNavigator
         Collect();
         if (targets.Count == 0) return;
         var from = Focused is null ? -1 : IndexOf(Focused);
+        if (from < 0)
+        {
+            if (Settling()) return;
+            Focused = Default();
+            chosenByPlayer = true;
+            return;
+        }
         chosenByPlayer = true;
-        if (from < 0) { Focused = Default(); return; }
         if (move is FocusMove.Next or FocusMove.Previous)
         {
             var step = move == FocusMove.Next ? 1 : -1;
@@ -158,6 +179,15 @@ public sealed class FocusNavigator
         if (t.Button is { } b) b.Press();
         else t.World?.Pressed?.Invoke();
         return true;
+    }
+
+    // A screen is changing while something pressable slides or a world target is on its way (the play button
+    // dropping in or flying off): the focus waits for the new screen instead of landing on what leaves.
+    bool Settling()
+    {
+        for (var i = 0; i < targets.Count; i++)
+            if (Sliding(targets[i].Object)) return true;
+        return worldBusy;
     }
 
     bool Sliding(GameObject go)
@@ -227,6 +257,7 @@ public sealed class FocusNavigator
     void Collect()
     {
         targets.Clear();
+        worldBusy = false;
         var screen = game.ScreenSize;
         var canvases = game.Render.Canvases;
         if (AnyFocusableButton())
@@ -236,10 +267,21 @@ public sealed class FocusNavigator
         {
             foreach (var w in worldTargets)
             {
-                if (!w.Pressable) continue;
+                var pressable = w.Pressable;
+                var busy = w.IsActiveAndEnabled && (w.Busy?.Invoke() ?? false);
+                if (!pressable && !busy) continue;
                 var c = cam.WorldToScreen(w.Transform.Position);
                 var size = w.Size * cam.ScreenScale;
-                if (c.X < 0 || c.Y < 0 || c.X > screen.X || c.Y > screen.Y) continue;
+                var onScreen = c.X >= 0 && c.Y >= 0 && c.X <= screen.X && c.Y <= screen.Y;
+                if (busy && (!pressable || !onScreen))
+                {
+                    // On its way in or out, maybe past an edge: it holds the focus unless a panel (the settings)
+                    // covers it there.
+                    var edge = Vector2.Clamp(c, Vector2.Zero, screen);
+                    if (game.UI.HitTest(edge)?.GameObject.GetComponentInParent<Button>() is null) worldBusy = true;
+                    continue;
+                }
+                if (!onScreen) continue;
                 // A pressable panel over it takes the press, as it would a finger's.
                 if (game.UI.HitTest(c)?.GameObject.GetComponentInParent<Button>() is not null) continue;
                 targets.Add(new Target(w.GameObject, null, w, new RectF(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y), w.FocusPriority));

@@ -14,6 +14,8 @@ public sealed class FocusTarget : Component
     /// <summary>Drawn as a disc: the focus ring circles it.</summary>
     public bool Round { get; set; }
     public Func<bool>? CanPress { get; set; }
+    /// <summary>True while it is on its way in or out: the screen is changing, so the focus shows nowhere.</summary>
+    public Func<bool>? Busy { get; set; }
     public Action? Pressed { get; set; }
 
     internal bool Pressable => IsActiveAndEnabled && (CanPress?.Invoke() ?? true);

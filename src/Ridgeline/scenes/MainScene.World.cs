@@ -110,6 +110,7 @@ public static partial class MainScene
         check.Enabled = false;
         gm.playButtonScript = check;
         focus.CanPress = () => check.AcceptsPress;
+        focus.Busy = () => check.IsFalling || check.IsFlying;
         focus.Pressed = check.PressResting;
 
         // The stand: its sprite's pivot is on its top face.

@@ -15,6 +15,9 @@ public sealed class SettingsPanel : Behaviour
     public VolumeRow? musicRow, soundRow;
     public Text? fullscreen, vsync, frameCap;
     int openedFrame;
+    // What opened the panel (a gear): going back out, the focus returns to it rather than to the screen's
+    // first choice.
+    GameObject? opener;
 
     public bool ControlsShown => controlsPage is { } c && c.GameObject.ActiveSelf;
 
@@ -24,6 +27,7 @@ public sealed class SettingsPanel : Behaviour
         settingsPage?.SetActive(true);
         controlsPage?.GameObject.SetActive(false);
         openedFrame = Time.FrameCount;
+        opener = Game.UI.Selected;
         SettingsOverlay.Of(Game).Opened();
         Refresh();
     }
@@ -33,6 +37,8 @@ public sealed class SettingsPanel : Behaviour
         controlsPage?.CancelCapture();
         GameObject.SetActive(false);
         SettingsOverlay.Of(Game).Closed(Time.FrameCount);
+        if (opener is { } o) Game.UI.Focus.FocusOn(o);
+        opener = null;
     }
 
     public void ShowControls()
@@ -46,6 +52,7 @@ public sealed class SettingsPanel : Behaviour
         controlsPage?.GameObject.SetActive(false);
         settingsPage?.SetActive(true);
         Refresh();
+        if (settingsPage?.Transform.Find(SettingsPanelBuilder.ControlsButtonName) is { } controls) Game.UI.Focus.FocusOn(controls.GameObject);
     }
 
     protected override void OnFrame()

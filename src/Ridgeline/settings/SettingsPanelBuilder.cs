@@ -12,6 +12,7 @@ public static class SettingsPanelBuilder
 {
     public const string PanelName = "SettingsPanel";
     public const string GearName = "SettingsButton";
+    public const string ControlsButtonName = "ControlsButton";
     public const int SortOrder = 60;
 
     static readonly Color Card = Color.FromHex(0x1B263B, 0.97f);
@@ -50,7 +51,7 @@ public static class SettingsPanelBuilder
         panel.fullscreen = Wide(game, page, "FullscreenButton", new Vector2(-300, 10), panel.ToggleFullscreen);
         panel.vsync = Wide(game, page, "VSyncButton", new Vector2(300, 10), panel.ToggleVSync);
         panel.frameCap = Wide(game, page, "FrameCapButton", new Vector2(-300, -110), panel.NextFrameCap);
-        Wide(game, page, "ControlsButton", new Vector2(300, -110), panel.ShowControls).Value = "CONTROLS";
+        Wide(game, page, ControlsButtonName, new Vector2(300, -110), panel.ShowControls).Value = "CONTROLS";
         var back = Wide(game, page, "SettingsBackButton", new Vector2(0, -300), panel.Close);
         back.Value = "BACK";
         Hint(game, page, "Esc or B: back  ·  arrows, Enter: choose", -400);

@@ -26,6 +26,47 @@ public class TransformTests
     }
 
     [Theory]
+    // grandparent turn and scale, parent offset, child z: the physics write-back's one-change placement must give
+    // what setting the position and then the rotation gives, to the bit (replays and handling depend on it)
+    [InlineData(0f, 1f, 0f, 0f)]
+    [InlineData(37.5f, 1f, 2.25f, 0.5f)]
+    [InlineData(-170f, 0.4f, -3.1f, -2f)]
+    [InlineData(90f, 0f, 1f, 1f)]          // a zero scale divides by nothing
+    public void Setting_the_world_pose_at_once_equals_position_then_rotation(float turn, float scale, float offset, float z)
+    {
+        using var game = NewGame();
+        Transform Chain()
+        {
+            var top = game.CreateObject("top");
+            top.Transform.Position = new Vector3(4.3f, -1.7f, 0.25f);
+            top.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+            top.Transform.LocalScale = new Vector3(scale, 1.5f, 1);
+            var mid = game.CreateObject("mid", top.Transform);
+            mid.Transform.LocalPosition = new Vector3(offset, 0.8f, 0);
+            mid.Transform.LocalEulerAngles = new Vector3(0, 0, 12.5f);
+            var leaf = game.CreateObject("leaf", mid.Transform);
+            leaf.Transform.LocalPosition = new Vector3(0.3f, -0.2f, z);
+            leaf.Transform.LocalEulerAngles = new Vector3(5, 7, -33);
+            return leaf.Transform;
+        }
+        foreach (var (x, y, r) in new[] { (0f, 0f, 0f), (12.34f, -5.67f, 123.4f), (-0.001f, 1e4f, -719f) })
+        {
+            var apart = Chain();
+            apart.Position = new Vector3(x, y, apart.Position.Z);
+            apart.Rotation = r;
+            var together = Chain();
+            together.SetWorldPose(new Vector2(x, y), r);
+            Assert.Equal(apart.LocalPosition, together.LocalPosition);
+            Assert.Equal(apart.LocalEulerAngles, together.LocalEulerAngles);
+            var root = Chain().Parent!.Parent!;
+            var rootApart = new Vector3(root.LocalPosition.X, root.LocalPosition.Y, root.LocalPosition.Z);
+            root.SetWorldPose(new Vector2(x, y), r);
+            Assert.Equal(new Vector3(x, y, rootApart.Z), root.LocalPosition);
+            Assert.Equal(r, root.LocalEulerAngles.Z);
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Reparenting_keeps_the_world_placement_only_when_asked(bool keep)

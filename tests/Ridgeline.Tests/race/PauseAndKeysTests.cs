@@ -137,4 +137,23 @@ public sealed class PauseAndKeysTests
         Assert.True(f.Loading.GameObject.ActiveSelf);
         Assert.Equal(level, GameSceneManager.currentLevel);
     }
+
+    [Theory]
+    // the pedal key held into the panel, the panel, where the focus must stay, where a fresh press of the key takes it
+    [InlineData("Left", "results", "NextButton", "RetryButton")]   // braking over the finish line
+    [InlineData("A", "results", "NextButton", "RetryButton")]
+    [InlineData("Right", "pause", "ResumeButton", "HomeButton")]   // gas held while pausing
+    public void A_pedal_held_into_a_panel_leaves_its_focus_where_it_starts(string key, string panel, string first, string afterPress)
+    {
+        using var f = new RaceRig(level: 3);
+        f.Host.Script = new ScriptRunner(Script.Parse($"{f.Host.Frame} key {key}"));
+        f.Frames(2);
+        if (panel == "results") { f.Finish(27); f.RunResults(27); }
+        else { f.Key(Key.Escape); f.Frames(70); }
+        Assert.Equal(first, f.Game.UI.Focus.Focused?.Name);
+
+        f.Host.Script = new ScriptRunner(Script.Parse($"{f.Host.Frame} keyup {key}\n{f.Host.Frame + 2} key {key}\n{f.Host.Frame + 3} keyup {key}"));
+        f.Frames(5);
+        Assert.Equal(afterPress, f.Game.UI.Focus.Focused?.Name);
+    }
 }

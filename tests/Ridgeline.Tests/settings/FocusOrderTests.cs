@@ -60,4 +60,36 @@ public class FocusOrderTests
         Assert.Equal(order, Order(f.Game));
         Assert.Equal(first, f.Game.UI.Focus.Focused?.Name);
     }
+
+    [Theory]
+    // from, the key, to, where the focus lands; on the way it shows nowhere (nor on what is leaving)
+    [InlineData("startMenu", "Enter", "vehicleSelect", "Face")]   // the play button flies off, the switches slide out
+    [InlineData("vehicleSelect", "Enter", "customise", "Face")]
+    [InlineData("customise", "Enter", "levelSelect", "1")]
+    [InlineData("levelSelect", "Escape", "customise", "Face")]
+    [InlineData("customise", "Escape", "vehicleSelect", "Face")]
+    [InlineData("vehicleSelect", "Escape", "startMenu", "PlayButton")]   // the play button drops in again
+    public void A_screen_change_shows_no_ring_until_the_next_screen_has_settled(string from, string key, string to, string lands)
+    {
+        using var run = new MainSceneRun();
+        run.Seconds(7);
+        if (from != "startMenu") run.ToVehicleSelect();
+        if (from is "customise" or "levelSelect") { run.Gm.NextButton(); run.Seconds(1.2f); }
+        if (from == "levelSelect") { run.Gm.NextButton(); run.Seconds(1.2f); }
+        Assert.Equal(from, run.Gm.Screen);
+        var before = run.Game.UI.Focus.Focused?.Name;
+
+        run.Play($"+0 key {key}\n+1 keyup {key}");
+        var seen = new List<string?>();
+        for (var i = 0; i < 600 && !(run.Gm.Screen == to && run.Game.UI.Focus.Focused?.Name == lands); i++)
+        {
+            run.Frames(1);
+            seen.Add(run.Game.UI.Focus.Focused?.Name);
+        }
+        Assert.Equal(to, run.Gm.Screen);
+        Assert.Equal(lands, seen[^1]);
+        // Before anything moved the ring may still be on the pressed element; after that, nothing until it lands.
+        var between = seen.SkipWhile(n => n == before).TakeWhile(n => n != lands).Distinct();
+        Assert.Equal([null], between.DefaultIfEmpty(null));
+    }
 }

@@ -27,6 +27,37 @@ public class SettingsPanelTests
     }
 
     [Theory]
+    // where the settings open from, where the focus is after going back out of them
+    [InlineData("startMenu", "SettingsButton")]
+    [InlineData("pause", "SettingsButton")]
+    [InlineData("controls", "ControlsButton")]   // back from the controls page to the button that opened it
+    public void Going_back_out_puts_the_focus_on_what_opened_the_page(string from, string focused)
+    {
+        if (from == "pause")
+        {
+            using var f = new RaceRig(level: 3);
+            f.Key(Key.Escape);
+            f.Frames(70);
+            f.Click(SettingsPanelBuilder.GearName);
+            f.Key(Key.Escape);
+            Assert.Equal(focused, f.Game.UI.Focus.Focused?.Name);
+            return;
+        }
+        using var run = new MainSceneRun();
+        run.Seconds(7);
+        run.Play("+0 click SettingsButton");
+        if (from == "controls")
+        {
+            Assert.True(run.Game.UI.Focus.FocusOn(run.Game.AllLiveObjects().First(o => o.Name == SettingsPanelBuilder.ControlsButtonName)));
+            Tap(run, "Enter");
+            Assert.True(Panel(run.Game).ControlsShown);
+        }
+        Tap(run, "Escape");
+        Assert.Equal(from == "controls", SettingsOverlay.Of(run.Game).IsOpen);
+        Assert.Equal(focused, run.Game.UI.Focus.Focused?.Name);
+    }
+
+    [Theory]
     // presses of the music "-" button, the music switch after, the volume kept, what the slider shows
     [InlineData(1, 1, 90, 90)]
     [InlineData(10, 0, 10, 0)]       // down to 0: the switch goes off, the last volume stays for when it comes on

@@ -206,10 +206,11 @@ sealed class Occluder(FrameCost cost)
     /// <paramref name="visibleFrom"/> (per texture column, its first visible row) each column also leaves out the
     /// clear rows above what its texture columns show, less the two pixels filtering reaches.
     /// </summary>
-    public void ClippedQuad(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th, float[]? visibleFrom = null)
+    public void ClippedQuad(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th,
+        float[]? visibleFrom = null, float imageX = 0, float imageY = 0)
     {
-        // Clear tops are read only for an upright, unflipped image.
-        if (visibleFrom is not null && (v1 <= v0 || y1 <= y0 || x1 <= x0 || visibleFrom.Length < (int)tw)) visibleFrom = null;
+        // Clear tops are read only for an upright, unflipped image; (imageX, imageY) is its corner in a shared page.
+        if (visibleFrom is not null && (v1 <= v0 || y1 <= y0 || x1 <= x0 || visibleFrom.Length == 0)) visibleFrom = null;
         var columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
         // Walk the columns across the quad; off the screen's sides nothing is covered (the clipper drops it).
         // Room for a column's spans and its clear top.
@@ -265,11 +266,12 @@ sealed class Occluder(FrameCost cost)
             float cx0 = Math.Max(x0, c * Column), cx1 = Math.Min(x1, (c + 1) * Column);
             if (cx1 <= cx0) return y0;
             float ua = u0 + (u1 - u0) * (cx0 - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (cx1 - x0) / (x1 - x0);
-            int i0 = Math.Max(0, (int)MathF.Floor(Math.Min(ua, ub)) - 2), i1 = Math.Min((int)tw - 1, (int)MathF.Ceiling(Math.Max(ua, ub)) + 2);
+            var i0 = Math.Max(0, (int)MathF.Floor(Math.Min(ua, ub) - imageX) - 2);
+            var i1 = Math.Min(visibleFrom!.Length - 1, (int)MathF.Ceiling(Math.Max(ua, ub) - imageX) + 2);
             var row = float.MaxValue;
-            for (var i = i0; i <= i1; i++) row = Math.Min(row, visibleFrom![i]);
+            for (var i = i0; i <= i1; i++) row = Math.Min(row, visibleFrom[i]);
             if (row == float.MaxValue) return y0;
-            return y0 + (row - 2f - v0) / (v1 - v0) * (y1 - y0);
+            return y0 + (row + imageY - 2f - v0) / (v1 - v0) * (y1 - y0);
         }
 
         void Run(float xa, float xb, ReadOnlySpan<float> covered)

@@ -61,6 +61,7 @@ static unsafe class SpriteAtlas
                 Width = t.Width,
                 Height = t.Height,
                 Visible = t.Visible,
+                VisibleFrom = t.VisibleFrom,
                 Whole = t.Whole,
                 Opaque = t.Opaque,
                 OpaqueRuns = t.OpaqueRuns,

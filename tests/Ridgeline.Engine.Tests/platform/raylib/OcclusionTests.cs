@@ -130,8 +130,10 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
         Assert.Equal("green", bare.Name(600, 280));
     }
 
-    [WindowFact]
-    public void A_layer_drawn_at_its_own_size_leaves_out_the_clear_sky_above_its_skyline_and_looks_the_same()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)] // packed into a page with another sprite drawn at its own size
+    public void A_layer_drawn_at_its_own_size_leaves_out_the_clear_sky_above_its_skyline_and_looks_the_same(bool paged)
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
         // A sawtooth ridge with a soft edge over a solid foot, shrunk on loading to the size it is drawn at (no mips).
@@ -153,6 +155,18 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
         Vector2 bandsAt = new(330, 300), bandsSize = new(256, 256);
         Vector2[] bottom = [new(-20, 400), new(660, 400)];
         double screens = 0;
+        if (paged)
+        {
+            var pebble = Image("pebble", 100, 100, img => Raylib.ImageDrawCircle(ref img, 50, 50, 40, new RlColor(90, 90, 90, 255)));
+            pebble.KeepDrawnSize = true;
+            window.Draw(r =>
+            {
+                r.DrawSprite(ridge, RectF.Unit, new Vector2(323.3f, 250.6f), new Vector2(330, 330), new Vector2(0.5f), 0, Color.White);
+                r.DrawSprite(pebble, RectF.Unit, new Vector2(50, 50), new Vector2(80, 80), new Vector2(0.5f), 0, Color.White);
+            });
+            window.Draw(_ => { });
+            Assert.True(ridge.Handle is RaylibTexture { Page: not null }, "the ridge was not packed into a page");
+        }
         Frame Draw(bool trim)
         {
             var frame = window.Draw(r =>
