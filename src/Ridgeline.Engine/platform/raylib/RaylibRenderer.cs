@@ -403,7 +403,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         cost.Label = "text";
         cost.Cover(glyphs.Pixels(font, text, size));
-        texts.Add(bytes, font, pos, size, Spacing(font, size), ToRl(color), text.Length, text.AsSpan().Count('\n') + 1);
+        var spacing = Spacing(font, size);
+        Vector2 measured;
+        fixed (byte* p = bytes)
+            measured = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+        texts.Add(bytes, font, pos, size, spacing, ToRl(color), measured);
     }
 
     /// <summary>Draws the texts held back (see <see cref="TextQueue"/>); called before anything reads the frame.</summary>

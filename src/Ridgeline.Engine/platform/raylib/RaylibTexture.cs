@@ -52,4 +52,26 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
 
     /// <summary>The whole image as one part, for drawing it clipped to what the ground leaves visible.</summary>
     public Rectangle[]? Whole;
+
+    /// <summary>
+    /// This sprite as packed into <paramref name="page"/> at (x, y): what was learnt of its image goes with it (a
+    /// field added above that describes the image belongs here too).
+    /// </summary>
+    public RaylibTexture ViewIn(RaylibTexture page, int x, int y) => new(Owner, page.Gpu)
+    {
+        Page = page,
+        X = x,
+        Y = y,
+        Width = Width,
+        Height = Height,
+        Visible = Visible,
+        VisibleFrom = VisibleFrom,
+        Whole = Whole,
+        Opaque = Opaque,
+        OpaqueRuns = OpaqueRuns,
+        LoadScale = LoadScale,
+        HasMips = page.HasMips,
+        Mipmapped = page.Mipmapped,
+        LastUsed = LastUsed,
+    };
 }

@@ -53,23 +53,7 @@ static unsafe class SpriteAtlas
         for (var i = 0; i < members.Count; i++)
         {
             var (sprite, t) = members[i];
-            page.Members.Add((sprite, new RaylibTexture(owner, made)
-            {
-                Page = page,
-                X = at[i].x,
-                Y = at[i].y,
-                Width = t.Width,
-                Height = t.Height,
-                Visible = t.Visible,
-                VisibleFrom = t.VisibleFrom,
-                Whole = t.Whole,
-                Opaque = t.Opaque,
-                OpaqueRuns = t.OpaqueRuns,
-                LoadScale = t.LoadScale,
-                HasMips = mips,
-                Mipmapped = page.Mipmapped,
-                LastUsed = t.LastUsed,
-            }));
+            page.Members.Add((sprite, t.ViewIn(page, at[i].x, at[i].y)));
         }
         return page;
     }

@@ -16,10 +16,13 @@ sealed unsafe class TextQueue
 
     readonly List<Text> pending = new();
 
-    public void Add(byte[] bytes, Font font, Vector2 position, float size, float spacing, RlColor color, int chars, int lines)
+    /// <param name="measured">The text's measured size (its advances, its lines' height).</param>
+    public void Add(byte[] bytes, Font font, Vector2 position, float size, float spacing, RlColor color, Vector2 measured)
     {
-        // A box no glyph reaches past: no game glyph is wider than its size, none lower than a line and a half.
-        var box = new RectF(position.X - size, position.Y - size, (chars + 2) * (size + spacing), (lines * 1.5f + 2) * size);
+        // A box no glyph reaches past: glyphs keep within their advances and lines, but for a bearing or an accent
+        // of a fraction of the size, and the clear pixel drawn around each.
+        var margin = size / 4 + 2;
+        var box = new RectF(position.X - margin, position.Y - margin, measured.X + 2 * margin, measured.Y + 2 * margin);
         pending.Add(new Text(bytes, font, position, size, spacing, color, box));
     }
 

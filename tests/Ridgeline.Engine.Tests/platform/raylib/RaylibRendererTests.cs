@@ -151,6 +151,30 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
     }
 
     [WindowFact]
+    public void A_text_waits_for_an_image_just_clear_of_its_glyphs_but_not_for_one_over_them()
+    {
+        Check();
+        var quad = Quadrants();
+        // "MMMM" at 40 px from (100, 100): its glyphs end about 40 px lower.
+        Frame Draw(float imageTop) => window.Draw(r =>
+        {
+            r.DrawSprite(quad, RectF.Unit, new Vector2(40, 40), new Vector2(40, 40), new Vector2(0.5f), 0, Color.White);
+            r.DrawText("MMMM", new Vector2(100, 100), 40, Color.White);
+            r.DrawSprite(quad, RectF.Unit, new Vector2(140, imageTop + 20), new Vector2(40, 40), new Vector2(0.5f), 0, Color.White);
+        });
+        window.Draw(r => r.DrawText("M", new Vector2(0, 0), 40, Color.White));
+        // (top of the second image, draws, what shows where it meets the text)
+        foreach (var (top, draws, colour) in new[] { (160f, 2, "red"), (118f, 3, "red") })
+        {
+            var f = Draw(top);
+            window.Draw(_ => { });
+            Assert.Equal(draws, window.Renderer!.LastFrameDraws);
+            // Drawn after the text, the image is over it.
+            Assert.Equal(colour, f.Name(125, (int)top + 5));
+        }
+    }
+
+    [WindowFact]
     public void Texts_of_several_sizes_share_one_texture_and_a_size_baked_mid_frame_keeps_what_came_before()
     {
         Check();
