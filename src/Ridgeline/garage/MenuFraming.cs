@@ -45,7 +45,10 @@ public sealed class MenuFraming : Behaviour
         applied = screen;
         var r = view.ViewRect;
         var width = sprite.WorldSize.X * baseScale;
-        var k = baseScale * MathF.Max(1f, r.W * 1.01f / width);
+        // Taller windows enlarge it too, about the same line, rather than showing bands of flat sky and grass; the
+        // fills stay for the hill line's offset from the middle.
+        var height = sprite.WorldSize.Y * baseScale;
+        var k = baseScale * MathF.Max(1f, MathF.Max(r.W * 1.01f / width, r.H * 1.01f / height));
         var size = sprite.WorldSize * k;
         var bt = background.Transform;
         bt.LocalScale = new Vector3(k, k, 1);

@@ -17,6 +17,38 @@ public static partial class MainScene
     /// </summary>
     public const float PlayButtonBounce = 0.05f;
 
+    // What carries the workshop on in windows wider or taller than its art.
+    static void WorkshopSides(Game game, Camera camera, SpriteRenderer workshop)
+    {
+        SpriteRenderer Mirror(string name)
+        {
+            var copy = game.Obj(name, workshop.Transform).AddComponent<SpriteRenderer>();
+            copy.Sprite = workshop.Sprite;
+            copy.FlipX = true;
+            copy.SortingOrder = workshop.SortingOrder;
+            copy.GameObject.SetActive(false);
+            return copy;
+        }
+        RectRenderer Band(string name, uint rgb)
+        {
+            var band = game.Obj(name, workshop.Transform).AddComponent<RectRenderer>();
+            band.Color = Color.FromHex(rgb);
+            band.SortingOrder = workshop.SortingOrder - 1;
+            band.GameObject.SetActive(false);
+            return band;
+        }
+        game.Obj("WorkshopFraming").AddComponent<WorkshopFraming>(f =>
+        {
+            f.view = camera;
+            f.room = workshop;
+            f.left = Mirror("LeftWall");
+            f.right = Mirror("RightWall");
+            // The art's own top and bottom rows.
+            f.ceiling = Band("Ceiling", 0x242E48);
+            f.floor = Band("Floor", 0x1F273D);
+        });
+    }
+
     static void BuildWorld(Game game, GarageManager gm, UIManager ui, Camera camera)
     {
         // The start menu's background is the outdoors, drawn behind the button; it fades away to reveal the garage.
@@ -45,6 +77,7 @@ public static partial class MainScene
             room.KeepDrawnSize = true;
             var k = 2 * CameraSize / room.WorldSize.Y * 1.01f;
             workshop.Transform.LocalScale = new Vector3(k, k, 1);
+            WorkshopSides(game, camera, workshop);
         }
 
         // The hill in the middle of the background, where the button lands.

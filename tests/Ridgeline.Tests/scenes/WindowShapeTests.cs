@@ -5,7 +5,7 @@ using Ridgeline.Tests.Garage;
 namespace Ridgeline.Tests.SceneData;
 
 // Windows of any shape: the start menu keeps its elements apart and on screen, its outdoors covers the whole window,
-// and a race keeps the vehicle in view with road ahead of it.
+// so does the workshop behind the garage screens, and a race keeps the vehicle in view with road ahead of it.
 public class WindowShapeTests
 {
     public static TheoryData<int, int> Sizes => new()
@@ -17,6 +17,7 @@ public class WindowShapeTests
         { 720, 1280 },  // 9:16
         { 720, 1080 },  // 2:3, the portrait window of the playtest
         { 1900, 500 },  // a letterbox strip
+        { 1920, 640 },  // 3:1, wider than the workshop's art
     };
 
     readonly record struct Box(string Name, RectF Rect)
@@ -89,6 +90,38 @@ public class WindowShapeTests
             reach = MathF.Max(reach, bottom);
         }
         Assert.True(reach >= height, $"bare below {reach} px in {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_workshop_covers_the_window_behind_the_garage_screens(int width, int height)
+    {
+        using var run = new MainSceneRun();
+        run.Game.ScreenSize = new Vector2(width, height);
+        run.ToVehicleSelect();
+        var camera = run.Game.Find("Main Camera")!.GetComponent<Camera>()!;
+        var room = run.Game.Find("GarageBackdrop")!;
+        var rects = new List<RectF>();
+        foreach (var sprite in room.GetComponentsInChildren<SpriteRenderer>(includeInactive: false))
+        {
+            var c = camera.WorldToScreen(sprite.Transform.Position);
+            var s = sprite.WorldSize * camera.ScreenScale;
+            rects.Add(new RectF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y));
+        }
+        foreach (var fill in room.GetComponentsInChildren<RectRenderer>(includeInactive: false))
+        {
+            var c = camera.WorldToScreen(fill.Transform.Position);
+            var s = fill.Size * fill.Transform.LossyScale.Y * camera.ScreenScale;
+            rects.Add(new RectF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y));
+        }
+        // Every point of a fine grid, edges and corners included, lies on the room or what carries it on.
+        for (var i = 0; i <= 32; i++)
+            for (var j = 0; j <= 32; j++)
+            {
+                var p = new Vector2(width * i / 32f, height * j / 32f);
+                Assert.True(rects.Any(r => p.X >= r.X - 0.5f && p.X <= r.X + r.W + 0.5f && p.Y >= r.Y - 0.5f && p.Y <= r.Y + r.H + 0.5f),
+                    $"bare at {p} in {width}x{height}");
+            }
     }
 
     [Theory]

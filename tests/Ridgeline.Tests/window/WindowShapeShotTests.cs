@@ -20,10 +20,11 @@ public sealed class WindowShapeShotTests(ITestOutputHelper output) : IDisposable
         catch (IOException) { }
     }
 
-    static readonly (int w, int h)[] Sizes = [(1280, 720), (1024, 768), (2520, 1080), (720, 1280), (1900, 500)];
+    static readonly (int w, int h)[] Sizes = [(1280, 720), (1024, 768), (2520, 1080), (720, 1280), (1900, 500), (1920, 640)];
 
+    // The window's clear colour itself: the art's dark outlines (a road's edge, a tree's) come within a dozen of it.
     static bool Bare((byte R, byte G, byte B) c) =>
-        Math.Abs(c.R - 0x22) < 12 && Math.Abs(c.G - 0x30) < 12 && Math.Abs(c.B - 0x4A) < 12;
+        Math.Abs(c.R - 0x22) < 4 && Math.Abs(c.G - 0x30) < 4 && Math.Abs(c.B - 0x4A) < 4;
 
     // The play button's red face.
     static bool ButtonRed((byte R, byte G, byte B) c) => c.R > 170 && c.G < 110 && c.B < 110;

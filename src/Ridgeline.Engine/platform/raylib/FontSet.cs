@@ -18,7 +18,8 @@ sealed unsafe class FontSet : IDisposable
     readonly Log log;
     readonly Action beforeTextureChange;
     readonly Font[] fonts;
-    readonly bool own;
+    bool own;
+    bool anyBaked;
     string? fontFile;
     int[] codepoints = [];
 
@@ -30,12 +31,13 @@ sealed unsafe class FontSet : IDisposable
         fonts = LoadFonts(file, out own);
     }
 
-    /// <summary>The font baked at each size (one Raylib default font when the game font could not be loaded).</summary>
+    /// <summary>Whether texts draw with the game font: false once its file proved not to be one (at the first text).</summary>
     public bool HasGameFont => own;
 
     /// <summary>
-    /// Checks the font by baking its smallest size; the larger sizes are baked when a text first needs them, since
-    /// baking all of them takes a good part of the start-up (the splash needs one).
+    /// Each size is baked when a text first needs it, the file's first bake telling whether it is a font at all:
+    /// baking all of them takes a good part of the start-up, and the splash needs one (baking a second one only to
+    /// check the file cost the first frame that bake and the merge of the two into the shared texture).
     /// </summary>
     Font[] LoadFonts(string? file, out bool own)
     {
@@ -47,21 +49,15 @@ sealed unsafe class FontSet : IDisposable
         }
         fontFile = file;
         codepoints = GlyphSet();
-        var list = new Font[Sizes.Length];
-        if (Bake(Sizes[0]) is not { } first)
-        {
-            log.Warn($"font {file} could not be loaded; text uses the built-in font");
-            return [Raylib.GetFontDefault()];
-        }
-        list[0] = first;
         own = true;
-        return list;
+        return new Font[Sizes.Length];
     }
 
     Font? Bake(int size)
     {
         var f = Raylib.LoadFontEx(fontFile!, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) return null;
+        // A file the library cannot read gives its built-in font back, which is not ours to change or free.
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0 || f.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
         // Each text draws from a size at most 1.5x its own, which bilinear filtering shrinks cleanly; no mipmaps
         // (making them on the GPU costs the software renderer a shader build of a tenth of a second at start-up).
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
@@ -100,12 +96,28 @@ sealed unsafe class FontSet : IDisposable
         if (Bake(Sizes[i]) is { } f)
         {
             fonts[i] = f;
+            anyBaked = true;
             if (Sizes[i] <= SharedUpTo) Share();
             return fonts[i];
         }
-        // The file baked before; should a size fail now, the nearest smaller one stands in for it.
+        if (!anyBaked)
+        {
+            log.Warn($"font {fontFile} could not be loaded; text uses the built-in font");
+            own = false;
+            fonts[0] = Raylib.GetFontDefault();
+            return fonts[0];
+        }
+        // The file baked before; should a size fail now, the nearest smaller one stands in for it (the smallest
+        // baked one when none is smaller).
         log.Warn($"font {fontFile} could not be baked at {Sizes[i]} px; a smaller size stands in");
-        while (fonts[i].Texture.Id == 0) i--;
+        var asked = i;
+        while (i >= 0 && fonts[i].Texture.Id == 0) i--;
+        if (i < 0)
+        {
+            i = asked;
+            while (fonts[i].Texture.Id == 0) i++;
+            return fonts[asked] = fonts[i];
+        }
         for (var j = i + 1; j < Sizes.Length && fonts[j].Texture.Id == 0; j++) fonts[j] = fonts[i];
         return fonts[i];
     }

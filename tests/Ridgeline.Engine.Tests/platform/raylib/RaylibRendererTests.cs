@@ -131,6 +131,26 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
     }
 
     [WindowFact]
+    public void A_font_file_that_is_no_font_is_found_out_at_the_first_text_and_the_built_in_font_stands_in()
+    {
+        Check();
+        var bad = Path.Combine(dir, "bad.ttf");
+        File.WriteAllBytes(bad, new byte[4096]);
+        var log = new Log(null, echoToStderr: false);
+        var (size, hasFont) = window.OnWindowThread(() =>
+        {
+            // The file is only tried with the first size a text asks for.
+            using var r = new RaylibRenderer(log, bad);
+            var first = r.MeasureText("Ridgeline", 40);
+            var again = r.MeasureText("Ridgeline", 20);
+            return (first.X > 0 && again.X > 0 ? first : Vector2.Zero, r.HasGameFont);
+        });
+        Assert.False(hasFont);
+        Assert.True(size.X > 0, "the built-in font measured nothing");
+        Assert.Single(log.Recent, l => l.Contains("could not be loaded; text uses the built-in font", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
     public void A_text_waits_for_an_image_just_clear_of_its_glyphs_but_not_for_one_over_them()
     {
         Check();
