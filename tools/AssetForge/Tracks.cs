@@ -60,6 +60,7 @@ public static class Tracks
         readonly List<float> checkpoints = new();
         readonly List<(float X, float Y, float W, float H)> falls = new();
         readonly List<(float A, float B)> noCoins = new();
+        readonly List<(float X, float Y)> signs = new();
         float x, y;
 
         public Builder(int level)
@@ -283,6 +284,8 @@ public static class Tracks
         void SkiJump(bool big)
         {
             Flat(40);
+            // A sign at the top of the descent says so: a boost flame and an arrow down the slope.
+            signs.Add((x - 10, y));
             var startY = y;
             // The big one drops far enough for a free-rolling vehicle to reach about 29 at the lip.
             var drop = big ? 32f : 14f;
@@ -450,6 +453,7 @@ public static class Tracks
             sb.Append(CultureInfo.InvariantCulture, $"finish {F(finishX)} {F(GroundAt(finishX) + GateHeight)}\n");
             foreach (var (cx, cy) in coins.OrderBy(c => c.X)) sb.Append(CultureInfo.InvariantCulture, $"coin {F(cx)} {F(cy)}\n");
             foreach (var (cx, cy) in airCoins) sb.Append(CultureInfo.InvariantCulture, $"coin {F(cx)} {F(cy)}\n");
+            foreach (var (sx, sy) in signs) sb.Append(CultureInfo.InvariantCulture, $"deco race/jump-sign {F(sx)} {F(sy)}\n");
             foreach (var (fx, fy, fw, fh) in falls) sb.Append(CultureInfo.InvariantCulture, $"fall {F(fx)} {F(fy)} {F(fw)} {F(fh)}\n");
             // Anything that leaves the ground for good ends up here.
             var (x0, x1) = (all.Min(p => p.X), all.Max(p => p.X));

@@ -4,7 +4,10 @@ using SkiaSharp;
 
 namespace AssetForge.Art;
 
-/// <summary>Track props: coin, checkpoint flag (and its passed look), finish gate. World sprites standing on their pivot.</summary>
+/// <summary>
+/// Track props: coin, checkpoint flag (and its passed look), finish gate, the sign before a ski jump. World sprites
+/// standing on their pivot.
+/// </summary>
 public static class RaceProps
 {
     const float Ol = 0.12f;
@@ -15,6 +18,31 @@ public static class RaceProps
         yield return SpriteAsset.World("race/checkpoint", "race", 50, -0.5f, 3.3f, -0.05f, 6.2f, c => Flag(c, Palette.Orange, Palette.Yellow, false));
         yield return SpriteAsset.World("race/checkpoint-passed", "race", 50, -0.5f, 3.3f, -0.05f, 6.2f, c => Flag(c, Palette.Green, Palette.Lime, true));
         yield return SpriteAsset.World("race/finish", "race", 50, -4.6f, 4.6f, -0.05f, 7.8f, Finish);
+        yield return SpriteAsset.World("race/jump-sign", "race", 50, -1.8f, 1.8f, -0.05f, 6.2f, JumpSign);
+    }
+
+    /// <summary>
+    /// Stands before a ski jump's descent: a boost flame and an arrow down the slope, so the player lets the vehicle
+    /// roll (or boosts) instead of holding it back on the gas.
+    /// </summary>
+    static void JumpSign(SKCanvas c)
+    {
+        Pole(c, 0, 3.3f);
+        var board = Shapes.RoundRect(-1.65f, 3.1f, 1.65f, 5.9f, 0.35f);
+        Ink.Cel(c, board, Palette.Yellow, Ol);
+        Ink.Stroked(c, Shapes.RoundRect(-1.4f, 3.35f, 1.4f, 5.65f, 0.22f), Palette.Shade(Palette.Orange, -0.1f), 0.12f);
+        // The boost button's flame, redrawn in world units (its art is 190 px, y down, centred on 95, 88).
+        const float s = 0.015f;
+        (float, float) P(float x, float y) => (-0.72f + (x - 95) * s, 4.6f - (y - 88) * s);
+        var flame = Shapes.Rounded([P(95, 140), P(62, 120), P(60, 90), P(72, 58), P(82, 82), P(98, 28), P(114, 66), P(124, 52), P(132, 90), P(128, 120)],
+            [20 * s, 18 * s, 14 * s, 3 * s, 8 * s, 3 * s, 8 * s, 3 * s, 16 * s, 18 * s]);
+        Ink.Cel(c, flame, Palette.Orange, 0.09f);
+        var inner = Shapes.Rounded([P(95, 128), P(80, 114), P(82, 96), P(95, 70), P(108, 96), P(110, 114)], [10 * s, 8 * s, 8 * s, 3 * s, 8 * s, 8 * s]);
+        Ink.Draw(c, inner, Palette.White);
+        // An arrow pointing down and on, the way the slope goes.
+        var arrow = Shapes.Rounded(0.05f, (-0.3f, 0.2f), (0.3f, 0.2f), (0.3f, 0.45f), (0.75f, 0f), (0.3f, -0.45f), (0.3f, -0.2f), (-0.3f, -0.2f));
+        var turned = Shapes.Transformed(arrow, SKMatrix.Concat(SKMatrix.CreateTranslation(0.55f, 4.5f), SKMatrix.CreateRotationDegrees(-30)));
+        Ink.Cel(c, turned, Palette.Ink, 0.06f);
     }
 
     /// <summary>A gold coin with a raised star, y-up units.</summary>
