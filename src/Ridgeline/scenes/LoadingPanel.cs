@@ -82,10 +82,22 @@ public static class LoadingPanel
         pill.Color = new Color(0.05f, 0.1f, 0.2f, 0.55f);
         var tip = game.Label("TipText", tipPanel.Transform, Vector2.Zero, Tips[0], 40, Color.White, new Vector2(1060, 70));
 
+        // Last, so the fill bar stays child 0: its sky's and its ground's colours, for windows taller than 16:9.
+        var bands = panel.AddComponent<WindowBands>();
+        bands.above = Band(game, panel, "SkyBand", 0x3D6FD9);
+        bands.below = Band(game, panel, "GroundBand", 0x48A9F2);
+
         var anim = panel.AddComponent<LoadingAnimation>();
         anim.lights = lights;
         anim.blinkTimer = BlinkTimer;
         anim.tipText = tip;
         return anim;
+    }
+
+    static Image Band(Game game, GameObject panel, string name, uint rgb)
+    {
+        var band = game.Image(name, panel.Transform, Vector2.Zero, null, Vector2.One, Color.FromHex(rgb));
+        band.GameObject.SetActive(false);
+        return band;
     }
 }

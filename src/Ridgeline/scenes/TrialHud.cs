@@ -43,7 +43,9 @@ public static class TrialHud
         const float point = 272;
         var clock = game.Label(ClockName, bar, new Vector2(point - 115, 478), "0:00.", 46, Color.White, new Vector2(230, 70), TextAlign.Right);
         clock.Outline = new Color(0, 0, 0, 0.6f);
-        var hundredths = game.Label(HundredthsName, bar, new Vector2(point + 40, 478), "00", 46, Color.White, new Vector2(80, 70), TextAlign.Left);
+        // On the clock itself: placed on the bar this far right, the HUD's edge anchoring took it to the window's
+        // right edge in a wide window, away from its seconds.
+        var hundredths = game.Label(HundredthsName, clock.Transform, new Vector2(155, 0), "00", 46, Color.White, new Vector2(80, 70), TextAlign.Left);
         hundredths.Outline = clock.Outline;
 
         var split = game.Label(SplitName, hud.Transform, new Vector2(0, 340), "", 52, Color.White, new Vector2(900, 76));

@@ -33,6 +33,32 @@ public sealed class LoadingPanelTests : IDisposable
     }
 
     [Theory]
+    // window size: the backdrop and its bands cover the window's whole height (the canvas keeps the layout's width)
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1080)]
+    public void The_backdrop_covers_a_window_of_any_height(int width, int height)
+    {
+        game.ScreenSize = new System.Numerics.Vector2(width, height);
+        var host = new HeadlessHost(game);
+        panel.GameObject.SetActive(true);
+        host.StepFrame();
+        var canvas = Canvas.Of(panel.GameObject)!;
+        var spans = panel.GameObject.GetComponentsInChildren<Image>(includeInactive: false)
+            .Where(i => i.GameObject == panel.GameObject || i.GameObject.Name.EndsWith("Band", StringComparison.Ordinal))
+            .Select(i => (top: canvas.CanvasToScreen(i.Transform.Position).Y - i.ScaledSize.Y * canvas.Scale / 2, h: i.ScaledSize.Y * canvas.Scale))
+            .OrderBy(s => s.top);
+        var reach = 0f;
+        foreach (var (top, h) in spans)
+        {
+            Assert.True(top <= reach + 0.5f, $"bare from {reach} to {top} px in {width}x{height}");
+            reach = MathF.Max(reach, top + h);
+        }
+        Assert.True(reach >= height - 0.5f, $"bare below {reach} px in {width}x{height}");
+        Assert.Equal("FillBar", panel.Transform.GetChild(0).GameObject.Name);
+    }
+
+    [Theory]
     // blinkTimer, frame time -> the frames the three lights come on in (the load is always frame 148)
     [InlineData(0.5f, 1f / 60f, 25, 50, 75)]
     [InlineData(0.5f, 1f / 30f, 25, 50, 75)]     // a fixed step per frame, whatever the frame took

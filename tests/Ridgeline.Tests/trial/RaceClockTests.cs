@@ -12,6 +12,23 @@ public sealed class RaceClockTests
 
     static string Label(RaceRig f, string name) => f.Results.Transform.Find(name)!.GameObject.GetComponent<Text>()!.Value;
 
+    [Theory]
+    // window size: the hundredths stay beside their seconds whatever the shape
+    [InlineData(1280, 720)]
+    [InlineData(1920, 640)]
+    [InlineData(720, 1080)]
+    public void The_clocks_two_labels_stay_together_in_any_window(int width, int height)
+    {
+        using var f = new RaceRig(level: 3, before: g => g.ScreenSize = new System.Numerics.Vector2(width, height));
+        f.Frames(3);
+        var clock = f.Game.Find(TrialHud.ClockName)!;
+        var hundredths = f.Game.Find(TrialHud.HundredthsName)!;
+        var canvas = Canvas.Of(clock)!;
+        var gap = canvas.CanvasToScreen(hundredths.Transform.Position) - canvas.CanvasToScreen(clock.Transform.Position);
+        Assert.Equal(155 * canvas.Scale, gap.X, 1);
+        Assert.Equal(0, gap.Y, 1);
+    }
+
     [Fact]
     public void Clock_waits_for_the_first_press_stands_still_in_a_pause_and_runs_on_through_a_respawn()
     {

@@ -95,17 +95,21 @@ sealed class TextureCache(Log log) : IDisposable
     /// <summary>
     /// Moves the sprites loaded since the last frame into pages, one for those drawn with mip levels and one for
     /// the rest (without mip levels, which they leave the page to get when drawn small), when two or more share one.
+    /// Sprites that keep their drawn size (a world's scenery) get a page of their own: it goes with the world,
+    /// while the heads-up display's page stays.
     /// </summary>
     void PackFresh()
     {
         // What the last frame batched may still name the textures about to go.
         Rlgl.DrawRenderBatchActive();
         fresh.RemoveAll(e => e.texture.Failed || e.sprite.Handle != e.texture || unpackable.Contains(e.sprite));
-        foreach (var mips in (ReadOnlySpan<bool>)[true, false])
+        for (var kind = 0; kind < 3; kind++)
         {
+            // 0: drawn with mip levels; 1: without, keeping their drawn size; 2: the rest.
+            var mips = kind == 0;
             group.Clear();
             foreach (var e in fresh)
-                if ((e.texture.HasMips && e.texture.Mipmapped) == mips) group.Add(e);
+                if ((e.texture.HasMips && e.texture.Mipmapped ? 0 : e.sprite.KeepDrawnSize ? 1 : 2) == kind) group.Add(e);
             if (group.Count < 2) continue;
             // Room for the page, as for a load: about a sixth more than the images themselves, less their own textures.
             long images = 0, own = 0;

@@ -157,4 +157,38 @@ public sealed class SpriteAtlasTests(WindowFixture window) : IDisposable
         var expected = window.Draw(r => Draw(r, alone, 150, 0.3f));
         Assert.True(small.Difference(expected) <= 2, $"the frames differ by up to {small.Difference(expected)}");
     }
+
+    [WindowFact]
+    public void Scenery_keeping_its_drawn_size_gets_a_page_of_its_own_which_goes_without_the_others()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var hud = new[] { Save("hud-a", Edged()), Save("hud-b", Edged()) };
+        var scenery = new[] { Save("far", Edged()), Save("near", Edged()) };
+        foreach (var s in scenery) s.KeepDrawnSize = true;
+        var renderer = window.Renderer!;
+        var budget = renderer.TextureBudget;
+        void Draw(RaylibRenderer r, Sprite[] sprites, float y)
+        {
+            for (var i = 0; i < sprites.Length; i++)
+                r.DrawSprite(sprites[i], RectF.Unit, new Vector2(100 + 150 * i, y), new Vector2(96, 72) * 0.8f, new Vector2(0.5f), 0, Color.White);
+        }
+        try
+        {
+            window.Draw(r => { Draw(r, hud, 100); Draw(r, scenery, 300); });
+            window.Draw(r => { Draw(r, hud, 100); Draw(r, scenery, 300); });
+            var both = renderer.TextureBytes;
+            window.Draw(_ => { });
+            Assert.Equal(2, renderer.LastFrameDraws);
+            // Another world: the display goes on, the old scenery is not drawn, and a load past a budget of nothing
+            // lets its page go; the display's stays.
+            renderer.TextureBudget = 0;
+            window.Draw(r => Draw(r, hud, 100));
+            window.Draw(r => Draw(r, hud, 100));
+            window.Draw(r => { Draw(r, hud, 100); Draw(r, [Save("other", Edged())], 300); });
+            Assert.InRange(renderer.TextureBytes, 1, both - 1);
+            window.Draw(_ => { });
+            Assert.Equal(2, renderer.LastFrameDraws);
+        }
+        finally { renderer.TextureBudget = budget; }
+    }
 }
