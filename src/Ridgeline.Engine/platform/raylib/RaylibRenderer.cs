@@ -18,6 +18,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly FrameCost cost = new();
     readonly Occluder occluder;
     readonly TextQueue texts = new();
+    readonly SpriteQueue sprites = new();
     readonly GlyphCost glyphs = new();
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly Stack<RectF> clips = new();
@@ -102,17 +103,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var h = MathF.Abs(size.Y);
         var dest = new Rectangle(center.X, center.Y, w, h);
         var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
-        if (texts.Any)
+        // A large opaque image (a sky) is drawn with blending off: it looks the same, and the software renderer
+        // fills it at a good part less the cost. Its own batch either way, so smaller ones keep theirs.
+        var solid = t.Opaque && tint.A >= 1f && w * h >= OpaqueShare * Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+        // A page without mip levels has no filter to switch, and the ground's cover is not in play: the draw can wait.
+        var hold = t.Page is { HasMips: false } && !solid && !occluder.Active;
+        if (hold || texts.Any || sprites.Any)
         {
             // Turned, the sprite stays within its diagonal of the pivot.
             var reach = rotation == 0 ? 0 : w + h;
             float left = dest.X - origin.X, top = dest.Y - origin.Y;
-            Before(left - reach, top - reach, left + w + reach, top + h + reach);
+            var box = new RectF(left - reach, top - reach, w + 2 * reach, h + 2 * reach);
+            Before(box.X, box.Y, box.X + box.W, box.Y + box.H, hold);
+            if (hold)
+            {
+                sprites.Add(new SpriteQueue.Held(t, TrimSprites ? t.Visible : null, src, dest, origin, rotation, ToRl(tint), sprite.Path, box));
+                return;
+            }
         }
         Filter(t.Page ?? t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
-        // A large opaque image (a sky) is drawn with blending off: it looks the same, and the software renderer
-        // fills it at a good part less the cost. Its own batch either way, so smaller ones keep theirs.
-        var solid = t.Opaque && tint.A >= 1f && w * h >= OpaqueShare * Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
         if (solid)
         {
             Rlgl.DrawRenderBatchActive();
@@ -150,6 +159,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (line.Length < 2 || tint.A < 0.999f) return;
         if (fill is not null && TextureOf(fill) is not { Opaque: true }) return;
+        // Held sprites were not to be clipped to the cover.
+        FlushSprites();
         occluder.Cover(line);
     }
 
@@ -165,12 +176,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var drawScale = Math.Max(size.X / sprite.Width, size.Y / sprite.Height);
         if (TextureOf(sprite, drawScale) is not { OpaqueRuns: { } runs } t) return;
         if (t.HasMips && Math.Min(size.X / t.Width, size.Y / t.Height) < 0.6f) return;
+        FlushSprites();
         occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Height);
     }
 
     public void SaveOcclusion() => occluder.Save();
 
-    public void RestoreOcclusion() => occluder.Restore();
+    public void RestoreOcclusion()
+    {
+        FlushSprites();
+        occluder.Restore();
+    }
 
     /// <summary>
     /// Mip levels only where a texture is shrunk to under about half its size. Above that plain bilinear
@@ -247,7 +263,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         cost.Label = texture?.Path ?? "mesh";
         var t = texture is null ? null : textures.OfWhole(texture);
         if (texture is not null && t is null) return;
-        if (texts.Any)
+        if (texts.Any || sprites.Any)
         {
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             foreach (var p in screen) { x0 = Math.Min(x0, p.X); y0 = Math.Min(y0, p.Y); x1 = Math.Max(x1, p.X); y1 = Math.Max(y1, p.Y); }
@@ -342,10 +358,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         cost.Label = "rect";
         var w = MathF.Abs(size.X);
         var h = MathF.Abs(size.Y);
-        if (texts.Any)
+        // Among held sprites, a rectangle waits with them, drawn from their page's white square.
+        var held = sprites.Any && !occluder.Active ? sprites.All[^1].View : null;
+        held = held?.Page ?? held;
+        if (held is { Failed: true }) held = null;
+        if (texts.Any || sprites.Any)
         {
             var reach = rotation == 0 ? 0 : w + h;
-            Before(center.X - w / 2 - reach, center.Y - h / 2 - reach, center.X + w / 2 + reach, center.Y + h / 2 + reach);
+            var box = new RectF(center.X - w / 2 - reach, center.Y - h / 2 - reach, w + 2 * reach, h + 2 * reach);
+            Before(box.X, box.Y, box.X + box.W, box.Y + box.H, held is not null);
+            if (held is not null)
+            {
+                var dest = new Rectangle(center.X, center.Y, w, h);
+                sprites.Add(new SpriteQueue.Held(held, null, held.White, dest, new Vector2(w / 2f, h / 2f), rotation, ToRl(color), "rect", box));
+                return;
+            }
         }
         // Flat colour from the white square of the page drawn last, so the rectangle joins its batch (else the
         // library's one-pixel white texture).
@@ -377,7 +404,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (color.A <= 0 || radius <= 0) return;
         cost.Label = "circle";
-        if (texts.Any) Before(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
+        if (texts.Any || sprites.Any) Before(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
         cost.Use(Rlgl.GetTextureIdDefault());
         cost.Cover(MathF.PI * radius * radius);
         Raylib.DrawCircleV(center, radius, ToRl(color));
@@ -410,16 +437,46 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         texts.Add(bytes, font, pos, size, spacing, ToRl(color), measured);
     }
 
-    /// <summary>Draws the texts held back (see <see cref="TextQueue"/>); called before anything reads the frame.</summary>
+    /// <summary>
+    /// Draws the sprites and texts held back (see <see cref="SpriteQueue"/>, <see cref="TextQueue"/>); called before
+    /// anything reads the frame.
+    /// </summary>
     public void Flush()
     {
+        FlushSprites();
         if (texts.Any) texts.Flush(cost);
     }
 
-    // What is about to be drawn in this screen box must come after the held texts it meets.
-    void Before(float x0, float y0, float x1, float y1)
+    // What is about to be drawn in this screen box must come after the held texts and sprites it meets. Sprites go
+    // before texts: a text held may lie over a sprite held before it, never under one held after it (that sprite's
+    // own test drew the text first). One to be held itself keeps its place among the held sprites.
+    void Before(float x0, float y0, float x1, float y1, bool held = false)
     {
-        if (texts.Overlaps(x0, y0, x1, y1)) texts.Flush(cost);
+        if (texts.Overlaps(x0, y0, x1, y1)) Flush();
+        else if (!held && sprites.Overlaps(x0, y0, x1, y1)) FlushSprites();
+    }
+
+    void FlushSprites()
+    {
+        if (!sprites.Any) return;
+        // The draw that asked goes on under its own label.
+        var label = cost.Label;
+        foreach (ref readonly var s in sprites.All)
+        {
+            var t = s.View;
+            cost.Label = s.Label;
+            cost.Use(t.Gpu.Id);
+            if (s.Parts is { } parts) DrawParts(t, parts, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
+            else
+            {
+                if (s.Rotation == 0) cost.Cover(s.Box.X, s.Box.Y, s.Box.X + s.Box.W, s.Box.Y + s.Box.H, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                else cost.Cover(s.Dest.Width * s.Dest.Height);
+                Raylib.DrawTexturePro(t.Gpu, s.Src with { X = s.Src.X + t.X, Y = s.Src.Y + t.Y }, s.Dest, s.Origin, s.Rotation, s.Color);
+            }
+            shapes = t.Page ?? t;
+        }
+        sprites.Clear();
+        cost.Label = label;
     }
 
     public Vector2 MeasureText(string text, float size)

@@ -191,4 +191,58 @@ public sealed class SpriteAtlasTests(WindowFixture window) : IDisposable
         }
         finally { renderer.TextureBudget = budget; }
     }
+
+    [WindowFact]
+    public void Sprites_from_the_page_without_mip_levels_wait_but_stay_under_what_is_drawn_over_them()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var renderer = window.Renderer!;
+        Sprite[] Set(string name) => [Save(name + "-plain", TrimmedSpriteTests.Picture()), Save(name + "-plain-2", Edged()), Save(name + "-small", Edged()), Save(name + "-small-2", Edged())];
+        void Scene(RaylibRenderer r, Sprite[] s)
+        {
+            void Plain(int i, float x, float y, float rot = 0) => r.DrawSprite(s[i], RectF.Unit, new Vector2(x, y), new Vector2(s[i].Width, s[i].Height) * 0.8f, new Vector2(0.5f), rot, Color.White);
+            void Small(int i, float x, float y) => r.DrawSprite(s[i], RectF.Unit, new Vector2(x, y), new Vector2(96, 72) * 0.4f, new Vector2(0.5f), 0, Color.White);
+            // A shrunk sprite over a held one.
+            Plain(0, 120, 100);
+            Small(2, 150, 110);
+            // A text over a held sprite, and a shrunk sprite over the text: the sprite, the text, then the last.
+            Plain(1, 400, 100);
+            r.DrawText("MMMM", new Vector2(360, 80), 40, Color.White);
+            Small(3, 420, 100);
+            // A turned one reaches past its upright box; a rectangle and a shrunk sprite over it.
+            Plain(1, 150, 330, 40);
+            r.DrawRect(new Vector2(190, 330), new Vector2(30, 80), 0, new Color(0, 1, 0));
+            r.DrawRect(new Vector2(150, 370), new Vector2(80, 10), 20, new Color(1, 0, 1));
+            Small(2, 110, 300);
+            // A held one over a shrunk one, then a text over both.
+            Small(3, 450, 330);
+            Plain(0, 470, 340);
+            r.DrawText("MM", new Vector2(440, 320), 40, new Color(1, 1, 0));
+        }
+        // The first text of a size bakes it, and the sizes' shared texture is made again.
+        window.Draw(r => r.DrawText("M", new Vector2(0, 0), 40, Color.White));
+        var own = Set("own");
+        var packed = Set("packed");
+        try
+        {
+            renderer.PackSprites = false;
+            var expected = window.Draw(r => Scene(r, own));
+            renderer.PackSprites = true;
+            window.Draw(r => Scene(r, packed));
+            var f = window.Draw(r => Scene(r, packed));
+            Assert.True(expected.Difference(f) <= 2, $"the frames differ by up to {expected.Difference(f)}");
+        }
+        finally { renderer.PackSprites = true; }
+        // Apart, the two pages alternating take a call each, not one a sprite.
+        window.Draw(r =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                r.DrawSprite(packed[0], RectF.Unit, new Vector2(60 + 150 * i, 100), new Vector2(packed[0].Width, packed[0].Height) * 0.8f, new Vector2(0.5f), 0, Color.White);
+                r.DrawSprite(packed[2], RectF.Unit, new Vector2(60 + 150 * i, 300), new Vector2(96, 72) * 0.4f, new Vector2(0.5f), 0, Color.White);
+            }
+        });
+        window.Draw(_ => { });
+        Assert.Equal(2, renderer.LastFrameDraws);
+    }
 }
