@@ -50,6 +50,9 @@ public readonly record struct RectF(float X, float Y, float W, float H)
 {
     public static readonly RectF Unit = new(0, 0, 1, 1);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
+
+    /// <summary>Whether the box from (x0, y0) to (x1, y1) shares some area with this one.</summary>
+    public bool Overlaps(float x0, float y0, float x1, float y1) => x1 > X && x0 < X + W && y1 > Y && y0 < Y + H;
 }
 
 /// <summary>Measures text roughly and draws nothing, for headless runs.</summary>

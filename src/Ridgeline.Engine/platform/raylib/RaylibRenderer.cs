@@ -133,12 +133,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (occluder.Active && rotation == 0 && t.VisibleFrom is not null && TrimSprites) DrawParts(t, t.Whole!, src, dest, origin, rotation, ToRl(tint), t.VisibleFrom);
         else if (t.Visible is { } parts && TrimSprites) DrawParts(t, parts, src, dest, origin, rotation, ToRl(tint));
         else if (occluder.Active && rotation == 0) DrawParts(t, t.Whole!, src, dest, origin, rotation, ToRl(tint));
-        else
-        {
-            if (rotation == 0) cost.Cover(dest.X - origin.X, dest.Y - origin.Y, dest.X - origin.X + w, dest.Y - origin.Y + h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            else cost.Cover(w * h);
-            Raylib.DrawTexturePro(t.Gpu, src with { X = src.X + t.X, Y = src.Y + t.Y }, dest, origin, rotation, ToRl(tint));
-        }
+        else DrawWhole(t, src, dest, origin, rotation, ToRl(tint));
         if (t.Page is not null) shapes = t.Page;
         if (solid)
         {
@@ -146,6 +141,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             cost.Break();
             Rlgl.EnableColorBlend();
         }
+    }
+
+    /// <summary>The source rectangle drawn as one quad, from wherever in its page the sprite sits.</summary>
+    void DrawWhole(RaylibTexture t, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c)
+    {
+        float left = dest.X - origin.X, top = dest.Y - origin.Y;
+        if (rotation == 0) cost.Cover(left, top, left + dest.Width, top + dest.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        else cost.Cover(dest.Width * dest.Height);
+        Raylib.DrawTexturePro(t.Gpu, src with { X = src.X + t.X, Y = src.Y + t.Y }, dest, origin, rotation, c);
     }
 
     /// <summary>Share of the screen from which an opaque sprite is drawn without blending.</summary>
@@ -467,12 +471,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             cost.Label = s.Label;
             cost.Use(t.Gpu.Id);
             if (s.Parts is { } parts) DrawParts(t, parts, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
-            else
-            {
-                if (s.Rotation == 0) cost.Cover(s.Box.X, s.Box.Y, s.Box.X + s.Box.W, s.Box.Y + s.Box.H, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                else cost.Cover(s.Dest.Width * s.Dest.Height);
-                Raylib.DrawTexturePro(t.Gpu, s.Src with { X = s.Src.X + t.X, Y = s.Src.Y + t.Y }, s.Dest, s.Origin, s.Rotation, s.Color);
-            }
+            else DrawWhole(t, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
             shapes = t.Page ?? t;
         }
         sprites.Clear();

@@ -24,7 +24,7 @@ sealed class SpriteQueue
     public bool Overlaps(float x0, float y0, float x1, float y1)
     {
         foreach (ref readonly var s in CollectionsMarshal.AsSpan(pending))
-            if (x1 > s.Box.X && x0 < s.Box.X + s.Box.W && y1 > s.Box.Y && y0 < s.Box.Y + s.Box.H) return true;
+            if (s.Box.Overlaps(x0, y0, x1, y1)) return true;
         return false;
     }
 

@@ -30,7 +30,7 @@ sealed unsafe class TextQueue
     public bool Overlaps(float x0, float y0, float x1, float y1)
     {
         foreach (var t in pending)
-            if (x1 > t.Box.X && x0 < t.Box.X + t.Box.W && y1 > t.Box.Y && y0 < t.Box.Y + t.Box.H) return true;
+            if (t.Box.Overlaps(x0, y0, x1, y1)) return true;
         return false;
     }
 
