@@ -71,6 +71,26 @@ public sealed class VirtualDisplay : IDisposable
         if (OperatingSystem.IsLinux()) NativeEnv.Set("DISPLAY", Name);
     }
 
+    /// <summary>
+    /// As <see cref="UseInThisProcess"/>, for one test: disposing the result points the process back at the display
+    /// it used before.
+    /// </summary>
+    public IDisposable UseInThisProcessUntilDisposed()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        UseInThisProcess();
+        return new Restore(before);
+    }
+
+    sealed class Restore(string? display) : IDisposable
+    {
+        public void Dispose()
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            if (OperatingSystem.IsLinux()) NativeEnv.Set("DISPLAY", display);
+        }
+    }
+
     string? Start(string exe, int number, string screen)
     {
         // Through a shell that stops the server when its input closes: that happens however this process ends, a

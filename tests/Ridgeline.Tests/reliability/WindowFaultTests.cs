@@ -162,9 +162,8 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
     {
         using var display = new VirtualDisplay();
         Assert.True(display.Available, display.SkipReason);
-        var oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
         File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
-        display.UseInThisProcess();
+        using var use = display.UseInThisProcessUntilDisposed();
         try
         {
             // Smaller than the 1280x720 screen, so fullscreen is a change of size.
@@ -186,8 +185,6 @@ public sealed class WindowFaultTests(ITestOutputHelper output) : IDisposable
         finally
         {
             FakeX.Close();
-            Environment.SetEnvironmentVariable("DISPLAY", oldDisplay);
-            NativeEnv.Set("DISPLAY", oldDisplay);
         }
     }
 

@@ -22,9 +22,8 @@ public sealed class ShortClickTests : IDisposable
     {
         using var display = new VirtualDisplay();
         Assert.True(display.Available, display.SkipReason);
-        var oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
         File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
-        display.UseInThisProcess();
+        using var use = display.UseInThisProcessUntilDisposed();
         try
         {
             var host = WindowHost.Open(new WindowOptions { Width = 960, Height = 540, FrameLimit = false }, out var error);
@@ -60,8 +59,6 @@ public sealed class ShortClickTests : IDisposable
         finally
         {
             FakeX.Close();
-            Environment.SetEnvironmentVariable("DISPLAY", oldDisplay);
-            NativeEnv.Set("DISPLAY", oldDisplay);
         }
     }
 }

@@ -34,9 +34,8 @@ public sealed class WindowShapeShotTests(ITestOutputHelper output) : IDisposable
     {
         using var display = new VirtualDisplay("2600x1400x24");
         Assert.True(display.Available, display.SkipReason);
-        var oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
         File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
-        display.UseInThisProcess();
+        using var use = display.UseInThisProcessUntilDisposed();
         try
         {
             using var host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, FrameLimit = false }, out var error);
@@ -50,8 +49,6 @@ public sealed class WindowShapeShotTests(ITestOutputHelper output) : IDisposable
         finally
         {
             LevelRouting.ResetProcessValues();
-            Environment.SetEnvironmentVariable("DISPLAY", oldDisplay);
-            NativeEnv.Set("DISPLAY", oldDisplay);
         }
     }
 
