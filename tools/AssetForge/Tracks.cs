@@ -254,11 +254,23 @@ public static class Tracks
             var x0 = x;
             var baseY = y;
             var (_, lipY) = Ramp(h, slope);
-            var lipX = x;
-            // The lip's cliff face: the ground falls away below the ramp.
-            Add(lipX + 0.6f, baseY - 6);
             var width = 5f + 7f * d + 1.5f * dw;
-            Arc(lipX, lipY, slope * 0.5f, 15f, [width * 0.3f, width * 0.55f, width * 0.8f]);
+            Across(x0, baseY, lipY, width, slope * 0.5f, 15f);
+            Smooth(14, -Math.Min(3, maxSlope * 14 / 3));
+            Flat(16);
+        }
+
+        /// <summary>
+        /// From a lip at the current point (its ramp began at <paramref name="x0"/>, on ground at
+        /// <paramref name="baseY"/>) across a gap <paramref name="width"/> wide to a landing a little lower: the lip's
+        /// cliff face, a coin arc for a vehicle leaving at <paramref name="speed"/>, the fall zone below, and a new
+        /// chain of ground from the landing on. No other coins until past the landing.
+        /// </summary>
+        void Across(float x0, float baseY, float lipY, float width, float arcSlope, float speed)
+        {
+            var lipX = x;
+            Add(lipX + 0.6f, baseY - 6);
+            Arc(lipX, lipY, arcSlope, speed, [width * 0.3f, width * 0.55f, width * 0.8f]);
             var landX = lipX + width;
             var landY = lipY - 1.5f;
             falls.Add((lipX + width / 2, Math.Min(lipY, landY) - 10, width - 1.6f, 8));
@@ -266,8 +278,6 @@ public static class Tracks
             Add(landX - 0.6f, landY - 6);
             Add(landX, landY);
             noCoins.Add((x0, landX + 20));
-            Smooth(14, -Math.Min(3, maxSlope * 14 / 3));
-            Flat(16);
         }
 
         /// <summary>How many ski jumps the level has (after its first checkpoints): none before the late ice levels.</summary>
@@ -295,17 +305,8 @@ public static class Tracks
             var baseY = y;
             const float slope = 0.2f;
             var (_, lipY) = Ramp(1f, slope);
-            var lipX = x;
-            Add(lipX + 0.6f, baseY - 6);
             var width = big ? 35f + 0.5f * (level - BigJumpsFrom) : 23f + 0.5f * (level - 13);
-            Arc(lipX, lipY, slope, big ? 29f : 22f, [width * 0.3f, width * 0.55f, width * 0.8f]);
-            var landX = lipX + width;
-            var landY = lipY - 1.5f;
-            falls.Add((lipX + width / 2, Math.Min(lipY, landY) - 10, width - 1.6f, 8));
-            chains.Add(new());
-            Add(landX - 0.6f, landY - 6);
-            Add(landX, landY);
-            noCoins.Add((x0, landX + 20));
+            Across(x0, baseY, lipY, width, slope, big ? 29f : 22f);
             Smooth(14, -2);
             Flat(16);
             // Back up to the height the jump began at, gently enough for the ice.
