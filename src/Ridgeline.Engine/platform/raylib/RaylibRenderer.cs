@@ -81,7 +81,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         LastFrameDraws = cost.Draws;
         shapes = null;
         cost.Reset();
-        Raylib.ClearBackground(ToRl(color with { A = 1 }));
+        ColourClear.Clear(ToRl(color with { A = 1 }));
     }
 
     RaylibTexture? TextureOf(Sprite sprite, float drawScale = 1f) => textures.Of(sprite, drawScale);
