@@ -81,7 +81,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         LastFrameDraws = cost.Draws;
         shapes = null;
         cost.Reset();
-        Raylib.ClearBackground(ToRl(color with { A = 1 }));
+        ColourClear.Clear(ToRl(color with { A = 1 }));
     }
 
     RaylibTexture? TextureOf(Sprite sprite, float drawScale = 1f) => textures.Of(sprite, drawScale);
@@ -265,7 +265,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (tint.A <= 0 || screen.Length < 3) return;
         cost.Label = texture?.Path ?? "mesh";
-        var t = texture is null ? null : textures.OfWhole(texture);
+        var count = screen.Length - screen.Length % 3;
+        var hasUv = uv.Length >= count;
+        // Screen pixels per pixel of the image itself, which picks the mip level the mesh is drawn from.
+        var scale = texture is not null && hasUv ? MeshScale(texture.Width, texture.Height, screen, uv, count) : float.NaN;
+        var t = texture is null ? null : textures.OfWhole(texture, scale);
         if (texture is not null && t is null) return;
         if (texts.Any || sprites.Any)
         {
@@ -279,9 +283,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetTextureWrap(t.Gpu, TextureWrap.Repeat);
         }
         var c = ToRl(tint);
-        var count = screen.Length - screen.Length % 3;
-        var hasUv = uv.Length >= count;
-        if (t is not null && hasUv) Filter(t, MeshScale(t, screen, uv, count));
+        if (t is not null && hasUv) Filter(t, scale * texture!.Width / t.Gpu.Width);
         // Triangles leave the batch's vertex count off the quads' alignment, which draws every later sprite of the
         // frame with its neighbour's texture: give the mesh a batch of its own.
         Rlgl.DrawRenderBatchActive();
@@ -313,7 +315,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Screen pixels per texture pixel across the mesh, from its total areas in both.</summary>
-    static float MeshScale(RaylibTexture t, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, int count)
+    static float MeshScale(int width, int height, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, int count)
     {
         double onScreen = 0, inTexture = 0;
         for (var i = 0; i < count; i += 3)
@@ -321,7 +323,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             onScreen += MathF.Abs(Cross(screen[i], screen[i + 1], screen[i + 2]));
             inTexture += MathF.Abs(Cross(uv[i], uv[i + 1], uv[i + 2]));
         }
-        inTexture *= (double)t.Gpu.Width * t.Gpu.Height;
+        inTexture *= (double)width * height;
         return inTexture > 0 ? (float)Math.Sqrt(onScreen / inTexture) : float.NaN;
 
         static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);

@@ -32,6 +32,9 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
     /// <summary>Uploaded with mip levels (all but images loaded at the size they are drawn).</summary>
     public bool HasMips = true;
 
+    /// <summary>The mip level of the image this texture holds (see <see cref="TextureCache.OfWhole"/>); 0 for the image itself.</summary>
+    public int Level;
+
     /// <summary>Loaded size over the image's own (1 unless the sprite keeps its drawn size).</summary>
     public float LoadScale = 1f;
 

@@ -242,4 +242,30 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
         // The three images as one call, the three labels as one more, the rectangle a third.
         Assert.Equal(3, window.Renderer!.LastFrameDraws);
     }
+
+    [WindowFact]
+    public void The_frame_clear_fills_every_pixel_with_its_colour_over_the_last_frame()
+    {
+        Check();
+        var sprite = Quadrants();
+        // What the last frame drew must not show through the colour-only clear.
+        window.Draw(r => r.DrawSprite(sprite, RectF.Unit, new Vector2(320, 240), new Vector2(640, 480), new Vector2(0.5f), 0, Color.White));
+        var f = window.OnWindowThread(() =>
+        {
+            Raylib.BeginDrawing();
+            window.Renderer!.Clear(new Color(0.2f, 0.4f, 0.6f));
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var frame = new Frame(image);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            return frame;
+        });
+        if (OperatingSystem.IsLinux()) Assert.True(ColourClear.Available, "the colour-only clear was not found");
+        var off = 0;
+        for (var y = 0; y < f.Height; y++)
+            for (var x = 0; x < f.Width; x++)
+                if (f[x, y] != (51, 102, 153)) off++;
+        Assert.Equal(0, off);
+    }
 }
