@@ -50,6 +50,9 @@ public interface IRenderer
 
     void EndScreenCover() { }
 
+    /// <summary>What the rows of <paramref name="sprite"/>'s image show (see <see cref="ImageRows"/>); null when the renderer cannot tell.</summary>
+    ImageRows? RowsOf(Sprite sprite) => null;
+
     /// <summary>Clips drawing to a screen rectangle until <see cref="EndClip"/>.</summary>
     void BeginClip(RectF rect);
     void EndClip();

@@ -36,7 +36,15 @@ sealed class MeshCut
     /// The triangles less the rectangles, in buffers of this cut (valid until the next call) with as many vertices as
     /// returned; texture coordinates follow when <paramref name="hasUv"/>.
     /// </summary>
-    public int Cut(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, bool hasUv, out Vector2[] outScreen, out Vector2[] outUv)
+    public int Cut(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, bool hasUv, out Vector2[] outScreen, out Vector2[] outUv) =>
+        Cut(screen, uv, hasUv, 0, 1, out outScreen, out outUv);
+
+    /// <summary>
+    /// As <see cref="Cut(ReadOnlySpan{Vector2}, ReadOnlySpan{Vector2}, bool, out Vector2[], out Vector2[])"/>, and
+    /// first keeps of each triangle within one repeat of its texture (every v from 0 to 1) only the part from
+    /// texture row <paramref name="vTop"/> to <paramref name="vBottom"/>: a strip's clear rows show nothing.
+    /// </summary>
+    public int Cut(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, bool hasUv, float vTop, float vBottom, out Vector2[] outScreen, out Vector2[] outUv)
     {
         var n = screen.Length - screen.Length % 3;
         Fit(ref screenA, n);
@@ -44,6 +52,14 @@ sealed class MeshCut
         screen[..n].CopyTo(screenA);
         if (hasUv) uv[..n].CopyTo(uvA);
         else Array.Clear(uvA, 0, n);
+        if (hasUv && (vTop > 0 || vBottom < 1))
+        {
+            var m = 0;
+            for (var i = 0; i < n; i += 3) m = Rows(i, m, vTop, vBottom);
+            (screenA, screenB) = (screenB, screenA);
+            (uvA, uvB) = (uvB, uvA);
+            n = m;
+        }
         for (var r = 0; r < count; r++)
         {
             var m = 0;
@@ -68,6 +84,20 @@ sealed class MeshCut
 
     record struct Vertex(Vector2 P, Vector2 Uv);
 
+    /// <summary>Appends the part of triangle <paramref name="i"/> of buffer A between the rows to buffer B from <paramref name="m"/>.</summary>
+    int Rows(int i, int m, float vTop, float vBottom)
+    {
+        Piece whole = default, part = default;
+        whole[0] = new Vertex(screenA[i], uvA[i]);
+        whole[1] = new Vertex(screenA[i + 1], uvA[i + 1]);
+        whole[2] = new Vertex(screenA[i + 2], uvA[i + 2]);
+        for (var j = 0; j < 3; j++)
+            if (whole[j].Uv.Y < 0 || whole[j].Uv.Y > 1) return Emit(whole, 3, m);
+        var k = Clip(whole, 3, ref part, 2, vTop, keepBelow: false);
+        k = Clip(part, k, ref whole, 2, vBottom, keepBelow: true);
+        return Emit(whole, k, m);
+    }
+
     /// <summary>Appends the pieces of triangle <paramref name="i"/> of buffer A outside the rectangle to buffer B from <paramref name="m"/>.</summary>
     int Split(int i, int m, float x0, float y0, float x1, float y1)
     {
@@ -91,8 +121,8 @@ sealed class MeshCut
     }
 
     /// <summary>
-    /// The part of the convex piece on one side of the line where coordinate <paramref name="axis"/> is
-    /// <paramref name="at"/>, into <paramref name="into"/>; its vertex count (under three: nothing).
+    /// The part of the convex piece on one side of the line where coordinate <paramref name="axis"/> (x, y, or the
+    /// texture's v) is <paramref name="at"/>, into <paramref name="into"/>; its vertex count (under three: nothing).
     /// </summary>
     static int Clip(in Piece from, int n, ref Piece into, int axis, float at, bool keepBelow)
     {
@@ -102,7 +132,7 @@ sealed class MeshCut
         {
             var a = from[j];
             var b = from[(j + 1) % n];
-            float ca = axis == 0 ? a.P.X : a.P.Y, cb = axis == 0 ? b.P.X : b.P.Y;
+            float ca = Coord(a, axis), cb = Coord(b, axis);
             var ina = keepBelow ? ca <= at : ca >= at;
             var inb = keepBelow ? cb <= at : cb >= at;
             if (ina && k < 8) into[k++] = a;
@@ -115,14 +145,18 @@ sealed class MeshCut
     static Vertex Cross(Vertex a, Vertex b, int axis, float at)
     {
         if (b.P.X < a.P.X || (b.P.X == a.P.X && b.P.Y < a.P.Y)) (a, b) = (b, a);
-        float ca = axis == 0 ? a.P.X : a.P.Y, cb = axis == 0 ? b.P.X : b.P.Y;
+        float ca = Coord(a, axis), cb = Coord(b, axis);
         var t = (at - ca) / (cb - ca);
         var p = Vector2.Lerp(a.P, b.P, t);
+        var uv = Vector2.Lerp(a.Uv, b.Uv, t);
         // Exactly on the line, so the pieces either side share it.
         if (axis == 0) p.X = at;
-        else p.Y = at;
-        return new Vertex(p, Vector2.Lerp(a.Uv, b.Uv, t));
+        else if (axis == 1) p.Y = at;
+        else uv.Y = at;
+        return new Vertex(p, uv);
     }
+
+    static float Coord(in Vertex v, int axis) => axis switch { 0 => v.P.X, 1 => v.P.Y, _ => v.Uv.Y };
 
     /// <summary>The piece as a fan of triangles at the end of buffer B.</summary>
     int Emit(in Piece piece, int n, int m)

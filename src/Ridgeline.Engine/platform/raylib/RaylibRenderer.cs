@@ -19,6 +19,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Occluder occluder;
     readonly TextQueue texts = new();
     readonly MeshCut cut = new();
+    readonly Dictionary<string, ImageRows?> rows = new(StringComparer.Ordinal);
     readonly SpriteQueue sprites = new();
     readonly GlyphCost glyphs = new();
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
@@ -62,7 +63,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Packs small sprites into shared atlas pages (see <see cref="SpriteAtlas"/>); off, each keeps a texture of its own.</summary>
     internal bool PackSprites { get => textures.Pack; set => textures.Pack = value; }
 
-    /// <summary>Draw sprites as their visible parts (see <see cref="ImagePrep.VisibleParts"/>); off draws every sprite whole.</summary>
+    /// <summary>Draw sprites as their visible parts (see <see cref="ImagePrep.VisibleParts"/>) and meshes without their textures' clear rows; off draws every sprite and mesh whole.</summary>
     internal bool TrimSprites { get; set; } = true;
 
     static RlColor ToRl(Color c) => new(
@@ -204,6 +205,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         cut.Clear();
     }
 
+    public ImageRows? RowsOf(Sprite sprite)
+    {
+        if (sprite.File is not { } file) return null;
+        if (rows.TryGetValue(file, out var known)) return known;
+        ImageRows? found = null;
+        if (File.Exists(file))
+        {
+            var image = Raylib.LoadImage(file);
+            if (Raylib.IsImageValid(image))
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                found = RowScan.Of(image);
+            }
+            Raylib.UnloadImage(image);
+        }
+        return rows[file] = found;
+    }
+
     public void SaveOcclusion() => occluder.Save();
 
     public void RestoreOcclusion()
@@ -304,10 +323,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         var c = ToRl(tint);
         if (t is not null && hasUv) Filter(t, scale * texture!.Width / t.Gpu.Width);
-        if (cut.Any)
+        float vTop = 0, vBottom = 1;
+        if (t is not null && hasUv && TrimSprites && float.IsFinite(scale) && scale > 0 && RowsOf(texture!) is { } r)
         {
-            // Less what the heads-up display's opaque images will hide.
-            count = cut.Cut(screen[..count], uv, hasUv, out var cutScreen, out var cutUv);
+            // A strip's clear rows show nothing, but for what filtering reads of them: two texels, and shrunk, the
+            // next mip level's two.
+            var texel = 1f / t.Gpu.Height;
+            var margin = (2f + 2f / Math.Min(1f, scale * texture!.Height * texel)) * texel;
+            vTop = Math.Max(0, r.ClearAbove - margin);
+            vBottom = Math.Min(1, r.ClearBelow + margin);
+        }
+        if (cut.Any || vTop > 0 || vBottom < 1)
+        {
+            // Less what the heads-up display's opaque images will hide, and the clear rows.
+            count = cut.Cut(screen[..count], uv, hasUv, vTop, vBottom, out var cutScreen, out var cutUv);
             screen = cutScreen.AsSpan(0, count);
             uv = cutUv.AsSpan(0, count);
             hasUv = true;
