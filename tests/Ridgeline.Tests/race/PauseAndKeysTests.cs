@@ -95,6 +95,28 @@ public sealed class PauseAndKeysTests
         Assert.False(f.Gm.inGameUI!.ActiveSelf);
     }
 
+    [Theory]
+    // how the player leaves the results: the keyboard's back, the pad's back, the panel's levels button
+    [InlineData("key Escape")]
+    [InlineData("pad B")]
+    [InlineData("click " + Ridgeline.Scenes.RacePanels.LevelsButton)]
+    public void The_results_panels_back_saves_and_leads_to_the_level_select(string press)
+    {
+        using var f = new RaceRig(level: 3);
+        f.Finish(12);
+        f.RunResults(12);
+        f.Host.Script = new ScriptRunner(Script.Parse($"{f.Host.Frame} {press}\n{f.Host.Frame + 1} {press.Replace("key ", "keyup ").Replace("pad ", "padup ")}"));
+        f.Frames(2);
+        f.Host.Script = null;
+        Assert.True(f.Loading.GameObject.ActiveSelf);
+        Assert.Equal("MainScene", f.Loading.sceneIndex);
+        Assert.True(GarageManager.goToLevelSelect);
+        // The race's coins and stars were written before leaving.
+        Assert.Equal(f.Keeper.gamePrefs.totalCoin, f.Saved()?.totalCoin);
+        Assert.Equal(1, f.Saved()?.levelStarts![3]);
+        Assert.False(f.Gm.Paused);
+    }
+
     public enum Moment { Driving, Crashed, Paused, Results }
 
     [Theory]

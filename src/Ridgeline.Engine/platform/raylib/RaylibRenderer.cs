@@ -18,6 +18,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly FrameCost cost = new();
     readonly Occluder occluder;
     readonly TextQueue texts = new();
+    readonly MeshCut cut = new();
     readonly SpriteQueue sprites = new();
     readonly GlyphCost glyphs = new();
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
@@ -76,6 +77,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Flush();
         textures.NextFrame();
         occluder.End();
+        cut.Clear();
         var screen = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
         LastFrameScreens = screen > 0 ? cost.Pixels / screen : 0;
         LastFrameDraws = cost.Draws;
@@ -183,6 +185,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (t.HasMips && Math.Min(size.X / t.Width, size.Y / t.Height) < 0.6f) return;
         FlushSprites();
         occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Height);
+    }
+
+    public void CoverScreen(Sprite sprite, Vector2 center, Vector2 size, Color tint)
+    {
+        if (tint.A < 0.999f || size.X <= 0 || size.Y <= 0 || sprite.Width <= 0 || sprite.Height <= 0) return;
+        var drawScale = Math.Max(size.X / sprite.Width, size.Y / sprite.Height);
+        if (TextureOf(sprite, drawScale) is not { OpaqueRuns: { } runs } t) return;
+        FlushSprites();
+        // Shrunk with mip levels, an edge blurs a few screen pixels into the image; else as a scenery layer's.
+        float? margin = t.HasMips && Math.Min(size.X / t.Width, size.Y / t.Height) < 0.6f ? 6f : null;
+        occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Height, margin, cut);
+    }
+
+    public void EndScreenCover()
+    {
+        FlushSprites();
+        occluder.End();
+        cut.Clear();
     }
 
     public void SaveOcclusion() => occluder.Save();
@@ -312,6 +332,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var c = ToRl(tint);
         if (t is not null) Nearest(t, false);
         if (t is not null && hasUv) Filter(t, scale * texture!.Width / t.Gpu.Width);
+        if (cut.Any)
+        {
+            // Less what the heads-up display's opaque images will hide.
+            count = cut.Cut(screen[..count], uv, hasUv, out var cutScreen, out var cutUv);
+            screen = cutScreen.AsSpan(0, count);
+            uv = cutUv.AsSpan(0, count);
+            hasUv = true;
+            if (count == 0) return;
+        }
         // Triangles leave the batch's vertex count off the quads' alignment, which draws every later sprite of the
         // frame with its neighbour's texture: give the mesh a batch of its own.
         Rlgl.DrawRenderBatchActive();
