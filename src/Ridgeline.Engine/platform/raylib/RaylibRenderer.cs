@@ -18,6 +18,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly FrameCost cost = new();
     readonly Occluder occluder;
     readonly TextQueue texts = new();
+    readonly MeshCut cut = new();
     readonly SpriteQueue sprites = new();
     readonly GlyphCost glyphs = new();
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
@@ -76,6 +77,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Flush();
         textures.NextFrame();
         occluder.End();
+        cut.Clear();
         var screen = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
         LastFrameScreens = screen > 0 ? cost.Pixels / screen : 0;
         LastFrameDraws = cost.Draws;
@@ -122,6 +124,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
         Filter(t.Page ?? t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
+        if (t.Page is null) Nearest(t, rotation == 0 && OnePixelEach(src, dest.X - origin.X, dest.Y - origin.Y, w, h));
         if (solid)
         {
             Rlgl.DrawRenderBatchActive();
@@ -184,6 +187,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Height);
     }
 
+    public void CoverScreen(Sprite sprite, Vector2 center, Vector2 size, Color tint)
+    {
+        if (tint.A < 0.999f || size.X <= 0 || size.Y <= 0 || sprite.Width <= 0 || sprite.Height <= 0) return;
+        var drawScale = Math.Max(size.X / sprite.Width, size.Y / sprite.Height);
+        if (TextureOf(sprite, drawScale) is not { OpaqueRuns: { } runs } t) return;
+        FlushSprites();
+        // Shrunk with mip levels, an edge blurs a few screen pixels into the image; else as a scenery layer's.
+        float? margin = t.HasMips && Math.Min(size.X / t.Width, size.Y / t.Height) < 0.6f ? 6f : null;
+        occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Height, margin, cut);
+    }
+
+    public void EndScreenCover()
+    {
+        FlushSprites();
+        occluder.End();
+        cut.Clear();
+    }
+
     public void SaveOcclusion() => occluder.Save();
 
     public void RestoreOcclusion()
@@ -204,7 +225,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         cost.Break();
         t.Mipmapped = mip;
-        Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
+        if (!t.Nearest) Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
+    }
+
+    /// <summary>
+    /// Drawn at one image pixel per screen pixel on whole pixels (a sky the window's size), every screen pixel's
+    /// centre falls on an image pixel's centre, where bilinear filtering gives that pixel alone: nearest filtering
+    /// gives the same, and the software renderer fills it for less. Only textures of their own switch, so the
+    /// batches of a shared page stay whole.
+    /// </summary>
+    void Nearest(RaylibTexture t, bool exact)
+    {
+        if (exact == t.Nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        cost.Break();
+        t.Nearest = exact;
+        Rlgl.TextureParameters(t.Gpu.Id, 0x2800 /* mag filter */, exact ? 0x2600 /* nearest */ : 0x2601 /* linear */);
+        Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, exact ? 0x2600 : t.Mipmapped ? 0x2703 /* linear, mip-mapped */ : 0x2601);
+    }
+
+    /// <summary>A source of whole pixels drawn at its own size with its top-left corner on a whole pixel.</summary>
+    static bool OnePixelEach(Rectangle src, float left, float top, float w, float h)
+    {
+        const float Near = 1e-3f;
+        return MathF.Abs(w - MathF.Abs(src.Width)) < Near && MathF.Abs(h - MathF.Abs(src.Height)) < Near
+            && Whole(left) && Whole(top) && Whole(src.X) && Whole(src.Y) && Whole(src.Width) && Whole(src.Height);
+
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < Near;
     }
 
     /// <summary>
@@ -283,7 +330,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetTextureWrap(t.Gpu, TextureWrap.Repeat);
         }
         var c = ToRl(tint);
+        if (t is not null) Nearest(t, false);
         if (t is not null && hasUv) Filter(t, scale * texture!.Width / t.Gpu.Width);
+        if (cut.Any)
+        {
+            // Less what the heads-up display's opaque images will hide.
+            count = cut.Cut(screen[..count], uv, hasUv, out var cutScreen, out var cutUv);
+            screen = cutScreen.AsSpan(0, count);
+            uv = cutUv.AsSpan(0, count);
+            hasUv = true;
+            if (count == 0) return;
+        }
         // Triangles leave the batch's vertex count off the quads' alignment, which draws every later sprite of the
         // frame with its neighbour's texture: give the mesh a batch of its own.
         Rlgl.DrawRenderBatchActive();
