@@ -42,22 +42,27 @@ public static class SettingsPanelBuilder
         return panel;
     }
 
+    // The two columns of wide buttons, and BACK centred under them far enough down that up from it, and down from
+    // either column's last button, stays within the focus's 45 degrees; the keys' hint sits in the gap between.
+    const float Column = 280;
+    const float BackY = -375;
+
     static void BuildSettingsPage(Game game, GameObject root, SettingsPanel panel)
     {
         var page = game.Obj("SettingsPage", root.Transform);
         panel.settingsPage = page;
         Title(game, page, "SETTINGS");
-        panel.musicRow = VolumeRow(game, page, panel, "Music", "MUSIC", 270, up => panel.StepVolume(true, up));
-        panel.soundRow = VolumeRow(game, page, panel, "Sound", "EFFECTS", 140, up => panel.StepVolume(false, up));
-        panel.fullscreen = Wide(game, page, "FullscreenButton", new Vector2(-300, 10), panel.ToggleFullscreen);
-        panel.vsync = Wide(game, page, "VSyncButton", new Vector2(300, 10), panel.ToggleVSync);
-        panel.frameCap = Wide(game, page, "FrameCapButton", new Vector2(-300, -110), panel.NextFrameCap);
-        Wide(game, page, ControlsButtonName, new Vector2(300, -110), panel.ShowControls).Value = "CONTROLS";
+        panel.musicRow = VolumeRow(game, page, panel, "Music", "MUSIC", 290, up => panel.StepVolume(true, up));
+        panel.soundRow = VolumeRow(game, page, panel, "Sound", "EFFECTS", 160, up => panel.StepVolume(false, up));
+        panel.fullscreen = Wide(game, page, "FullscreenButton", new Vector2(-Column, 30), panel.ToggleFullscreen);
+        panel.vsync = Wide(game, page, "VSyncButton", new Vector2(Column, 30), panel.ToggleVSync);
+        panel.frameCap = Wide(game, page, "FrameCapButton", new Vector2(-Column, -90), panel.NextFrameCap);
+        Wide(game, page, ControlsButtonName, new Vector2(Column, -90), panel.ShowControls).Value = "CONTROLS";
         // The focus starts on the way out: Enter there does what Escape does and changes nothing, where the first
         // row's buttons would turn the music down with a press meant to be harmless.
-        var back = Wide(game, page, BackButtonName, new Vector2(0, -300), panel.Close, focusPriority: 1);
+        var back = Wide(game, page, BackButtonName, new Vector2(0, BackY), panel.Close, focusPriority: 1);
         back.Value = "BACK";
-        Hint(game, page, "Esc or B: back  ·  arrows, Enter: choose", -400);
+        Hint(game, page, "Esc or B: back  ·  arrows, Enter: choose", -235);
     }
 
     static void Swallow(GameObject go)

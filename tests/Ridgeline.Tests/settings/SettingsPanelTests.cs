@@ -49,6 +49,22 @@ public class SettingsPanelTests
     }
 
     [Theory]
+    // where the focus is, the arrow, where it goes: BACK and the two columns above it reach each other
+    [InlineData(SettingsPanelBuilder.BackButtonName, "Up", "FrameCapButton")]
+    [InlineData("FrameCapButton", "Down", SettingsPanelBuilder.BackButtonName)]
+    [InlineData(SettingsPanelBuilder.ControlsButtonName, "Down", SettingsPanelBuilder.BackButtonName)]
+    [InlineData("FrameCapButton", "Up", "FullscreenButton")]
+    public void The_arrows_walk_the_page_to_and_from_back(string from, string key, string to)
+    {
+        using var run = new MainSceneRun();
+        Panel(run.Game).Open();
+        run.Frames(1);
+        Assert.True(run.Game.UI.Focus.FocusOn(run.Game.AllLiveObjects().First(o => o.Name == from)));
+        Tap(run, key);
+        Assert.Equal(to, run.Game.UI.Focus.Focused?.Name);
+    }
+
+    [Theory]
     // where the settings open from, where the focus is after going back out of them
     [InlineData("startMenu", "SettingsButton")]
     [InlineData("pause", "SettingsButton")]

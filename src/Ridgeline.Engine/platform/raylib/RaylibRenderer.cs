@@ -125,6 +125,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
         Filter(t.Page ?? t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
+        if (t.Page is null) Nearest(t, rotation == 0 && OnePixelEach(src, dest.X - origin.X, dest.Y - origin.Y, w, h));
         if (solid)
         {
             Rlgl.DrawRenderBatchActive();
@@ -243,7 +244,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         cost.Break();
         t.Mipmapped = mip;
-        Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
+        if (!t.Nearest) Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
+    }
+
+    /// <summary>
+    /// Drawn at one image pixel per screen pixel on whole pixels (a sky the window's size), every screen pixel's
+    /// centre falls on an image pixel's centre, where bilinear filtering gives that pixel alone: nearest filtering
+    /// gives the same, and the software renderer fills it for less. Only textures of their own switch, so the
+    /// batches of a shared page stay whole.
+    /// </summary>
+    void Nearest(RaylibTexture t, bool exact)
+    {
+        if (exact == t.Nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        cost.Break();
+        t.Nearest = exact;
+        Rlgl.TextureParameters(t.Gpu.Id, 0x2800 /* mag filter */, exact ? 0x2600 /* nearest */ : 0x2601 /* linear */);
+        Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, exact ? 0x2600 : t.Mipmapped ? 0x2703 /* linear, mip-mapped */ : 0x2601);
+    }
+
+    /// <summary>A source of whole pixels drawn at its own size with its top-left corner on a whole pixel.</summary>
+    static bool OnePixelEach(Rectangle src, float left, float top, float w, float h)
+    {
+        const float Near = 1e-3f;
+        return MathF.Abs(w - MathF.Abs(src.Width)) < Near && MathF.Abs(h - MathF.Abs(src.Height)) < Near
+            && Whole(left) && Whole(top) && Whole(src.X) && Whole(src.Y) && Whole(src.Width) && Whole(src.Height);
+
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < Near;
     }
 
     /// <summary>
@@ -322,6 +349,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetTextureWrap(t.Gpu, TextureWrap.Repeat);
         }
         var c = ToRl(tint);
+        if (t is not null) Nearest(t, false);
         if (t is not null && hasUv) Filter(t, scale * texture!.Width / t.Gpu.Width);
         float vTop = 0, vBottom = 1;
         if (t is not null && hasUv && TrimSprites && float.IsFinite(scale) && scale > 0 && RowsOf(texture!) is { } r)

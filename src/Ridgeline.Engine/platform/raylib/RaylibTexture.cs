@@ -47,6 +47,9 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
     /// <summary>Whether minification currently uses the mip levels (see <see cref="RaylibRenderer"/>'s filter choice).</summary>
     public bool Mipmapped = true;
 
+    /// <summary>Filtered nearest, not bilinear (see <see cref="RaylibRenderer"/>'s choice for images drawn one pixel for one).</summary>
+    public bool Nearest;
+
     /// <summary>Every pixel fully opaque: a fill drawn with it hides what is behind it.</summary>
     public bool Opaque;
 
