@@ -299,7 +299,8 @@ sealed class Occluder(FrameCost cost)
             return k;
         }
 
-        // The screen line above which the texture columns under column c show nothing, one texel kept clear (bilinear filtering reads half of one past a sample).
+        // The screen line above which the texture columns under column c show nothing, one texel kept clear
+        // (bilinear filtering reads half of one past a sample).
         float ClearTop(int c)
         {
             float cx0 = Math.Max(x0, c * Column), cx1 = Math.Min(x1, (c + 1) * Column);
