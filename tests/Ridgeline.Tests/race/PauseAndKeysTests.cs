@@ -117,6 +117,31 @@ public sealed class PauseAndKeysTests
         Assert.False(f.Gm.Paused);
     }
 
+    [Theory]
+    // where the garage prompt comes up: the third crash, or the finish
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_at_the_garage_prompt_declines_it_and_the_race_carries_on(bool atFinish)
+    {
+        using var f = new RaceRig(level: 4);
+        if (atFinish)
+        {
+            GameSceneManager.gameCount = 3;
+            f.Finish(20);
+        }
+        else
+            for (var i = 0; i < 3; i++) { f.Crash(); f.Seconds(2.1f); }
+        Assert.True(f.Prompt.ActiveSelf);
+        f.Seconds(1.1f);
+        f.Key(Key.Escape);
+        Assert.Equal(false, f.BackToGarage.Answer);
+        Assert.False(f.Loading.GameObject.ActiveSelf);
+        Assert.False(f.Gm.Paused);
+        f.Seconds(2.1f);
+        if (atFinish) Assert.True(f.Results.GameObject.ActiveSelf);
+        else Assert.False(f.Gm.vehicleCrashed);
+    }
+
     public enum Moment { Driving, Crashed, Paused, Results }
 
     [Theory]
