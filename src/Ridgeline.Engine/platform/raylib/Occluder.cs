@@ -31,6 +31,7 @@ sealed class Occluder(FrameCost cost)
     readonly int[][] savedCounts = new int[Depth][];
     readonly bool[] savedActive = new bool[Depth];
     int saves;
+    readonly QuadStrip strip = new(cost);
 
     /// <summary>Whether a cover is being kept: quads drawn meanwhile leave out what it covers.</summary>
     public bool Active { get; private set; }
@@ -257,6 +258,7 @@ sealed class Occluder(FrameCost cost)
         Span<float> here = stackalloc float[(Spans + 1) * 2];
         var runStart = x0;
         var runN = Clamped(ColumnOf(x0), run);
+        strip.Begin(x0, x1, y0, y1, u0, u1, v0, v1, tw, th, columns * Column);
         for (var x = x0; x < x1;)
         {
             var c = ColumnOf(x);
@@ -265,14 +267,15 @@ sealed class Occluder(FrameCost cost)
             var n = Clamped(c, here);
             if (n != runN || !here[..(2 * n)].SequenceEqual(run[..(2 * runN)]))
             {
-                Run(runStart, x, run[..(2 * runN)]);
+                strip.Add(runStart, x, run[..(2 * runN)]);
                 runStart = x;
                 here[..(2 * n)].CopyTo(run);
                 runN = n;
             }
             x = next;
         }
-        Run(runStart, x1, run[..(2 * runN)]);
+        strip.Add(runStart, x1, run[..(2 * runN)]);
+        strip.End();
 
         static int ColumnOf(float x) => (int)MathF.Floor(x / Column);
 
@@ -312,28 +315,6 @@ sealed class Occluder(FrameCost cost)
             for (var i = i0; i <= i1; i++) row = Math.Min(row, visibleFrom[i]);
             if (row == float.MaxValue) return y0;
             return y0 + (row + imageY - 1f - v0) / (v1 - v0) * (y1 - y0);
-        }
-
-        void Run(float xa, float xb, ReadOnlySpan<float> covered)
-        {
-            var y = y0;
-            for (var i = 0; i < covered.Length; i += 2)
-            {
-                if (covered[i] > y) Quad(xa, xb, y, covered[i]);
-                y = Math.Max(y, covered[i + 1]);
-            }
-            if (y1 > y) Quad(xa, xb, y, y1);
-        }
-
-        void Quad(float xa, float xb, float ya, float yb)
-        {
-            float ua = u0 + (u1 - u0) * (xa - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (xb - x0) / (x1 - x0);
-            float va = v0 + (v1 - v0) * (ya - y0) / (y1 - y0), vb = v0 + (v1 - v0) * (yb - y0) / (y1 - y0);
-            cost.Cover(xa, ya, xb, yb, columns * Column, Raylib.GetScreenHeight());
-            Rlgl.TexCoord2f(ua / tw, va / th); Rlgl.Vertex2f(xa, ya);
-            Rlgl.TexCoord2f(ua / tw, vb / th); Rlgl.Vertex2f(xa, yb);
-            Rlgl.TexCoord2f(ub / tw, vb / th); Rlgl.Vertex2f(xb, yb);
-            Rlgl.TexCoord2f(ub / tw, va / th); Rlgl.Vertex2f(xb, ya);
         }
     }
 }
