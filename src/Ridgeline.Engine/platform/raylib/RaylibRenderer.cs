@@ -60,6 +60,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls of the last whole frame (batches the window library sends).</summary>
     internal int LastFrameDraws { get; private set; }
 
+    /// <summary>Triangles the last whole frame sent (circles not counted).</summary>
+    internal int LastFrameTriangles { get; private set; }
+
     /// <summary>Packs small sprites into shared atlas pages (see <see cref="SpriteAtlas"/>); off, each keeps a texture of its own.</summary>
     internal bool PackSprites { get => textures.Pack; set => textures.Pack = value; }
 
@@ -82,6 +85,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var screen = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
         LastFrameScreens = screen > 0 ? cost.Pixels / screen : 0;
         LastFrameDraws = cost.Draws;
+        LastFrameTriangles = cost.Triangles;
         shapes = null;
         cost.Reset();
         ColourClear.Clear(ToRl(color with { A = 1 }));
@@ -153,6 +157,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float left = dest.X - origin.X, top = dest.Y - origin.Y;
         if (rotation == 0) cost.Cover(left, top, left + dest.Width, top + dest.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         else cost.Cover(dest.Width * dest.Height);
+        cost.Sent(2);
         Raylib.DrawTexturePro(t.Gpu, src with { X = src.X + t.X, Y = src.Y + t.Y }, dest, origin, rotation, c);
     }
 
@@ -311,6 +316,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 cost.Cover(left + lxA, top + lyA, left + lxB, top + lyB, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             else cost.Cover((lxB - lxA) * (lyB - lyA));
+            cost.Sent(2);
             Corner(lxA, lyA, uA, vA);
             Corner(lxA, lyB, uA, vB);
             Corner(lxB, lyB, uB, vB);
@@ -375,6 +381,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         // Begin first: a change of draw mode resets the batch's texture to the default one.
         cost.Single(Area(screen, count));
+        cost.Sent(count / 3);
         // An opaque fill (the ground) looks the same without blending, which the software renderer fills faster.
         var solid = t is { Opaque: true } && tint.A >= 1f;
         if (solid) Rlgl.DisableColorBlend();
@@ -486,6 +493,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (rotation == 0) cost.Cover(center.X - w / 2, center.Y - h / 2, center.X + w / 2, center.Y + h / 2, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         else cost.Cover(w * h);
+        cost.Sent(2);
         if (page is not null) Raylib.SetShapesTexture(page.Gpu, white);
         Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToRl(color));
         // Back to the library's own, which nothing unloads.
@@ -500,6 +508,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         cost.Use(Rlgl.GetTextureIdDefault());
         cost.Cover(MathF.PI * radius * radius);
         Raylib.DrawCircleV(center, radius, ToRl(color));
+    }
+
+    /// <summary>Glyph quads a text draws: one a character, spaces and line breaks none.</summary>
+    static int Glyphs(string text)
+    {
+        var n = 0;
+        foreach (var c in text)
+            if (c is not (' ' or '\t' or '\n' or '\r') && !char.IsLowSurrogate(c)) n++;
+        return n;
     }
 
     byte[] Utf8(string text)
@@ -522,6 +539,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         cost.Label = "text";
         cost.Cover(glyphs.Pixels(font, text, size));
+        cost.Sent(2 * Glyphs(text));
         var spacing = Spacing(font, size);
         Vector2 measured;
         fixed (byte* p = bytes)
