@@ -9,8 +9,8 @@ namespace Ridgeline.Bench;
 /// Drawing in a real window at 1280x720 with the frame limit off: the window library's own empty frame
 /// (begin, clear, end) against whole frames of our scenes, in batches taken in turn in one window so both see the
 /// same machine at the same moment. Beside the times, what a race frame draws in figures the machine does not
-/// change: pixels covered in screens (`render.race-screens`) and draw calls (`render.race-draws`), the most of the
-/// levels.
+/// change: pixels covered in screens (`render.race-screens`), draw calls (`render.race-draws`) and triangles sent
+/// (`render.race-triangles`, each set up on the main thread), the most of the levels.
 /// </summary>
 public static class RenderBench
 {
@@ -41,7 +41,7 @@ public static class RenderBench
         var results = new List<(string, double, string)>();
         var empty = new List<double>();
         var scenes = new List<(string name, double ms)>();
-        var costs = new List<(double screens, double draws)>();
+        var costs = new List<(double screens, double draws, double triangles)>();
         for (var i = 0; i < 120; i++) EmptyFrame();
         // One scene at a time, as the game shows them, its batches taken in turn with the empty frame's.
         foreach (var (name, start) in Scenes())
@@ -73,6 +73,7 @@ public static class RenderBench
             results.Add(("render.ratio", worst / emptyMs, "x"));
             results.Add(("render.race-screens", costs.Max(c => c.screens), "screens"));
             results.Add(("render.race-draws", costs.Max(c => c.draws), "draws"));
+            results.Add(("render.race-triangles", costs.Max(c => c.triangles), "triangles"));
         }
         foreach (var (name, ms) in scenes) results.Add(($"render.{name}", ms, "ms"));
         return results;
@@ -86,10 +87,10 @@ public static class RenderBench
             yield return ($"race-frame.level-{level}", g => GameRunner.Start(g, CommandLine.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autopilot"])));
     }
 
-    /// <summary>Screens of pixels drawn and draw calls per race frame, the mean of a second of frames.</summary>
-    static (double screens, double draws) FrameCost(WindowHost window, Game game)
+    /// <summary>Screens of pixels drawn, draw calls and triangles per race frame, the mean of a second of frames.</summary>
+    static (double screens, double draws, double triangles) FrameCost(WindowHost window, Game game)
     {
-        double screens = 0, draws = 0;
+        double screens = 0, draws = 0, triangles = 0;
         const int frames = 60;
         // RIDGELINE_RENDER_BREAKDOWN=1 prints what drew the pixels, largest first, on standard error.
         var tally = Environment.GetEnvironmentVariable("RIDGELINE_RENDER_BREAKDOWN") == "1" ? new Dictionary<string, double>() : null;
@@ -99,6 +100,7 @@ public static class RenderBench
             window.StepFrame(game, 1f / 60f);
             screens += window.Renderer.LastFrameScreens;
             draws += window.Renderer.LastFrameDraws;
+            triangles += window.Renderer.LastFrameTriangles;
         }
         window.Renderer.CostByLabel = null;
         if (tally is not null)
@@ -107,7 +109,7 @@ public static class RenderBench
             foreach (var (what, pixels) in tally.Where(e => e.Value > 0).OrderByDescending(e => e.Value))
                 Console.Error.WriteLine(FormattableString.Invariant($"  {what}: {pixels / ((double)Width * Height * frames):0.000}"));
         }
-        return (screens / frames, draws / frames);
+        return (screens / frames, draws / frames, triangles / frames);
     }
 
     static void EmptyFrame()

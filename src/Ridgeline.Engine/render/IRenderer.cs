@@ -41,6 +41,18 @@ public interface IRenderer
 
     void RestoreOcclusion() { }
 
+    /// <summary>
+    /// Says that <paramref name="sprite"/> will be drawn whole and unrotated at <paramref name="center"/> after the
+    /// whole world (a heads-up display's image): what the world draws before <see cref="EndScreenCover"/> may leave
+    /// out its pixels under the image's opaque parts.
+    /// </summary>
+    void CoverScreen(Sprite sprite, Vector2 center, Vector2 size, Color tint) { }
+
+    void EndScreenCover() { }
+
+    /// <summary>What the rows of <paramref name="sprite"/>'s image show (see <see cref="ImageRows"/>); null when the renderer cannot tell.</summary>
+    ImageRows? RowsOf(Sprite sprite) => null;
+
     /// <summary>Clips drawing to a screen rectangle until <see cref="EndClip"/>.</summary>
     void BeginClip(RectF rect);
     void EndClip();

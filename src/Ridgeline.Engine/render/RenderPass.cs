@@ -78,6 +78,8 @@ public sealed class RenderPass
         renderer.Clear(cam?.Background ?? Color.Black);
         if (cam is not null)
         {
+            // What the canvases' opaque images will hide need not be drawn first.
+            foreach (var c in canvases) c.Cover(renderer);
             if (unsorted)
             {
                 renderables.Sort(static (a, b) =>
@@ -93,6 +95,7 @@ public sealed class RenderPass
                 if (i == hidden) renderer.EndOcclusion();
                 renderables[i].Draw(renderer, cam);
             }
+            renderer.EndScreenCover();
         }
         foreach (var c in canvases)
         {

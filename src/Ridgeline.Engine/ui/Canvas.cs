@@ -68,6 +68,19 @@ public sealed class Canvas : Component
 
     internal void Draw(IRenderer renderer) => DrawTree(renderer, Transform);
 
+    /// <summary>Tells the renderer where this canvas's opaque images will hide the world drawn before them.</summary>
+    internal void Cover(IRenderer renderer) => CoverTree(renderer, Transform, DrawArea);
+
+    void CoverTree(IRenderer renderer, Transform t, RectF area)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { Enabled: true } g) g.Cover(renderer, this, area);
+        for (var i = 0; i < t.ChildCount; i++) CoverTree(renderer, t.GetChild(i), area);
+    }
+
     void DrawTree(IRenderer renderer, Transform t)
     {
         var go = t.GameObject;

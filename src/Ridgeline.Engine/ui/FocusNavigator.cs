@@ -329,7 +329,9 @@ public sealed class FocusNavigator
         if (Focused is not { } go || IndexOf(go) is var i && i < 0) return;
         // Measured again now, after this frame's tweens: a sliding panel's ring keeps up with it.
         var r = targets[i].Button is not null && Canvas.Of(go) is { } canvas ? RectOf(canvas, go) : targets[i].Rect;
-        var k = Math.Max(1f, game.ScreenSize.Y / 720f);
+        // Grows with the letterboxed layout, not the window's height alone: in a tall window the buttons are drawn
+        // small, and a ring sized by the height covered the key names beside them.
+        var k = Math.Max(1f, Math.Min(game.ScreenSize.X / 1280f, game.ScreenSize.Y / 720f));
         var pulse = 0.75f + 0.25f * MathF.Sin(game.Clock.UnscaledTime * 5f);
         var dark = new Color(0.05f, 0.07f, 0.14f, 0.9f);
         var bright = new Color(0.35f, 0.95f, 1f, pulse);

@@ -38,4 +38,7 @@ public abstract class Graphic : Component, ITintable
     }
 
     public abstract void Draw(IRenderer renderer, Canvas canvas);
+
+    /// <summary>Tells the renderer what of the world this element will hide when drawn (see <see cref="IRenderer.CoverScreen"/>).</summary>
+    internal virtual void Cover(IRenderer renderer, Canvas canvas, RectF area) { }
 }

@@ -25,6 +25,18 @@ public sealed class Image : Graphic
         return this;
     }
 
+    internal override void Cover(IRenderer renderer, Canvas canvas, RectF area)
+    {
+        if (Sprite is null || (FillMethod != FillMethod.None && fillAmount < 1) || Transform.Rotation != 0) return;
+        var color = EffectiveColor;
+        if (color.A < 1) return;
+        var size = Vector2.Abs(Size * new Vector2(Transform.LossyScale.X, Transform.LossyScale.Y) * canvas.Scale);
+        var center = canvas.CanvasToScreen(Transform.Position);
+        // Only an image the canvas's clip leaves whole.
+        if (center.X - size.X / 2 < area.X || center.Y - size.Y / 2 < area.Y || center.X + size.X / 2 > area.X + area.W || center.Y + size.Y / 2 > area.Y + area.H) return;
+        renderer.CoverScreen(Sprite, center, size, color);
+    }
+
     public override void Draw(IRenderer renderer, Canvas canvas)
     {
         var color = EffectiveColor;

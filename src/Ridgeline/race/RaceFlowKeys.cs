@@ -4,10 +4,10 @@ namespace Ridgeline;
 
 /// <summary>
 /// Desktop keys of the race flow, as the player bound them: pause (Escape or P) pauses and resumes the run, and
-/// the screen's back (Escape, the pad's B) does too; retry (R) retries the level at once (during the run, on the
-/// results panel, at the prompt or paused). The panels' buttons are pressed through the focus (Enter on the
-/// results panel is the next button, where the focus starts). Nothing answers while the loading panel is already
-/// taking the player away.
+/// the screen's back (Escape, the pad's B) does too, declines the garage prompt, and on the results panel leaves for
+/// the level select as its levels button does; retry (R) retries the level at once (during the run, on the results panel, at the prompt or
+/// paused). The panels' buttons are pressed through the focus (Enter on the results panel is the next button, where
+/// the focus starts). Nothing answers while the loading panel is already taking the player away.
 /// </summary>
 public sealed class RaceFlowKeys : Behaviour
 {
@@ -35,6 +35,18 @@ public sealed class RaceFlowKeys : Behaviour
         if (keys.Down(ControlAction.Retry, input))
         {
             gm.RetryLevel();
+            return;
+        }
+        // At the garage prompt the screen's back is its "no", which carries on: the respawn, or the results.
+        if (MenuKeys.Back(input) && gm.garagepane is { ActiveInHierarchy: true } && gm.backtogarage is { Answer: null } prompt)
+        {
+            prompt.GoToGarage(false);
+            return;
+        }
+        // On the results the screen's back is the panel's levels button, as Escape is back on every other screen.
+        if (MenuKeys.Back(input) && gm.endGamePanelScript is { GameObject.ActiveInHierarchy: true })
+        {
+            gm.Reset();
             return;
         }
         if (keys.Down(ControlAction.Pause, input) || MenuKeys.Back(input))

@@ -21,6 +21,13 @@ public static class LoadingPanel
     public static readonly float LightsY = -120;
     public static readonly float LightSpacing = 150;
 
+    /// <summary>
+    /// The art's stripes lean 400 px left over its 1080 px height, and its pattern repeats every 160 px across, so its
+    /// left third (640 px, clear of the title and the car) can be laid beside it again and again.
+    /// </summary>
+    public const float ArtSlant = -400f / 1080f;
+    public const float ArtEdgeShare = 1f / 3f;
+
     static readonly ImmutableArray<string> Tips =
     [
         "Lean back in the air to land on both wheels.",
@@ -49,6 +56,13 @@ public static class LoadingPanel
         // It covers the screen, at whatever size that is: kept at that size, not at its art's.
         if (back.Sprite is { } art) art.KeepDrawnSize = true;
         if (back.Sprite is null) back.Color = Color.FromHex(0x3A7BD5);
+        // Past the layout's edges in a window of another shape: the art carried on, drawn just after it.
+        panel.AddComponent<WindowBands>(b =>
+        {
+            b.art = back;
+            b.slant = ArtSlant;
+            b.edgeShare = ArtEdgeShare;
+        });
 
         // Child 0: the fill bar. The trough is drawn first, then the fill over it; the panel sets the fill.
         var bar = game.Obj("FillBar", panel.Transform, new Vector3(BarAt, 0));
@@ -82,22 +96,10 @@ public static class LoadingPanel
         pill.Color = new Color(0.05f, 0.1f, 0.2f, 0.55f);
         var tip = game.Label("TipText", tipPanel.Transform, Vector2.Zero, Tips[0], 40, Color.White, new Vector2(1060, 70));
 
-        // Last, so the fill bar stays child 0: its sky's and its ground's colours, for windows taller than 16:9.
-        var bands = panel.AddComponent<WindowBands>();
-        bands.above = Band(game, panel, "SkyBand", 0x3D6FD9);
-        bands.below = Band(game, panel, "GroundBand", 0x48A9F2);
-
         var anim = panel.AddComponent<LoadingAnimation>();
         anim.lights = lights;
         anim.blinkTimer = BlinkTimer;
         anim.tipText = tip;
         return anim;
-    }
-
-    static Image Band(Game game, GameObject panel, string name, uint rgb)
-    {
-        var band = game.Image(name, panel.Transform, Vector2.Zero, null, Vector2.One, Color.FromHex(rgb));
-        band.GameObject.SetActive(false);
-        return band;
     }
 }

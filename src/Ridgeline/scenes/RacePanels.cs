@@ -18,6 +18,7 @@ public static class RacePanels
     public const string HomeButton = "HomeButton";
     public const string NextButton = "NextButton";
     public const string RetryButton = "RetryButton";
+    public const string LevelsButton = "LevelsButton";
     public const string GarageYesButton = "GarageYesButton";
     public const string GarageNoButton = "GarageNoButton";
 
@@ -32,6 +33,9 @@ public static class RacePanels
 
     /// <summary>The star slots over the results art's three sockets; the middle one sits higher and larger.</summary>
     public static readonly ImmutableArray<Vector2> StarSlots = [new(-220, 60), new(0, 90), new(220, 60)];
+
+    // The results' three buttons in a row: levels, retry, next.
+    const float ResultsButtonX = 250;
 
     static readonly Color Ink = Color.FromHex(0x2B2D42);
     static readonly Color Cream = Color.FromHex(0xFDF0D5);
@@ -102,15 +106,20 @@ public static class RacePanels
         }
 
         var coins = game.Label("CoinText", panel.Transform, new Vector2(40, -125), "0", 72, Ink, new Vector2(260, 90));
-        var next = game.Button(NextButton, panel.Transform, new Vector2(150, -265), "ui/button-next", new Vector2(170, 170), gm.NextLevel);
+        var next = game.Button(NextButton, panel.Transform, new Vector2(ResultsButtonX, -265), "ui/button-next", new Vector2(150, 150), gm.NextLevel);
         Fallback(game, next, "NEXT", Color.FromHex(0x80B918));
         next.FocusPriority = 2;
-        var retry = game.Button(RetryButton, panel.Transform, new Vector2(-150, -265), "ui/button-retry", new Vector2(170, 170), gm.RetryLevel);
+        var retry = game.Button(RetryButton, panel.Transform, new Vector2(0, -265), "ui/button-retry", new Vector2(150, 150), gm.RetryLevel);
         Fallback(game, retry, "RETRY", Color.FromHex(0xF77F00));
         retry.FocusPriority = 1;
-        // The keys beside the buttons they stand for; on the next button's object, so they go when it goes.
-        KeyHint(game, retry.GameObject, new Vector2(-135, 0), "R");
-        KeyHint(game, next.GameObject, new Vector2(165, 0), "ENTER");
+        // The panel's own way back, as the pause panel's: saves and returns to the level select. Escape does the same.
+        var levels = game.Button(LevelsButton, panel.Transform, new Vector2(-ResultsButtonX, -265), "ui/button-home", new Vector2(150, 150), gm.Reset);
+        Fallback(game, levels, "MENU", Color.FromHex(0xFFB703));
+        // The keys beside the buttons they stand for, clear of the focus ring; on the button's object, so each goes
+        // when its button goes.
+        KeyHint(game, levels.GameObject, new Vector2(-135, 0), "ESC", 28);
+        KeyHint(game, retry.GameObject, new Vector2(-125, 0), "R", 28);
+        KeyHint(game, next.GameObject, new Vector2(150, 0), "ENTER", 28);
 
         var script = panel.AddComponent<EndGamePanelAnimationScript>();
         script.stars = stars;
@@ -195,8 +204,8 @@ public static class RacePanels
         game.Label("Glyph", button.Transform, Vector2.Zero, text, 40, Color.White, new Vector2(img.Size.X, 60)).Outline = Ink;
     }
 
-    static void KeyHint(Game game, GameObject button, Vector2 at, string key) =>
-        game.Label("KeyHint", button.Transform, at, key, 34, Ink with { A = 0.7f }, new Vector2(150, 48));
+    static void KeyHint(Game game, GameObject button, Vector2 at, string key, float size = 34) =>
+        game.Label("KeyHint", button.Transform, at, key, size, Ink with { A = 0.7f }, new Vector2(150, 48));
 
     static void Caption(Game game, GameObject button, string text) =>
         game.Label("Caption", button.Transform, new Vector2(0, -110), text, 34, Ink, new Vector2(220, 48));

@@ -23,6 +23,9 @@ public static class TrialHud
     // The name's room on the title plate: from its inner left edge to a clear gap before the clock's "0:00.".
     const float NameLeft = -322;
     const float NameRoom = 425;
+    // The ghost switch: room for two keys' names, its right edge where it always was.
+    static readonly Vector2 GhostSize = new(240, 64);
+    const float GhostRight = 930;
     // Capitals and digits of the HUD font run about 0.54 em wide.
     const float EmPerCharacter = 0.54f;
 
@@ -64,11 +67,12 @@ public static class TrialHud
         var newBest = game.Label(NewBestName, panel, new Vector2(345, -48), "NEW BEST", 40, Gold, new Vector2(250, 52));
         newBest.Outline = Ink;
 
-        // The ghost's switch, under the audio switches: its off marker shows while the ghost is hidden.
-        var ghostSwitch = game.Button(GhostButton, bar, new Vector2(825, 372), null, new Vector2(210, 64));
+        // The ghost's switch, under the audio switches, its right edge under theirs: its off marker shows while the
+        // ghost is hidden. Its caption names the bound keys and is set to fit it (TrialGhost).
+        var ghostSwitch = game.Button(GhostButton, bar, new Vector2(GhostRight - GhostSize.X / 2, 372), null, GhostSize);
         ghostSwitch.GameObject.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.16f, 0.7f);
-        var ghostLabel = game.Label("Label", ghostSwitch.Transform, new Vector2(0, 2), "GHOST (G)", 32, Color.White, new Vector2(200, 48));
-        var off = game.Image("Off", ghostSwitch.Transform, Vector2.Zero, null, new Vector2(200, 8), Color.FromHex(0xE63946));
+        var ghostLabel = game.Label("Label", ghostSwitch.Transform, new Vector2(0, 2), "GHOST (G)", TrialGhost.CaptionSize, Color.White, GhostSize with { X = GhostSize.X - 16, Y = 48 });
+        var off = game.Image("Off", ghostSwitch.Transform, Vector2.Zero, null, new Vector2(GhostSize.X - 10, 8), Color.FromHex(0xE63946));
         off.RaycastTarget = false;
 
         var trial = gm.GameObject.AddComponent<TimeTrial>(t =>

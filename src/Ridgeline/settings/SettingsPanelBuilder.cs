@@ -13,7 +13,14 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
     public const string GearName = "SettingsButton";
     public const string ControlsButtonName = "ControlsButton";
+    public const string BackButtonName = "SettingsBackButton";
     public const int SortOrder = 60;
+
+    /// <summary>
+    /// The dim's side in layout units: it covers windows up to 4.5 times wider than tall, or 2.5 times taller than
+    /// wide. (A side of 10000 was not drawn at all by the window's software GL.)
+    /// </summary>
+    public const float DimSize = 5000;
 
     static readonly Color Card = Color.FromHex(0x1B263B, 0.97f);
     static readonly Color Face = Color.FromHex(0x3A86FF);
@@ -24,13 +31,16 @@ public static class SettingsPanelBuilder
     public static SettingsPanel Build(Game game)
     {
         var canvas = game.Canvas("SettingsCanvas", SortOrder);
+        // The dim reaches the window's edges in any shape: past the layout's columns in a wide window, and far enough
+        // up and down for a tall one.
+        canvas.GetComponent<Canvas>()!.ClipToVirtualColumns = false;
         var root = game.Obj(PanelName, canvas.Transform);
         // The backdrop takes every press around the card, so nothing under the panel answers a click or the focus.
-        var dim = game.Image("Dim", root.Transform, Vector2.Zero, null, new Vector2(4000, 2400), new Color(0, 0, 0, 0.6f));
-        var swallow = dim.GameObject.AddComponent<Button>();
-        swallow.Focusable = false;
-        swallow.PressedTint = Color.White;
-        game.Image("Card", root.Transform, Vector2.Zero, null, new Vector2(1340, 980), Card);
+        var dim = game.Image("Dim", root.Transform, Vector2.Zero, null, new Vector2(DimSize), new Color(0, 0, 0, 0.6f));
+        Swallow(dim.GameObject);
+        // The card too: it lies over the dim, and the focus skips only what a pressable panel covers, so without this
+        // the resting play button under it kept the focus (and took Enter) while the panel was up.
+        Swallow(game.Image("Card", root.Transform, Vector2.Zero, null, new Vector2(1340, 980), Card).GameObject);
 
         var panel = root.AddComponent<SettingsPanel>();
         BuildSettingsPage(game, root, panel);
@@ -41,27 +51,40 @@ public static class SettingsPanelBuilder
         return panel;
     }
 
+    // The two columns of wide buttons, and BACK centred under them far enough down that up from it, and down from
+    // either column's last button, stays within the focus's 45 degrees; the keys' hint sits in the gap between.
+    const float Column = 280;
+    const float BackY = -375;
+
     static void BuildSettingsPage(Game game, GameObject root, SettingsPanel panel)
     {
         var page = game.Obj("SettingsPage", root.Transform);
         panel.settingsPage = page;
         Title(game, page, "SETTINGS");
-        panel.musicRow = VolumeRow(game, page, panel, "Music", "MUSIC", 270, up => panel.StepVolume(true, up));
-        panel.soundRow = VolumeRow(game, page, panel, "Sound", "EFFECTS", 140, up => panel.StepVolume(false, up));
-        panel.fullscreen = Wide(game, page, "FullscreenButton", new Vector2(-300, 10), panel.ToggleFullscreen);
-        panel.vsync = Wide(game, page, "VSyncButton", new Vector2(300, 10), panel.ToggleVSync);
-        panel.frameCap = Wide(game, page, "FrameCapButton", new Vector2(-300, -110), panel.NextFrameCap);
-        Wide(game, page, ControlsButtonName, new Vector2(300, -110), panel.ShowControls).Value = "CONTROLS";
-        var back = Wide(game, page, "SettingsBackButton", new Vector2(0, -300), panel.Close);
+        panel.musicRow = VolumeRow(game, page, panel, "Music", "MUSIC", 290, up => panel.StepVolume(true, up));
+        panel.soundRow = VolumeRow(game, page, panel, "Sound", "EFFECTS", 160, up => panel.StepVolume(false, up));
+        panel.fullscreen = Wide(game, page, "FullscreenButton", new Vector2(-Column, 30), panel.ToggleFullscreen);
+        panel.vsync = Wide(game, page, "VSyncButton", new Vector2(Column, 30), panel.ToggleVSync);
+        panel.frameCap = Wide(game, page, "FrameCapButton", new Vector2(-Column, -90), panel.NextFrameCap);
+        Wide(game, page, ControlsButtonName, new Vector2(Column, -90), panel.ShowControls).Value = "CONTROLS";
+        // The focus starts on the way out: Enter there does what Escape does and changes nothing, where the first
+        // row's buttons would turn the music down with a press meant to be harmless.
+        var back = Wide(game, page, BackButtonName, new Vector2(0, BackY), panel.Close, focusPriority: 1);
         back.Value = "BACK";
-        Hint(game, page, "Esc or B: back  ·  arrows, Enter: choose", -400);
+        Hint(game, page, "Esc or B: back  ·  arrows, Enter: choose", -235);
+    }
+
+    static void Swallow(GameObject go)
+    {
+        var b = go.AddComponent<Button>();
+        b.Focusable = false;
+        b.PressedTint = Color.White;
     }
 
     static VolumeRow VolumeRow(Game game, GameObject page, SettingsPanel panel, string name, string label, float y, Action<bool> step)
     {
         game.Label(name + "Label", page.Transform, new Vector2(-470, y), label, 46, Color.White, new Vector2(260, 64), TextAlign.Left);
-        var down = Small(game, page, name + "VolumeDown", new Vector2(-190, y), "-", () => step(false));
-        down.FocusPriority = name == "Music" ? 1 : 0;
+        Small(game, page, name + "VolumeDown", new Vector2(-190, y), "-", () => step(false));
         var bar = game.Image(name + "VolumeBar", page.Transform, new Vector2(90, y), null, new Vector2(400, 34), Quiet);
         var fill = game.Image("Fill", bar.Transform, Vector2.Zero, null, new Vector2(400, 34), Gold);
         fill.RaycastTarget = false;
@@ -146,9 +169,10 @@ public static class SettingsPanelBuilder
     static void Hint(Game game, GameObject page, string text, float y) =>
         game.Label("Hint", page.Transform, new Vector2(0, y), text, 30, Color.FromHex(0xA9BCD0), new Vector2(1100, 44));
 
-    static Text Wide(Game game, GameObject page, string name, Vector2 at, Action press)
+    static Text Wide(Game game, GameObject page, string name, Vector2 at, Action press, int focusPriority = 0)
     {
         var b = game.Button(name, page.Transform, at, null, new Vector2(500, 90), press);
+        b.FocusPriority = focusPriority;
         b.GameObject.GetComponent<Image>()!.Color = Face;
         return Caption(game, b.GameObject, 38);
     }

@@ -43,9 +43,28 @@ public sealed class TrialGhost : Behaviour
     {
         if (ReferenceEquals(bindings, named) || label is null) return;
         named = bindings;
-        var b = bindings[ControlAction.Ghost];
-        label.Value = b.Primary == Key.Null && b.Secondary == Key.Null ? "GHOST" : $"GHOST ({RaceIntro.KeyNames(b)})";
+        (label.Value, label.FontSize) = Caption(bindings[ControlAction.Ghost], label.Size.X);
     }
+
+    /// <summary>The switch's caption at its full size, and the smallest it is set at before only one key is named.</summary>
+    public const float CaptionSize = 32, CaptionMinSize = 18;
+
+    // The HUD font's letters run up to about 0.6 em wide on average (a caption of capitals is the widest).
+    const float EmPerCharacter = 0.6f;
+
+    /// <summary>
+    /// The caption for a binding and its size, to fit a label this wide: a long key name sets it smaller, and when two
+    /// keys would not fit even then only the first is named, so the caption never runs off the switch.
+    /// </summary>
+    public static (string text, float size) Caption(ControlBinding b, float room)
+    {
+        if (b.Primary == Key.Null && b.Secondary == Key.Null) return ("GHOST", CaptionSize);
+        var text = $"GHOST ({RaceIntro.KeyNames(b)})";
+        if (Fit(text, room) < CaptionMinSize && b.Primary != Key.Null && b.Secondary != Key.Null) text = $"GHOST ({b.Primary})";
+        return (text, Fit(text, room));
+    }
+
+    static float Fit(string text, float room) => MathF.Min(CaptionSize, room / (EmPerCharacter * text.Length));
 
     public void Toggle()
     {

@@ -9,7 +9,7 @@ public class OcclusionPassTests
     {
         public readonly List<string> Calls = new();
         public void Clear(Color color) { }
-        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
+        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) => Calls.Add($"sprite {sprite.Path}");
         public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) { }
         public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) => Calls.Add($"rect {color.R}");
         public void DrawCircle(Vector2 center, float radius, Color color) { }
@@ -19,6 +19,8 @@ public class OcclusionPassTests
         public void EndClip() { }
         public void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint) => Calls.Add($"occlude {line.Length}");
         public void EndOcclusion() => Calls.Add("end");
+        public void CoverScreen(Sprite sprite, Vector2 center, Vector2 size, Color tint) => Calls.Add($"cover {sprite.Path} {center.X:0} {size.X:0}");
+        public void EndScreenCover() => Calls.Add("end cover");
     }
 
     sealed class Box : Renderable
@@ -55,12 +57,43 @@ public class OcclusionPassTests
         t.Frames(1);
         var journal = new Journal();
         t.Game.Draw(journal);
-        Assert.Equal(["occlude 2", "rect 0.1", "end", "rect 0.5", "rect 0.9"], journal.Calls);
+        Assert.Equal(["occlude 2", "rect 0.1", "end", "rect 0.5", "rect 0.9", "end cover"], journal.Calls);
 
         // Without a ground there is nothing to say.
         t.Game.Find("ground")!.SetActive(false);
         journal.Calls.Clear();
         t.Game.Draw(journal);
-        Assert.Equal(["rect 0.1", "rect 0.9"], journal.Calls);
+        Assert.Equal(["rect 0.1", "rect 0.9", "end cover"], journal.Calls);
+    }
+
+    [Fact]
+    public void The_displays_opaque_unturned_whole_images_cover_the_whole_world_and_nothing_after_it()
+    {
+        using var t = new TestGame(("S", g =>
+        {
+            g.CreateObject("cam").AddComponent<Camera>();
+            g.CreateObject("back").AddComponent<Box>(b => b.Id = 0.1f);
+            var canvas = g.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            Image Add(string name) => g.CreateObject(name, canvas.Transform).AddComponent<Image>(i =>
+            {
+                i.Sprite = new Sprite(name, 10, 10);
+                i.Size = new Vector2(200, 100);
+            });
+            Add("plate");
+            Add("faded").Color = new Color(1, 1, 1, 0.5f);
+            Add("turned").Transform.Rotation = 10;
+            var bar = Add("bar");
+            bar.FillMethod = FillMethod.Horizontal;
+            bar.FillAmount = 0.5f;
+            Add("parked").Transform.LocalPosition = new Vector3(1000, 0, 0); // past the canvas's clip
+        }
+        ));
+        t.Load("S");
+        t.Frames(1);
+        var journal = new Journal();
+        t.Game.Draw(journal);
+        // The canvas is 1920 units wide in a 1280 pixel window: 200 units are 133 pixels.
+        Assert.Equal(["cover plate 640 133", "rect 0.1", "end cover", "sprite plate", "sprite faded", "sprite turned", "sprite bar", "sprite parked"], journal.Calls);
     }
 }

@@ -23,9 +23,13 @@ public class FocusRingTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_ring_follows_the_buttons_shape(bool round)
+    // the button's shape, the window; the ring's bands are 12 px across at most where the layout is drawn at its
+    // 1280x720 size or smaller (a tall window draws it smaller), and grow with it beyond
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 1280, 720)]
+    [InlineData(true, 720, 1280)]
+    [InlineData(true, 2560, 1440)]
+    public void The_ring_follows_the_buttons_shape(bool round, int width, int height)
     {
         GameObject? button = null;
         using var t = new TestGame(("S", g =>
@@ -37,6 +41,7 @@ public class FocusRingTests
             button.AddComponent<Button>(b => b.Round = round);
         }
         ));
+        t.Game.ScreenSize = new Vector2(width, height);
         t.Load("S");
         t.Frames(1);
         Assert.True(t.Game.UI.Focus.FocusOn(button!));
@@ -55,6 +60,6 @@ public class FocusRingTests
         var canvasOf = Canvas.Of(button!)!;
         var centre = canvasOf.CanvasToScreen(button!.Transform.Position);
         var radius = 85 * canvasOf.Scale;
-        Assert.All(journal.Triangles, p => Assert.InRange(Vector2.Distance(p, centre), radius, radius + 12 * Math.Max(1f, t.Game.ScreenSize.Y / 720f)));
+        Assert.All(journal.Triangles, p => Assert.InRange(Vector2.Distance(p, centre), radius, radius + 12 * (width == 2560 ? 2 : 1)));
     }
 }

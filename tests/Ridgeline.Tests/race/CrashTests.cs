@@ -122,7 +122,7 @@ public sealed class CrashTests
         Assert.True(f.Prompt.ActiveSelf);
         Assert.False(pause.ActiveSelf);
         Assert.False(cont.ActiveSelf);
-        f.Key(Key.Escape);
+        f.Key(Key.P);   // the pause key; Escape is the prompt's "no"
         Assert.False(f.Gm.Paused);
         cont.GetComponent<Button>()!.Press(); // even a press that gets through does nothing
         f.Seconds(3);

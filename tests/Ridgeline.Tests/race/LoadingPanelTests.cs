@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Scenes;
 
@@ -33,29 +34,79 @@ public sealed class LoadingPanelTests : IDisposable
     }
 
     [Theory]
-    // window size: the backdrop and its bands cover the window's whole height (the canvas keeps the layout's width)
+    // window size: the backdrop and the bands carried on from its art cover the whole window, the art's stripes and
+    // pattern running on unbroken across every seam
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(720, 1080)]
-    public void The_backdrop_covers_a_window_of_any_height(int width, int height)
+    [InlineData(720, 1280)]
+    [InlineData(1920, 640)]
+    [InlineData(2560, 1080)]
+    public void The_backdrop_covers_a_window_of_any_shape(int width, int height)
     {
-        game.ScreenSize = new System.Numerics.Vector2(width, height);
+        game.ScreenSize = new Vector2(width, height);
         var host = new HeadlessHost(game);
         panel.GameObject.SetActive(true);
         host.StepFrame();
-        var canvas = Canvas.Of(panel.GameObject)!;
-        var spans = panel.GameObject.GetComponentsInChildren<Image>(includeInactive: false)
-            .Where(i => i.GameObject == panel.GameObject || i.GameObject.Name.EndsWith("Band", StringComparison.Ordinal))
-            .Select(i => (top: canvas.CanvasToScreen(i.Transform.Position).Y - i.ScaledSize.Y * canvas.Scale / 2, h: i.ScaledSize.Y * canvas.Scale))
-            .OrderBy(s => s.top);
-        var reach = 0f;
-        foreach (var (top, h) in spans)
-        {
-            Assert.True(top <= reach + 0.5f, $"bare from {reach} to {top} px in {width}x{height}");
-            reach = MathF.Max(reach, top + h);
-        }
-        Assert.True(reach >= height - 0.5f, $"bare below {reach} px in {width}x{height}");
+        var drawn = new DrawnBackdrop();
+        game.Draw(drawn);
+        var art = drawn.Art!.Value;
+        var w = drawn.Sprite!.Width;
+        var h = drawn.Sprite.Height;
+
+        // The art's own pattern phase at a texel: its stripes lean 400 px left over its 1080 px height, so x + y * 400
+        // / 1080 holds along each, and it repeats every 160 px across.
+        static float Phase(float x, float y) => ((x + y * 400f / 1080f) % 160 + 160) % 160;
+        for (var y = 0.5f; y < height; y += 5)
+            for (var x = 0.5f; x < width; x += 5)
+            {
+                var p = new Vector2(x, y);
+                if (art.Contains(p)) continue;
+                var band = drawn.Bands.FirstOrDefault(b => b.rect.Contains(p));
+                Assert.True(band.rect.W > 0, $"bare at {p} in {width}x{height}");
+                // The band shows the texel of the stripe that runs through it from the art, and beside the art the
+                // art's own row: the art carried on, not stretched.
+                var uv = band.tl + (band.tr - band.tl) * ((p.X - band.rect.X) / band.rect.W) + (band.bl - band.tl) * ((p.Y - band.rect.Y) / band.rect.H);
+                var carried = (p - new Vector2(art.X, art.Y)) / new Vector2(art.W, art.H) * new Vector2(w, h);
+                var gap = MathF.Abs(Phase(uv.X * w, uv.Y * h) - Phase(carried.X, carried.Y));
+                Assert.True(MathF.Min(gap, 160 - gap) < 0.5f, $"stripe broken at {p}: band texel {uv * new Vector2(w, h)}, art {carried}");
+                if (y > art.Y && y < art.Y + art.H) Assert.Equal(carried.Y, uv.Y * h, 0.01f);
+            }
         Assert.Equal("FillBar", panel.Transform.GetChild(0).GameObject.Name);
+    }
+
+    /// <summary>Where the panel's backdrop is drawn, and the quads drawn from its art around it.</summary>
+    sealed class DrawnBackdrop : IRenderer
+    {
+        public RectF? Art;
+        public Sprite? Sprite;
+        public readonly List<(RectF rect, Vector2 tl, Vector2 tr, Vector2 bl)> Bands = new();
+
+        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint)
+        {
+            if (sprite.Path != "ui/loading-panel") return;
+            Art = new RectF(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
+            Sprite = sprite;
+        }
+
+        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
+        {
+            if (texture?.Path != "ui/loading-panel") return;
+            // Quads of two triangles: top-left, top-right, bottom-left, then the far corner last.
+            for (var i = 0; i + 5 < screen.Length; i += 6)
+            {
+                Vector2 a = screen[i], d = screen[i + 5];
+                Bands.Add((new RectF(a.X, a.Y, d.X - a.X, d.Y - a.Y), uv[i], uv[i + 1], uv[i + 2]));
+            }
+        }
+
+        public void Clear(Color color) { }
+        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { }
+        public void DrawCircle(Vector2 center, float radius, Color color) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+        public void BeginClip(RectF rect) { }
+        public void EndClip() { }
     }
 
     [Theory]

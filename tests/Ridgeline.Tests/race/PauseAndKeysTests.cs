@@ -95,6 +95,53 @@ public sealed class PauseAndKeysTests
         Assert.False(f.Gm.inGameUI!.ActiveSelf);
     }
 
+    [Theory]
+    // how the player leaves the results: the keyboard's back, the pad's back, the panel's levels button
+    [InlineData("key Escape")]
+    [InlineData("pad B")]
+    [InlineData("click " + Ridgeline.Scenes.RacePanels.LevelsButton)]
+    public void The_results_panels_back_saves_and_leads_to_the_level_select(string press)
+    {
+        using var f = new RaceRig(level: 3);
+        f.Finish(12);
+        f.RunResults(12);
+        f.Host.Script = new ScriptRunner(Script.Parse($"{f.Host.Frame} {press}\n{f.Host.Frame + 1} {press.Replace("key ", "keyup ").Replace("pad ", "padup ")}"));
+        f.Frames(2);
+        f.Host.Script = null;
+        Assert.True(f.Loading.GameObject.ActiveSelf);
+        Assert.Equal("MainScene", f.Loading.sceneIndex);
+        Assert.True(GarageManager.goToLevelSelect);
+        // The race's coins and stars were written before leaving.
+        Assert.Equal(f.Keeper.gamePrefs.totalCoin, f.Saved()?.totalCoin);
+        Assert.Equal(1, f.Saved()?.levelStarts![3]);
+        Assert.False(f.Gm.Paused);
+    }
+
+    [Theory]
+    // where the garage prompt comes up: the third crash, or the finish
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_at_the_garage_prompt_declines_it_and_the_race_carries_on(bool atFinish)
+    {
+        using var f = new RaceRig(level: 4);
+        if (atFinish)
+        {
+            GameSceneManager.gameCount = 3;
+            f.Finish(20);
+        }
+        else
+            for (var i = 0; i < 3; i++) { f.Crash(); f.Seconds(2.1f); }
+        Assert.True(f.Prompt.ActiveSelf);
+        f.Seconds(1.1f);
+        f.Key(Key.Escape);
+        Assert.Equal(false, f.BackToGarage.Answer);
+        Assert.False(f.Loading.GameObject.ActiveSelf);
+        Assert.False(f.Gm.Paused);
+        f.Seconds(2.1f);
+        if (atFinish) Assert.True(f.Results.GameObject.ActiveSelf);
+        else Assert.False(f.Gm.vehicleCrashed);
+    }
+
     public enum Moment { Driving, Crashed, Paused, Results }
 
     [Theory]

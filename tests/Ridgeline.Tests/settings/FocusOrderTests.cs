@@ -49,7 +49,7 @@ public class FocusOrderTests
     [Theory]
     // panel, the order, where the focus starts
     [InlineData("pause", "ResumeButton HomeButton SettingsButton", "ResumeButton")]
-    [InlineData("results", "RetryButton NextButton", "NextButton")]
+    [InlineData("results", "LevelsButton RetryButton NextButton", "NextButton")]
     [InlineData("racing", "", null)]
     public void Race_panels(string panel, string order, string? first)
     {

@@ -18,12 +18,70 @@ public class SettingsPanelTests
         using var run = new MainSceneRun();
         run.Play("+0 click SettingsButton");
         Assert.True(SettingsOverlay.Of(run.Game).IsOpen);
-        Assert.Equal("MusicVolumeDown", run.Game.UI.Focus.Focused?.Name);
+        Assert.Equal(SettingsPanelBuilder.BackButtonName, run.Game.UI.Focus.Focused?.Name);
         // The world's play button under the panel is out of the focus's reach.
         Assert.DoesNotContain(run.Game.UI.Focus.Order(), o => o.Name == "PlayButton");
         Tap(run, "Escape");
         Assert.False(SettingsOverlay.Of(run.Game).IsOpen);
         Assert.Equal("startMenu", run.Gm.Screen);
+    }
+
+    [Fact]
+    public void Enter_pressed_on_opening_by_keys_changes_no_setting_and_goes_back_out()
+    {
+        using var run = new MainSceneRun();
+        run.Seconds(7);
+        var prefs = run.Game.Prefs;
+        string Settings() => string.Join(" ", AudioVolumes.Shown(run.Game, true), AudioVolumes.Shown(run.Game, false),
+            run.Game.Display.Fullscreen, run.Game.Display.VSync, run.Game.Display.FrameCap, prefs.GetInt(MusicManager.PrefKey, 1));
+        var before = Settings();
+        Assert.True(run.Game.UI.Focus.FocusOn(run.Game.Find(SettingsPanelBuilder.GearName)!));
+        Tap(run, "Enter");
+        // Not the resting play button under the card, nor the music's "-".
+        Assert.DoesNotContain(run.Game.UI.Focus.Order(), o => o.Name == "PlayButton");
+        Assert.True(SettingsOverlay.Of(run.Game).IsOpen);
+        Assert.Equal(SettingsPanelBuilder.BackButtonName, run.Game.UI.Focus.Focused?.Name);
+        Tap(run, "Enter");
+        Assert.Equal(before, Settings());
+        Assert.False(SettingsOverlay.Of(run.Game).IsOpen);
+        Assert.Equal(SettingsPanelBuilder.GearName, run.Game.UI.Focus.Focused?.Name);
+        Assert.Equal("startMenu", run.Gm.Screen);
+    }
+
+    [Theory]
+    // where the focus is, the arrow, where it goes: BACK and the two columns above it reach each other
+    [InlineData(SettingsPanelBuilder.BackButtonName, "Up", "FrameCapButton")]
+    [InlineData("FrameCapButton", "Down", SettingsPanelBuilder.BackButtonName)]
+    [InlineData(SettingsPanelBuilder.ControlsButtonName, "Down", SettingsPanelBuilder.BackButtonName)]
+    [InlineData("FrameCapButton", "Up", "FullscreenButton")]
+    public void The_arrows_walk_the_page_to_and_from_back(string from, string key, string to)
+    {
+        using var run = new MainSceneRun();
+        Panel(run.Game).Open();
+        run.Frames(1);
+        Assert.True(run.Game.UI.Focus.FocusOn(run.Game.AllLiveObjects().First(o => o.Name == from)));
+        Tap(run, key);
+        Assert.Equal(to, run.Game.UI.Focus.Focused?.Name);
+    }
+
+    [Theory]
+    // window: the dim covers it all, beside the layout's columns too
+    [InlineData(1280, 720)]
+    [InlineData(1920, 640)]
+    [InlineData(720, 1280)]
+    public void The_dim_covers_the_whole_window(int width, int height)
+    {
+        using var run = new MainSceneRun();
+        run.Game.ScreenSize = new System.Numerics.Vector2(width, height);
+        Panel(run.Game).Open();
+        run.Frames(1);
+        var dim = run.Game.AllLiveObjects().First(o => o.Name == "Dim");
+        var canvas = Canvas.Of(dim)!;
+        var half = dim.GetComponent<Image>()!.ScaledSize * canvas.Scale / 2;
+        var at = canvas.CanvasToScreen(dim.Transform.Position);
+        Assert.True(at.X - half.X <= 0 && at.Y - half.Y <= 0 && at.X + half.X >= width && at.Y + half.Y >= height, $"dim {at} ± {half}");
+        var drawn = canvas.DrawArea;
+        Assert.True(drawn.X <= 0 && drawn.W >= width, $"drawn only in {drawn}");
     }
 
     [Theory]

@@ -98,6 +98,50 @@ public sealed class GhostTests
         Assert.False(ghost.Shown);
     }
 
+    [Theory]
+    // the keys bound, the caption, the window
+    [InlineData(Key.H, Key.G, "GHOST (H or G)", 1280, 720)]
+    [InlineData(Key.H, Key.G, "GHOST (H or G)", 1920, 640)]
+    [InlineData(Key.H, Key.G, "GHOST (H or G)", 720, 1280)]
+    [InlineData(Key.RightControl, Key.LeftControl, "GHOST (RightControl)", 1280, 720)]   // both would not fit
+    [InlineData(Key.G, Key.Null, "GHOST (G)", 720, 1280)]
+    public void The_switch_caption_fits_it_and_the_switch_keeps_clear_of_the_top_bar(Key primary, Key secondary, string caption, int width, int height)
+    {
+        var b = new ControlBindings();
+        b.TryBind(ControlAction.Ghost, false, primary);
+        b.TryBind(ControlAction.Ghost, true, secondary);
+        using var f = new RaceRig(level: 3, before: g =>
+        {
+            b.Save(g.Prefs);
+            g.ScreenSize = new System.Numerics.Vector2(width, height);
+        });
+        f.Frames(2);
+        var label = GhostOf(f).label!;
+        Assert.Equal(caption, label.Value);
+        // At the width the headless renderer measures text, inside its label, which lies inside the switch.
+        var plate = f.Game.Find(TrialHud.GhostButton)!.GetComponent<Image>()!;
+        Assert.True(label.Value.Length * label.FontSize * 0.55f <= label.Size.X, $"{label.Value} at {label.FontSize}");
+        Assert.True(label.Size.X < plate.Size.X);
+        Assert.True(label.FontSize >= TrialGhost.CaptionMinSize);
+
+        RectF Rect(GameObject go, System.Numerics.Vector2 size)
+        {
+            var canvas = Canvas.Of(go)!;
+            var c = canvas.CanvasToScreen(go.Transform.Position);
+            var s = size * canvas.Scale;
+            return new RectF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
+        }
+        var ghost = Rect(plate.GameObject, plate.Size);
+        Assert.True(ghost.X >= 0 && ghost.Y >= 0 && ghost.X + ghost.W <= width && ghost.Y + ghost.H <= height, $"{ghost} off a {width}x{height} window");
+        foreach (var name in new[] { "MusicButton", "SoundButton", RacePanels.PauseButton, RacePanels.ContinueButton, "LevelLabel" })
+        {
+            var other = f.Game.Find(name)!;
+            var r = Rect(other, other.GetComponent<Graphic>()!.Size);
+            var overlap = ghost.X < r.X + r.W && r.X < ghost.X + ghost.W && ghost.Y < r.Y + r.H && r.Y < ghost.Y + ghost.H;
+            Assert.False(overlap, $"the ghost switch {ghost} overlaps {name} {r} in {width}x{height}");
+        }
+    }
+
     [Fact]
     public void The_records_are_read_once_a_game_and_a_retry_races_the_same_best()
     {

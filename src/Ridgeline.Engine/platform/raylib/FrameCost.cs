@@ -2,8 +2,8 @@ namespace Ridgeline.Engine;
 
 /// <summary>
 /// What the frames cost the renderer in figures that do not depend on the machine: pixels covered by what was
-/// drawn (a software renderer pays for each), and draw calls (the window library batches quads until the texture
-/// changes or a batch is flushed).
+/// drawn (a software renderer pays for each), draw calls (the window library batches quads until the texture
+/// changes or a batch is flushed) and triangles.
 /// </summary>
 sealed class FrameCost
 {
@@ -13,10 +13,14 @@ sealed class FrameCost
     public double Pixels { get; private set; }
     public int Draws { get; private set; }
 
+    /// <summary>Triangles sent: the software renderer sets up and bins each one on the main thread.</summary>
+    public int Triangles { get; private set; }
+
     public void Reset()
     {
         Pixels = 0;
         Draws = 0;
+        Triangles = 0;
         texture = None;
     }
 
@@ -27,6 +31,8 @@ sealed class FrameCost
         Draws++;
         texture = id;
     }
+
+    public void Sent(int triangles) => Triangles += triangles;
 
     /// <summary>The batch was flushed (or drawn on its own): the next draw is a new call.</summary>
     public void Break() => texture = None;

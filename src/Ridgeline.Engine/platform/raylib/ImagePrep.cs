@@ -176,6 +176,34 @@ static unsafe class ImagePrep
         image.Mipmaps = levels;
     }
 
+    /// <summary>
+    /// Replaces an RGBA image of even sides by its next mip level: the 2x2 box average, as <see cref="FillMipmaps"/>
+    /// makes it. Each output pixel comes from its own 2x2 block, so an image that tiles still tiles.
+    /// </summary>
+    public static bool Halve(ref RlImage image)
+    {
+        int w = image.Width, h = image.Height;
+        if (image.Data is null || w < 2 || h < 2 || w % 2 != 0 || h % 2 != 0 || image.Mipmaps > 1) return false;
+        int dw = w / 2, dh = h / 2;
+        var data = (byte*)Raylib.MemAlloc((uint)(dw * dh * 4));
+        if (data is null) return false;
+        var src = (byte*)image.Data;
+        for (var y = 0; y < dh; y++)
+        {
+            var r0 = src + (long)2 * y * w * 4;
+            var r1 = r0 + (long)w * 4;
+            var o = data + (long)y * dw * 4;
+            for (var x = 0; x < dw; x++)
+                for (var c = 0; c < 4; c++)
+                    o[x * 4 + c] = (byte)((r0[x * 8 + c] + r0[x * 8 + 4 + c] + r1[x * 8 + c] + r1[x * 8 + 4 + c] + 2) >> 2);
+        }
+        Raylib.MemFree(image.Data);
+        image.Data = data;
+        image.Width = dw;
+        image.Height = dh;
+        return true;
+    }
+
     /// <summary>Bytes of an RGBA image of <paramref name="w"/> x <paramref name="h"/> with all its mip levels, and how many levels.</summary>
     public static long MipmappedBytes(int w, int h, out int levels)
     {

@@ -4,15 +4,19 @@ using Raylib_cs;
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// Keeps, for each 16-pixel column of the screen, the spans that opaque fills drawn later cover (the ground from the
-/// lowest point of its line across the column down; the scenery layers' solid feet), and emits screen-aligned quads
+/// Keeps, for each 4-pixel column of the screen, the spans that opaque fills drawn later cover (the ground from the
+/// lowest point of its line across the column down; the scenery layers' solid feet; the heads-up display's opaque
+/// images), and emits screen-aligned quads
 /// less those spans. The software renderer pays for every pixel covered, and the sky and the scenery behind the
 /// ground were a good part of a race frame.
 /// </summary>
 sealed class Occluder(FrameCost cost)
 {
-    /// <summary>Width of the screen columns in which the covered part of the screen is kept.</summary>
-    const int Column = 8;
+    /// <summary>
+    /// Width of the screen columns in which the covered part of the screen is kept: narrow, as each column is covered
+    /// only where all of it is, and a skyline's slope across a wide one is drawn twice.
+    /// </summary>
+    const int Column = 4;
 
     /// <summary>Separate covered spans a column keeps at most; past that the shortest is let go.</summary>
     const int Spans = 4;
@@ -21,12 +25,13 @@ sealed class Occluder(FrameCost cost)
     const int Depth = 8;
 
     // Per column, its spans top to bottom as (from, to) pairs, and how many there are.
-    float[] spans = new float[128 * Spans * 2];
-    int[] counts = new int[128];
+    float[] spans = new float[512 * Spans * 2];
+    int[] counts = new int[512];
     readonly float[][] savedSpans = new float[Depth][];
     readonly int[][] savedCounts = new int[Depth][];
     readonly bool[] savedActive = new bool[Depth];
     int saves;
+    readonly QuadStrip strip = new(cost);
 
     /// <summary>Whether a cover is being kept: quads drawn meanwhile leave out what it covers.</summary>
     public bool Active { get; private set; }
@@ -129,13 +134,20 @@ sealed class Occluder(FrameCost cost)
     /// <paramref name="runs"/> holds, per image column, its opaque runs as (from, to) shares of its height (see
     /// <see cref="ImagePrep.OpaqueRuns"/>). A screen column is covered where every image column in it (and one
     /// each side) is opaque, less a margin that filtering reaches; only columns the image spans from side to side.
+    /// A <paramref name="margin"/> given (screen pixels) stands for the usual one, and also widens the image columns
+    /// read each side; with <paramref name="keep"/> the largest rectangle of the cover goes there too, for meshes.
     /// </summary>
-    public void CoverImage(float left, float top, float width, float height, float[] runs, int imageHeight)
+    public void CoverImage(float left, float top, float width, float height, float[] runs, int imageHeight, float? margin = null, MeshCut? keep = null)
     {
         const int k = ImagePrep.RunsPerColumn;
         var n = runs.Length / (2 * k);
         if (width <= 0 || height <= 0 || n == 0 || !Begin(out var columns)) return;
-        var margin = 2f + 2f * height / Math.Max(1, imageHeight);
+        var edge = margin ?? 1f + 1f * height / Math.Max(1, imageHeight);
+        // Per screen column, its longest covered span, for the one rectangle kept for meshes.
+        Span<float> longest = stackalloc float[keep is null ? 0 : 2 * columns];
+        longest.Clear();
+        // Image columns each side that filtering reads into a screen column: one, or the margin's worth.
+        var reach = margin is { } e ? Math.Max(1, (int)MathF.Ceiling(e * n / width)) : 1;
         // The runs common to the image columns so far, and the next column's cut with them.
         Span<float> common = stackalloc float[2 * Kept];
         Span<float> next = stackalloc float[2 * Kept];
@@ -143,8 +155,8 @@ sealed class Occluder(FrameCost cost)
         {
             float cx0 = c * Column, cx1 = cx0 + Column;
             if (cx1 > left + width) break;
-            var i0 = Math.Max(0, (int)MathF.Floor((cx0 - left) / width * n) - 1);
-            var i1 = Math.Min(n - 1, (int)MathF.Ceiling((cx1 - left) / width * n) + 1);
+            var i0 = Math.Max(0, (int)MathF.Floor((cx0 - left) / width * n) - reach);
+            var i1 = Math.Min(n - 1, (int)MathF.Ceiling((cx1 - left) / width * n) + reach);
             var m = 0;
             for (var r = 0; r < k; r++)
             {
@@ -169,8 +181,36 @@ sealed class Occluder(FrameCost cost)
                 next[..(2 * kept)].CopyTo(common);
                 m = kept;
             }
-            for (var a = 0; a < m; a++) Add(c, top + common[2 * a] * height + margin, top + common[2 * a + 1] * height - margin);
+            for (var a = 0; a < m; a++)
+            {
+                float f = top + common[2 * a] * height + edge, t = top + common[2 * a + 1] * height - edge;
+                Add(c, f, t);
+                if (keep is not null && t - f > longest[2 * c + 1] - longest[2 * c]) { longest[2 * c] = f; longest[2 * c + 1] = t; }
+            }
         }
+        if (keep is not null) KeepRect(keep, longest, (int)MathF.Floor((left + width / 2) / Column));
+    }
+
+    /// <summary>
+    /// The largest rectangle grown from column <paramref name="c"/> across its neighbours' spans, in whole pixels
+    /// inside them, for meshes to leave out (they are not cut by columns).
+    /// </summary>
+    static void KeepRect(MeshCut keep, ReadOnlySpan<float> spans, int c)
+    {
+        var columns = spans.Length / 2;
+        if (c < 0 || c >= columns || spans[2 * c + 1] <= spans[2 * c]) return;
+        int l = c, r = c;
+        float y0 = spans[2 * c], y1 = spans[2 * c + 1];
+        while (true)
+        {
+            float area = (r - l + 1) * (y1 - y0), left = 0, right = 0;
+            if (l > 0) left = (r - l + 2) * (Math.Min(y1, spans[2 * l - 1]) - Math.Max(y0, spans[2 * l - 2]));
+            if (r < columns - 1) right = (r - l + 2) * (Math.Min(y1, spans[2 * r + 3]) - Math.Max(y0, spans[2 * r + 2]));
+            if (Math.Max(left, right) <= area) break;
+            if (left >= right) { l--; y0 = Math.Max(y0, spans[2 * l]); y1 = Math.Min(y1, spans[2 * l + 1]); }
+            else { r++; y0 = Math.Max(y0, spans[2 * r]); y1 = Math.Min(y1, spans[2 * r + 1]); }
+        }
+        keep.Add(l * Column, MathF.Ceiling(y0), (r + 1) * Column, MathF.Floor(y1));
     }
 
     /// <summary>Runs common to an image's columns kept at most while they are cut with each other.</summary>
@@ -204,7 +244,7 @@ sealed class Occluder(FrameCost cost)
     /// Emits a screen-aligned textured quad (corners in the window library's order), less the part the cover will
     /// hide: column runs with the same covered spans become one quad for each part between them. With
     /// <paramref name="visibleFrom"/> (per texture column, its first visible row) each column also leaves out the
-    /// clear rows above what its texture columns show, less the two pixels filtering reaches.
+    /// clear rows above what its texture columns show, less the texel that filtering reaches.
     /// </summary>
     public void ClippedQuad(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th,
         float[]? visibleFrom = null, float imageX = 0, float imageY = 0)
@@ -218,6 +258,7 @@ sealed class Occluder(FrameCost cost)
         Span<float> here = stackalloc float[(Spans + 1) * 2];
         var runStart = x0;
         var runN = Clamped(ColumnOf(x0), run);
+        strip.Begin(x0, x1, y0, y1, u0, u1, v0, v1, tw, th, columns * Column);
         for (var x = x0; x < x1;)
         {
             var c = ColumnOf(x);
@@ -226,14 +267,15 @@ sealed class Occluder(FrameCost cost)
             var n = Clamped(c, here);
             if (n != runN || !here[..(2 * n)].SequenceEqual(run[..(2 * runN)]))
             {
-                Run(runStart, x, run[..(2 * runN)]);
+                strip.Add(runStart, x, run[..(2 * runN)]);
                 runStart = x;
                 here[..(2 * n)].CopyTo(run);
                 runN = n;
             }
             x = next;
         }
-        Run(runStart, x1, run[..(2 * runN)]);
+        strip.Add(runStart, x1, run[..(2 * runN)]);
+        strip.End();
 
         static int ColumnOf(float x) => (int)MathF.Floor(x / Column);
 
@@ -260,40 +302,19 @@ sealed class Occluder(FrameCost cost)
             return k;
         }
 
-        // The screen line above which the texture columns under column c show nothing, two pixels kept clear.
+        // The screen line above which the texture columns under column c show nothing, one texel kept clear
+        // (bilinear filtering reads half of one past a sample).
         float ClearTop(int c)
         {
             float cx0 = Math.Max(x0, c * Column), cx1 = Math.Min(x1, (c + 1) * Column);
             if (cx1 <= cx0) return y0;
             float ua = u0 + (u1 - u0) * (cx0 - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (cx1 - x0) / (x1 - x0);
-            var i0 = Math.Max(0, (int)MathF.Floor(Math.Min(ua, ub) - imageX) - 2);
-            var i1 = Math.Min(visibleFrom!.Length - 1, (int)MathF.Ceiling(Math.Max(ua, ub) - imageX) + 2);
+            var i0 = Math.Max(0, (int)MathF.Floor(Math.Min(ua, ub) - imageX) - 1);
+            var i1 = Math.Min(visibleFrom!.Length - 1, (int)MathF.Ceiling(Math.Max(ua, ub) - imageX) + 1);
             var row = float.MaxValue;
             for (var i = i0; i <= i1; i++) row = Math.Min(row, visibleFrom[i]);
             if (row == float.MaxValue) return y0;
-            return y0 + (row + imageY - 2f - v0) / (v1 - v0) * (y1 - y0);
-        }
-
-        void Run(float xa, float xb, ReadOnlySpan<float> covered)
-        {
-            var y = y0;
-            for (var i = 0; i < covered.Length; i += 2)
-            {
-                if (covered[i] > y) Quad(xa, xb, y, covered[i]);
-                y = Math.Max(y, covered[i + 1]);
-            }
-            if (y1 > y) Quad(xa, xb, y, y1);
-        }
-
-        void Quad(float xa, float xb, float ya, float yb)
-        {
-            float ua = u0 + (u1 - u0) * (xa - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (xb - x0) / (x1 - x0);
-            float va = v0 + (v1 - v0) * (ya - y0) / (y1 - y0), vb = v0 + (v1 - v0) * (yb - y0) / (y1 - y0);
-            cost.Cover(xa, ya, xb, yb, columns * Column, Raylib.GetScreenHeight());
-            Rlgl.TexCoord2f(ua / tw, va / th); Rlgl.Vertex2f(xa, ya);
-            Rlgl.TexCoord2f(ua / tw, vb / th); Rlgl.Vertex2f(xa, yb);
-            Rlgl.TexCoord2f(ub / tw, vb / th); Rlgl.Vertex2f(xb, yb);
-            Rlgl.TexCoord2f(ub / tw, va / th); Rlgl.Vertex2f(xb, ya);
+            return y0 + (row + imageY - 1f - v0) / (v1 - v0) * (y1 - y0);
         }
     }
 }

@@ -18,6 +18,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly FrameCost cost = new();
     readonly Occluder occluder;
     readonly TextQueue texts = new();
+    readonly MeshCut cut = new();
+    readonly Dictionary<string, ImageRows?> rows = new(StringComparer.Ordinal);
     readonly SpriteQueue sprites = new();
     readonly GlyphCost glyphs = new();
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
@@ -58,10 +60,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls of the last whole frame (batches the window library sends).</summary>
     internal int LastFrameDraws { get; private set; }
 
+    /// <summary>Triangles the last whole frame sent (circles not counted).</summary>
+    internal int LastFrameTriangles { get; private set; }
+
     /// <summary>Packs small sprites into shared atlas pages (see <see cref="SpriteAtlas"/>); off, each keeps a texture of its own.</summary>
     internal bool PackSprites { get => textures.Pack; set => textures.Pack = value; }
 
-    /// <summary>Draw sprites as their visible parts (see <see cref="ImagePrep.VisibleParts"/>); off draws every sprite whole.</summary>
+    /// <summary>Draw sprites as their visible parts (see <see cref="ImagePrep.VisibleParts"/>) and meshes without their textures' clear rows; off draws every sprite and mesh whole.</summary>
     internal bool TrimSprites { get; set; } = true;
 
     static RlColor ToRl(Color c) => new(
@@ -76,12 +81,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Flush();
         textures.NextFrame();
         occluder.End();
+        cut.Clear();
         var screen = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
         LastFrameScreens = screen > 0 ? cost.Pixels / screen : 0;
         LastFrameDraws = cost.Draws;
+        LastFrameTriangles = cost.Triangles;
         shapes = null;
         cost.Reset();
-        Raylib.ClearBackground(ToRl(color with { A = 1 }));
+        ColourClear.Clear(ToRl(color with { A = 1 }));
     }
 
     RaylibTexture? TextureOf(Sprite sprite, float drawScale = 1f) => textures.Of(sprite, drawScale);
@@ -122,6 +129,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
         Filter(t.Page ?? t, Math.Min(w / MathF.Abs(src.Width), h / MathF.Abs(src.Height)));
+        if (t.Page is null) Nearest(t, rotation == 0 && OnePixelEach(src, dest.X - origin.X, dest.Y - origin.Y, w, h));
         if (solid)
         {
             Rlgl.DrawRenderBatchActive();
@@ -149,6 +157,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float left = dest.X - origin.X, top = dest.Y - origin.Y;
         if (rotation == 0) cost.Cover(left, top, left + dest.Width, top + dest.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         else cost.Cover(dest.Width * dest.Height);
+        cost.Sent(2);
         Raylib.DrawTexturePro(t.Gpu, src with { X = src.X + t.X, Y = src.Y + t.Y }, dest, origin, rotation, c);
     }
 
@@ -184,6 +193,42 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Height);
     }
 
+    public void CoverScreen(Sprite sprite, Vector2 center, Vector2 size, Color tint)
+    {
+        if (tint.A < 0.999f || size.X <= 0 || size.Y <= 0 || sprite.Width <= 0 || sprite.Height <= 0) return;
+        var drawScale = Math.Max(size.X / sprite.Width, size.Y / sprite.Height);
+        if (TextureOf(sprite, drawScale) is not { OpaqueRuns: { } runs } t) return;
+        FlushSprites();
+        // Shrunk with mip levels, an edge blurs a few screen pixels into the image; else as a scenery layer's.
+        float? margin = t.HasMips && Math.Min(size.X / t.Width, size.Y / t.Height) < 0.6f ? 6f : null;
+        occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Height, margin, cut);
+    }
+
+    public void EndScreenCover()
+    {
+        FlushSprites();
+        occluder.End();
+        cut.Clear();
+    }
+
+    public ImageRows? RowsOf(Sprite sprite)
+    {
+        if (sprite.File is not { } file) return null;
+        if (rows.TryGetValue(file, out var known)) return known;
+        ImageRows? found = null;
+        if (File.Exists(file))
+        {
+            var image = Raylib.LoadImage(file);
+            if (Raylib.IsImageValid(image))
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                found = RowScan.Of(image);
+            }
+            Raylib.UnloadImage(image);
+        }
+        return rows[file] = found;
+    }
+
     public void SaveOcclusion() => occluder.Save();
 
     public void RestoreOcclusion()
@@ -204,7 +249,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         cost.Break();
         t.Mipmapped = mip;
-        Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
+        if (!t.Nearest) Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
+    }
+
+    /// <summary>
+    /// Drawn at one image pixel per screen pixel on whole pixels (a sky the window's size), every screen pixel's
+    /// centre falls on an image pixel's centre, where bilinear filtering gives that pixel alone: nearest filtering
+    /// gives the same, and the software renderer fills it for less. Only textures of their own switch, so the
+    /// batches of a shared page stay whole.
+    /// </summary>
+    void Nearest(RaylibTexture t, bool exact)
+    {
+        if (exact == t.Nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        cost.Break();
+        t.Nearest = exact;
+        Rlgl.TextureParameters(t.Gpu.Id, 0x2800 /* mag filter */, exact ? 0x2600 /* nearest */ : 0x2601 /* linear */);
+        Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, exact ? 0x2600 : t.Mipmapped ? 0x2703 /* linear, mip-mapped */ : 0x2601);
+    }
+
+    /// <summary>A source of whole pixels drawn at its own size with its top-left corner on a whole pixel.</summary>
+    static bool OnePixelEach(Rectangle src, float left, float top, float w, float h)
+    {
+        const float Near = 1e-3f;
+        return MathF.Abs(w - MathF.Abs(src.Width)) < Near && MathF.Abs(h - MathF.Abs(src.Height)) < Near
+            && Whole(left) && Whole(top) && Whole(src.X) && Whole(src.Y) && Whole(src.Width) && Whole(src.Height);
+
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < Near;
     }
 
     /// <summary>
@@ -245,6 +316,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 cost.Cover(left + lxA, top + lyA, left + lxB, top + lyB, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             else cost.Cover((lxB - lxA) * (lyB - lyA));
+            cost.Sent(2);
             Corner(lxA, lyA, uA, vA);
             Corner(lxA, lyB, uA, vB);
             Corner(lxB, lyB, uB, vB);
@@ -265,7 +337,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (tint.A <= 0 || screen.Length < 3) return;
         cost.Label = texture?.Path ?? "mesh";
-        var t = texture is null ? null : textures.OfWhole(texture);
+        var count = screen.Length - screen.Length % 3;
+        var hasUv = uv.Length >= count;
+        // Screen pixels per pixel of the image itself, which picks the mip level the mesh is drawn from.
+        var scale = texture is not null && hasUv ? MeshScale(texture.Width, texture.Height, screen, uv, count) : float.NaN;
+        var t = texture is null ? null : textures.OfWhole(texture, scale);
         if (texture is not null && t is null) return;
         if (texts.Any || sprites.Any)
         {
@@ -279,14 +355,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetTextureWrap(t.Gpu, TextureWrap.Repeat);
         }
         var c = ToRl(tint);
-        var count = screen.Length - screen.Length % 3;
-        var hasUv = uv.Length >= count;
-        if (t is not null && hasUv) Filter(t, MeshScale(t, screen, uv, count));
+        if (t is not null) Nearest(t, false);
+        if (t is not null && hasUv) Filter(t, scale * texture!.Width / t.Gpu.Width);
+        float vTop = 0, vBottom = 1;
+        if (t is not null && hasUv && TrimSprites && float.IsFinite(scale) && scale > 0 && RowsOf(texture!) is { } r)
+        {
+            // A strip's clear rows show nothing, but for what filtering reads of them: two texels, and shrunk, the
+            // next mip level's two.
+            var texel = 1f / t.Gpu.Height;
+            var margin = (2f + 2f / Math.Min(1f, scale * texture!.Height * texel)) * texel;
+            vTop = Math.Max(0, r.ClearAbove - margin);
+            vBottom = Math.Min(1, r.ClearBelow + margin);
+        }
+        if (cut.Any || vTop > 0 || vBottom < 1)
+        {
+            // Less what the heads-up display's opaque images will hide, and the clear rows.
+            count = cut.Cut(screen[..count], uv, hasUv, vTop, vBottom, out var cutScreen, out var cutUv);
+            screen = cutScreen.AsSpan(0, count);
+            uv = cutUv.AsSpan(0, count);
+            hasUv = true;
+            if (count == 0) return;
+        }
         // Triangles leave the batch's vertex count off the quads' alignment, which draws every later sprite of the
         // frame with its neighbour's texture: give the mesh a batch of its own.
         Rlgl.DrawRenderBatchActive();
         // Begin first: a change of draw mode resets the batch's texture to the default one.
         cost.Single(Area(screen, count));
+        cost.Sent(count / 3);
         // An opaque fill (the ground) looks the same without blending, which the software renderer fills faster.
         var solid = t is { Opaque: true } && tint.A >= 1f;
         if (solid) Rlgl.DisableColorBlend();
@@ -313,7 +408,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Screen pixels per texture pixel across the mesh, from its total areas in both.</summary>
-    static float MeshScale(RaylibTexture t, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, int count)
+    static float MeshScale(int width, int height, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, int count)
     {
         double onScreen = 0, inTexture = 0;
         for (var i = 0; i < count; i += 3)
@@ -321,7 +416,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             onScreen += MathF.Abs(Cross(screen[i], screen[i + 1], screen[i + 2]));
             inTexture += MathF.Abs(Cross(uv[i], uv[i + 1], uv[i + 2]));
         }
-        inTexture *= (double)t.Gpu.Width * t.Gpu.Height;
+        inTexture *= (double)width * height;
         return inTexture > 0 ? (float)Math.Sqrt(onScreen / inTexture) : float.NaN;
 
         static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
@@ -398,6 +493,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (rotation == 0) cost.Cover(center.X - w / 2, center.Y - h / 2, center.X + w / 2, center.Y + h / 2, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         else cost.Cover(w * h);
+        cost.Sent(2);
         if (page is not null) Raylib.SetShapesTexture(page.Gpu, white);
         Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToRl(color));
         // Back to the library's own, which nothing unloads.
@@ -412,6 +508,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         cost.Use(Rlgl.GetTextureIdDefault());
         cost.Cover(MathF.PI * radius * radius);
         Raylib.DrawCircleV(center, radius, ToRl(color));
+    }
+
+    /// <summary>Glyph quads a text draws: one a character, spaces and line breaks none.</summary>
+    static int Glyphs(string text)
+    {
+        var n = 0;
+        foreach (var c in text)
+            if (c is not (' ' or '\t' or '\n' or '\r') && !char.IsLowSurrogate(c)) n++;
+        return n;
     }
 
     byte[] Utf8(string text)
@@ -434,6 +539,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         cost.Label = "text";
         cost.Cover(glyphs.Pixels(font, text, size));
+        cost.Sent(2 * Glyphs(text));
         var spacing = Spacing(font, size);
         Vector2 measured;
         fixed (byte* p = bytes)

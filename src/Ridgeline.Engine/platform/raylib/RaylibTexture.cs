@@ -32,6 +32,9 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
     /// <summary>Uploaded with mip levels (all but images loaded at the size they are drawn).</summary>
     public bool HasMips = true;
 
+    /// <summary>The mip level of the image this texture holds (see <see cref="TextureCache.OfWhole"/>); 0 for the image itself.</summary>
+    public int Level;
+
     /// <summary>Loaded size over the image's own (1 unless the sprite keeps its drawn size).</summary>
     public float LoadScale = 1f;
 
@@ -43,6 +46,9 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
 
     /// <summary>Whether minification currently uses the mip levels (see <see cref="RaylibRenderer"/>'s filter choice).</summary>
     public bool Mipmapped = true;
+
+    /// <summary>Filtered nearest, not bilinear (see <see cref="RaylibRenderer"/>'s choice for images drawn one pixel for one).</summary>
+    public bool Nearest;
 
     /// <summary>Every pixel fully opaque: a fill drawn with it hides what is behind it.</summary>
     public bool Opaque;

@@ -68,14 +68,20 @@ sealed class TextureCache(Log log) : IDisposable
             if (!resized && !wantsMips) return t;
             Release(sprite, t);
         }
+        return Load(sprite, scale, 0);
+    }
+
+    /// <summary>Loads the sprite's texture at <paramref name="scale"/> of its size, or as mip level <paramref name="level"/> of it, and keeps it.</summary>
+    RaylibTexture? Load(Sprite sprite, float scale, int level)
+    {
         // Room is made before the load, so the old and the new are not in memory together.
-        var expected = TextureSize(Scaled(sprite.Width, scale), Scaled(sprite.Height, scale), scale >= 1f);
+        var expected = TextureSize(Scaled(sprite.Width, scale) >> level, Scaled(sprite.Height, scale) >> level, scale >= 1f && level == 0);
         // Art kept at its drawn size is screen-sized: what such art was not drawn this frame has been replaced (the
         // last world's sky and scenery), and goes before the new one is decoded, at its full size, beside the rest.
         if (sprite.KeepDrawnSize && textureBytes + expected + DecodeBytes(sprite) > Budget)
             Evict(Budget - expected - DecodeBytes(sprite), replacedArt: true);
         if (textureBytes + expected > Budget) Evict(Budget - expected);
-        t = Load(sprite, scale);
+        var t = Read(sprite, scale, level);
         t.LastUsed = frame;
         sprite.Handle = t;
         loaded.Add((sprite, t));
@@ -89,12 +95,54 @@ sealed class TextureCache(Log log) : IDisposable
         return t.Failed ? null : t;
     }
 
-    /// <summary>The sprite's texture as one of its own, never a part of a page: for meshes, which repeat it.</summary>
-    public RaylibTexture? OfWhole(Sprite sprite)
+    /// <summary>
+    /// The sprite's texture as one of its own, never a part of a page: for meshes, which repeat it.
+    /// <paramref name="drawScale"/>: screen pixels per image pixel across the mesh. Drawn small, the mesh gets the
+    /// mip level nearest that scale as a texture of its own, drawn without mip levels: trilinear filtering costs the
+    /// software renderer two lookups a pixel and the choice between levels, and the ground covers half the screen.
+    /// </summary>
+    public RaylibTexture? OfWhole(Sprite sprite, float drawScale = float.NaN)
     {
         if (unpackable.Add(sprite) && sprite.Handle is RaylibTexture { Page: not null } view && view.Owner == this) Release(sprite, view);
-        return Of(sprite);
+        if (sprite.Handle is RaylibTexture t && t.Owner == this && !t.Failed && t.Page is null)
+        {
+            var level = MeshLevel(sprite, drawScale, t.Level);
+            if (level == t.Level) return Of(sprite);
+            Release(sprite, t);
+            return Load(sprite, 1f, level);
+        }
+        if (sprite.Handle is RaylibTexture { Failed: true } failed && failed.Owner == this) return Of(sprite);
+        return Load(sprite, 1f, MeshLevel(sprite, drawScale, -1));
     }
+
+    /// <summary>
+    /// Mip level a mesh is drawn from: the largest whose pixels it draws at no less than <see cref="LevelFrom"/> of
+    /// a screen pixel; <paramref name="current"/> (-1: none yet) stays while the scale is within a band about it, so
+    /// a camera easing its zoom does not make it again every frame. Only levels that still tile (even sides).
+    /// </summary>
+    static int MeshLevel(Sprite sprite, float drawScale, int current)
+    {
+        if (!float.IsFinite(drawScale) || drawScale <= 0) return Math.Max(current, 0);
+        if (current >= 0)
+        {
+            var onLevel = drawScale * (1 << current);
+            if (onLevel >= (current == 0 ? LevelDown : LevelFrom) && onLevel <= LevelUp) return current;
+        }
+        var level = 0;
+        while (level < MaxLevel && drawScale * (1 << level) < LevelFrom && Tiles(sprite, level + 1)) level++;
+        return level;
+
+        static bool Tiles(Sprite s, int level) => s.Width > 0 && s.Height > 0 && s.Width % (1 << level) == 0 && s.Height % (1 << level) == 0;
+    }
+
+    /// <summary>
+    /// A mesh is drawn from the mip level on which it covers at least this share of a screen pixel per pixel; the
+    /// image itself keeps its own mip levels down to <see cref="LevelDown"/>, and a level is left above
+    /// <see cref="LevelUp"/>.
+    /// </summary>
+    const float LevelFrom = 0.6f, LevelDown = 0.55f, LevelUp = 1.6f;
+
+    const int MaxLevel = 4;
 
     /// <summary>
     /// Moves the sprites loaded since the last frame into pages, one for those drawn with mip levels and one for
@@ -224,7 +272,7 @@ sealed class TextureCache(Log log) : IDisposable
         page.Members.Clear();
     }
 
-    RaylibTexture Load(Sprite sprite, float scale)
+    RaylibTexture Read(Sprite sprite, float scale, int level)
     {
         var file = sprite.File;
         if (file is null || !File.Exists(file))
@@ -240,7 +288,9 @@ sealed class TextureCache(Log log) : IDisposable
         }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         if (scale < 1f) Raylib.ImageResize(ref image, Scaled(image.Width, scale), Scaled(image.Height, scale));
-        var mips = scale >= 1f;
+        var halved = 0;
+        while (halved < level && ImagePrep.Halve(ref image)) halved++;
+        var mips = scale >= 1f && halved == 0;
         var visible = ImagePrep.VisibleParts(image);
         // Drawn at its own size (a scenery layer), filtering reaches two pixels: exact tops are worth keeping.
         var visibleFrom = mips ? null : ImagePrep.VisibleFrom(image);
@@ -270,6 +320,7 @@ sealed class TextureCache(Log log) : IDisposable
             LoadScale = sprite.Width > 0 ? (float)gpu.Width / sprite.Width : 1f,
             HasMips = mips,
             Mipmapped = mips,
+            Level = halved,
         };
     }
 

@@ -12,8 +12,9 @@ public sealed class TerrainRenderer : Renderable
     Vector2[] points = [];
     float[] along = [];
     Vector2[] normals = [];
-    Vector2[] screen = new Vector2[192];
-    Vector2[] uv = new Vector2[192];
+    // Room for the view's segments in one draw (each a quad, two where the fill leaves out the edge's band).
+    Vector2[] screen = new Vector2[768];
+    Vector2[] uv = new Vector2[768];
 
     /// <summary>Surface points in the object's space, x increasing.</summary>
     public Vector2[] Points
@@ -63,14 +64,22 @@ public sealed class TerrainRenderer : Renderable
         var bottom = Math.Max(Floor, view.Y - o.Y - 1);
 
         var n = 0;
+        var (keep, hole) = Hole(renderer, camera);
         for (var i = first; i < points.Length - 1 && points[i].X <= x1; i++)
         {
             var a = points[i];
             var b = points[i + 1];
             if (a.Y < bottom && b.Y < bottom) continue;
-            Quad(ref n, camera, o, a, b, new Vector2(b.X, bottom), new Vector2(a.X, bottom),
-                a / FillTile, b / FillTile, new Vector2(b.X, bottom) / FillTile, new Vector2(a.X, bottom) / FillTile,
-                renderer, Fill, FillColor, flipV: true);
+            // Under the edge's opaque band the fill would be hidden: only a strip below the surface down to the band,
+            // then from the band's foot down.
+            float da = Depth(i, hole, keep), db = Depth(i + 1, hole, keep);
+            if (da > 0 || db > 0)
+            {
+                if (keep > 0) FillQuad(ref n, camera, o, renderer, a, b, b - normals[i + 1] * keep, a - normals[i] * keep);
+                a -= normals[i] * da;
+                b -= normals[i + 1] * db;
+            }
+            FillQuad(ref n, camera, o, renderer, a, b, new Vector2(b.X, bottom), new Vector2(a.X, bottom));
         }
         Flush(renderer, Fill, FillColor, ref n);
 
@@ -87,6 +96,47 @@ public sealed class TerrainRenderer : Renderable
                 renderer, Edge, EdgeColor, flipV: false);
         }
         Flush(renderer, Edge, EdgeColor, ref n);
+    }
+
+    void FillQuad(ref int n, Camera camera, Vector3 o, IRenderer renderer, Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        Quad(ref n, camera, o, a, b, c, d, a / FillTile, b / FillTile, c / FillTile, d / FillTile, renderer, Fill, FillColor, flipV: true);
+
+    /// <summary>Screen pixels kept between what the fill leaves out and the edge band's soft or clear rows.</summary>
+    const float HoleMargin = 4f;
+
+    /// <summary>
+    /// How far below the surface (along its normal) the fill must still reach, and where it may start again below
+    /// the edge strip's opaque band; (0, 0) when the band hides nothing: no edge art, a see-through tint, or a band
+    /// thinner than the margins.
+    /// </summary>
+    (float keep, float hole) Hole(IRenderer renderer, Camera camera)
+    {
+        if (Edge is null || EdgeColor.A < 1f || camera.ScreenScale <= 0 || renderer.RowsOf(Edge) is not { } rows) return (0, 0);
+        var strip = EdgeAbove + EdgeBelow;
+        var margin = HoleMargin / camera.ScreenScale;
+        var keep = Math.Max(0, rows.OpaqueFrom * strip - EdgeAbove + margin);
+        var hole = rows.OpaqueTo * strip - EdgeAbove - margin;
+        return hole > keep + margin ? (keep, hole) : (0, 0);
+    }
+
+    /// <summary>
+    /// How far below point <paramref name="i"/> the fill starts: the hole's depth where the surface bends gently on
+    /// both sides, less what the strip's quads (not parallelograms where it bends) shift its rows by; 0 at the
+    /// chain's ends and sharp bends, where the band does not hide a clean cut.
+    /// </summary>
+    float Depth(int i, float hole, float keep)
+    {
+        if (hole <= 0 || i <= 0 || i >= points.Length - 1) return 0;
+        var strip = EdgeAbove + EdgeBelow;
+        var depth = hole;
+        for (var j = i - 1; j <= i; j++)
+        {
+            var turn = Vector2.Distance(normals[j], normals[j + 1]);
+            // Past about 15 degrees, or where the cut's corners would cross over, no cut.
+            if (turn > 0.26f || hole * turn > 0.5f * Vector2.Distance(points[j], points[j + 1])) return 0;
+            depth = Math.Min(depth, hole - turn * strip / 4);
+        }
+        return depth > keep ? depth : 0;
     }
 
     /// <summary>The surface across the view, under which the fill reaches the screen's bottom edge.</summary>

@@ -54,6 +54,40 @@ public class ImagePrepTests
         finally { Raylib.UnloadImage(img); }
     }
 
+    [Theory]
+    [InlineData(8, 4, true)]
+    [InlineData(2, 2, true)]
+    [InlineData(7, 4, false)]  // odd sides would fold an edge in, and the image would no longer tile
+    [InlineData(8, 1, false)]
+    public unsafe void Halving_gives_the_next_mip_level_of_an_image_of_even_sides(int w, int h, bool halves)
+    {
+        var img = Raylib.GenImageColor(w, h, RlColor.Black);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                Raylib.ImageDrawPixel(ref img, x, y, new RlColor(8 * x + 3 * y, 16 * y, x % 2 == 0 ? 255 : 0, 200 + y));
+        var copy = Raylib.ImageCopy(img);
+        try
+        {
+            Assert.Equal(halves, ImagePrep.Halve(ref img));
+            if (!halves)
+            {
+                Assert.Equal((w, h), (img.Width, img.Height));
+                return;
+            }
+            ImagePrep.AddMipmaps(ref copy);
+            Assert.Equal((w / 2, h / 2), (img.Width, img.Height));
+            // The same bytes as the first mip level the renderer makes for the image.
+            var level = (byte*)copy.Data + (long)w * h * 4;
+            var px = (byte*)img.Data;
+            for (var i = 0; i < w / 2 * (h / 2) * 4; i++) Assert.Equal(level[i], px[i]);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            Raylib.UnloadImage(copy);
+        }
+    }
+
     [Fact]
     public void Visible_parts_hold_every_visible_pixel_and_its_margin_and_leave_most_of_the_empty_area_out()
     {

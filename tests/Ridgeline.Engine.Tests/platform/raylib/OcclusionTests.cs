@@ -200,6 +200,58 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
         Assert.InRange(wholeScreens - screens, 0.03, 0.07);
     }
 
+    [WindowTheory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.43f, 0.37f)] // shrunk with mip levels, off the pixel grid
+    public void What_the_displays_opaque_images_hide_is_left_out_of_the_world_and_the_frame_is_the_same(float scale, float offset)
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var sky = Image("hud-sky", 64, 48, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 48, new RlColor(0, 0, 255, 255)));
+        var fill = Image("hud-fill", 64, 64, img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 64, new RlColor(0, 255, 0, 255));
+            Raylib.ImageDrawRectangle(ref img, 10, 10, 20, 20, new RlColor(255, 0, 0, 255));
+        });
+        // A rounded button with a soft rim: only its solid middle hides anything.
+        var button = Image("hud-button", 200, 160, img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 4, 4, 192, 152, new RlColor(255, 255, 255, 120));
+            Raylib.ImageDrawRectangle(ref img, 50, 12, 100, 136, new RlColor(255, 255, 255, 255));
+            Raylib.ImageDrawCircle(ref img, 60, 80, 48, new RlColor(255, 255, 255, 255));
+            Raylib.ImageDrawCircle(ref img, 140, 80, 48, new RlColor(255, 255, 255, 255));
+        });
+        var size = new Vector2(200, 160) * scale;
+        Vector2 low = new(300.5f + offset, 380 + offset), high = new(480 + offset, 120 - offset);
+        Frame Draw(bool cover, bool hud) => window.Draw(r =>
+        {
+            if (cover)
+            {
+                r.CoverScreen(button, low, size, Color.White);
+                r.CoverScreen(button, high, size, Color.White);
+            }
+            r.Occlude(Line, fill, Color.White);
+            r.DrawSprite(sky, RectF.Unit, new Vector2(320, 240), new Vector2(640, 480), new Vector2(0.5f), 0, Color.White);
+            r.EndOcclusion();
+            Ground(r, fill);
+            r.EndScreenCover();
+            if (!hud) return;
+            r.DrawSprite(button, RectF.Unit, low, size, new Vector2(0.5f), 0, new Color(0.2f, 0.2f, 0.2f));
+            r.DrawSprite(button, RectF.Unit, high, size, new Vector2(0.5f), 0, new Color(0.2f, 0.2f, 0.2f));
+        });
+
+        AssertAlike(Draw(cover: false, hud: true), Draw(cover: true, hud: true));
+        // Without the display drawn the holes show: in the middle of the button over the ground and of the one
+        // over the sky, and nowhere near their rims.
+        var bare = Draw(cover: true, hud: false);
+        Assert.Equal("black", bare.Name((int)low.X, (int)low.Y));
+        Assert.Equal("black", bare.Name((int)high.X, (int)high.Y));
+        Assert.NotEqual("black", bare.Name((int)(low.X - size.X / 2 + 2), (int)low.Y));
+        Assert.NotEqual("black", bare.Name((int)high.X, (int)(high.Y + size.Y / 2 - 2)));
+        // Drawn after the cover ended, the world is whole again.
+        var after = window.Draw(r => Ground(r, fill));
+        Assert.NotEqual("black", after.Name((int)low.X, (int)low.Y));
+    }
+
     /// <summary>Two frames alike to within rounding: no channel of any pixel more than 2 of 255 apart.</summary>
     static void AssertAlike(Frame a, Frame b) => Assert.True(a.Difference(b) <= 2, $"the frames differ by up to {a.Difference(b)}");
 }

@@ -242,4 +242,60 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
         // The three images as one call, the three labels as one more, the rectangle a third.
         Assert.Equal(3, window.Renderer!.LastFrameDraws);
     }
+
+    [WindowFact]
+    public void The_frame_clear_fills_every_pixel_with_its_colour_over_the_last_frame()
+    {
+        Check();
+        var sprite = Quadrants();
+        // What the last frame drew must not show through the colour-only clear.
+        window.Draw(r => r.DrawSprite(sprite, RectF.Unit, new Vector2(320, 240), new Vector2(640, 480), new Vector2(0.5f), 0, Color.White));
+        var f = window.OnWindowThread(() =>
+        {
+            Raylib.BeginDrawing();
+            window.Renderer!.Clear(new Color(0.2f, 0.4f, 0.6f));
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var frame = new Frame(image);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            return frame;
+        });
+        if (OperatingSystem.IsLinux()) Assert.True(ColourClear.Available, "the colour-only clear was not found");
+        var off = 0;
+        for (var y = 0; y < f.Height; y++)
+            for (var x = 0; x < f.Width; x++)
+                if (f[x, y] != (51, 102, 153)) off++;
+        Assert.Equal(0, off);
+    }
+
+    [WindowFact]
+    public void An_image_drawn_one_pixel_for_one_on_whole_pixels_shows_exactly_what_bilinear_filtering_shows()
+    {
+        Check();
+        // Opaque, so it keeps a texture of its own; every column differs from its neighbours.
+        var file = Path.Combine(dir, "stripes.png");
+        var img = Raylib.GenImageColor(32, 16, RlColor.Black);
+        for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 32; x++)
+                Raylib.ImageDrawPixel(ref img, x, y, x % 2 == 0 ? new RlColor(250, 8 * y, 0, 255) : new RlColor(0, 8 * y, 250, 255));
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        var stripes = new Sprite("stripes", 32, 16) { File = file };
+        Frame Sprite(float left) => window.Draw(r => r.DrawSprite(stripes, RectF.Unit, new Vector2(left + 16, 116), new Vector2(32, 16), new Vector2(0.5f), 0, Color.White));
+        var exact = Sprite(100);
+        // The same quad as a mesh, which is always filtered bilinear.
+        Vector2[] screen = [new(100, 108), new(132, 108), new(132, 124), new(100, 108), new(132, 124), new(100, 124)];
+        Vector2[] uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 0), new(1, 1), new(0, 1)];
+        var mesh = window.Draw(r => r.DrawTriangles(stripes, screen, uv, Color.White));
+        Assert.Equal(0, exact.Difference(mesh));
+        for (var x = 0; x < 32; x++) Assert.Equal(x % 2 == 0 ? (250, 24, 0) : (0, 24, 250), exact[100 + x, 111]);
+        // Half a pixel off the grid: still filtered, each pixel halfway between two columns.
+        var half = Sprite(100.5f);
+        var (r, _, b) = half[110, 111];
+        Assert.InRange(r, 100, 150);
+        Assert.InRange(b, 100, 150);
+        // Back on the grid, the image shows as the first time.
+        Assert.Equal(0, exact.Difference(Sprite(100)));
+    }
 }

@@ -77,4 +77,57 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
         Assert.True(lit > 500, $"{name}: almost nothing was drawn ({lit} pixels)");
         Assert.True(worst <= 4, $"{name}: pixels differ by up to {worst}: {string.Join("; ", dbg)}");
     }
+
+    [WindowTheory]
+    [InlineData(0.56f)] // shrunk, from the mip levels
+    [InlineData(1.5f)]
+    public void A_strip_drawn_without_its_clear_rows_looks_as_drawn_whole(float scale)
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // Like the ground's edge: clear above, blades of grass, an opaque band, a soft fade and clear again below.
+        var file = Path.Combine(dir, "strip.png");
+        var img = Raylib.GenImageColor(128, 64, new RlColor(0, 0, 0, 0));
+        for (var x = 0; x < 128; x++)
+        {
+            Raylib.ImageDrawRectangle(ref img, x, 14 + x % 5, 1, 8 - x % 5, new RlColor(40, 200, 40, x % 3 == 0 ? 90 : 255));
+            Raylib.ImageDrawRectangle(ref img, x, 22, 1, 22, new RlColor(120, 80, 40, 255));
+            for (var y = 44; y < 54; y++) Raylib.ImageDrawPixel(ref img, x, y, new RlColor(120, 80, 40, 250 - 25 * (y - 44)));
+        }
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        var strip = new Sprite("strip", 128, 64) { File = file };
+        // Along a bumpy line across the window, the strip's height 64 * scale, its texture repeating every 128 * scale.
+        var screen = new List<System.Numerics.Vector2>();
+        var uv = new List<System.Numerics.Vector2>();
+        for (var x = -20f; x < 660; x += 40)
+        {
+            float ya = 240 + 60 * MathF.Sin(x / 90), yb = 240 + 60 * MathF.Sin((x + 40) / 90), h = 64 * scale;
+            System.Numerics.Vector2 a = new(x, ya - h / 2), b = new(x + 40, yb - h / 2), c = new(x + 40, yb + h / 2), d = new(x, ya + h / 2);
+            float ua = x / (128 * scale), ub = (x + 40) / (128 * scale);
+            screen.AddRange([a, b, c, a, c, d]);
+            uv.AddRange([new(ua, 0), new(ub, 0), new(ub, 1), new(ua, 0), new(ub, 1), new(ua, 1)]);
+        }
+        double screens = 0;
+        Frame Draw(bool trim)
+        {
+            var frame = window.Draw(r =>
+            {
+                r.TrimSprites = trim;
+                try
+                {
+                    r.DrawRect(new System.Numerics.Vector2(320, 240), new System.Numerics.Vector2(640, 480), 0, new Color(0.2f, 0.4f, 0.9f));
+                    r.DrawTriangles(strip, screen.ToArray(), uv.ToArray(), Color.White);
+                }
+                finally { r.TrimSprites = true; }
+            });
+            window.Draw(r => screens = r.LastFrameScreens);
+            return frame;
+        }
+        var whole = Draw(trim: false);
+        var wholeScreens = screens;
+        var trimmed = Draw(trim: true);
+        Assert.True(whole.Difference(trimmed) <= 2, $"the strips differ by up to {whole.Difference(trimmed)}");
+        // A fifth of the strip's rows are clear above and an eighth below, less the margins filtering reads.
+        Assert.InRange((wholeScreens - screens) / (640 * 64 * scale / (640.0 * 480)), 0.08, 0.3);
+    }
 }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ridgeline.Engine.Tests.Platform;
+
+/// <summary>
+/// A repeating mesh drawn small (the ground) is drawn from the mip level nearest its drawn scale, as a texture of
+/// its own without mip levels, made again only when the scale leaves a band about that level; the tiles still meet.
+/// </summary>
+[Collection(WindowGroup.Name)]
+public sealed class MeshLevelTests(WindowFixture window) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-mesh-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [WindowFact]
+    public void A_mesh_drawn_small_uses_the_nearest_level_and_keeps_it_within_a_band()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // 64x64: red top-left, blue top-right, green bottom-left, white bottom-right.
+        var file = Path.Combine(dir, "tile.png");
+        var img = Raylib.GenImageColor(64, 64, RlColor.White);
+        Raylib.ImageDrawRectangle(ref img, 0, 0, 32, 32, new RlColor(255, 0, 0, 255));
+        Raylib.ImageDrawRectangle(ref img, 32, 0, 32, 32, new RlColor(0, 0, 255, 255));
+        Raylib.ImageDrawRectangle(ref img, 0, 32, 32, 32, new RlColor(0, 255, 0, 255));
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        var tile = new Sprite("tile", 64, 64) { File = file };
+        var renderer = window.Renderer!;
+        var budget = renderer.TextureBudget;
+        try
+        {
+            window.Draw(_ => { });
+            window.Draw(_ => { });
+            renderer.TextureBudget = 0;
+            // drawn scale, side of the texture kept (64 with its mip levels; a level alone without them)
+            foreach (var (scale, side) in new[] { (1f, 64), (0.5f, 32), (0.4f, 32), (0.7f, 32), (0.25f, 16), (0.9f, 64), (0.58f, 64), (0.29f, 16) })
+            {
+                // Four tiles across and down from (40, 40).
+                var cell = 64 * scale;
+                Vector2 a = new(40, 40), b = new(40 + 4 * cell, 40), c = new(40 + 4 * cell, 40 + 4 * cell), d = new(40, 40 + 4 * cell);
+                Vector2[] screen = [a, b, c, a, c, d];
+                Vector2[] uv = [new(0, 0), new(4, 0), new(4, 4), new(0, 0), new(4, 4), new(0, 4)];
+                var f = window.Draw(r => r.DrawTriangles(tile, screen, uv, Color.White));
+                var bytes = side == 64 ? 64L * 64 * 4 * 4 / 3 : (long)side * side * 4;
+                Assert.True(bytes == renderer.TextureBytes, $"drawn at {scale}: {renderer.TextureBytes} bytes kept, not those of a {side}-pixel side");
+                // The quadrants of every tile where they belong: the repeat runs on across the tiles' seams.
+                for (var ty = 0; ty < 4; ty++)
+                    for (var tx = 0; tx < 4; tx++)
+                    {
+                        int X(float q) => (int)(40 + (tx + q) * cell);
+                        int Y(float q) => (int)(40 + (ty + q) * cell);
+                        string[] seen = [f.Name(X(0.25f), Y(0.25f)), f.Name(X(0.75f), Y(0.25f)), f.Name(X(0.25f), Y(0.75f)), f.Name(X(0.75f), Y(0.75f))];
+                        Assert.True(seen.SequenceEqual(["red", "blue", "green", "white"]), $"drawn at {scale}, tile {tx},{ty}: {string.Join(", ", seen)}");
+                    }
+            }
+        }
+        finally { renderer.TextureBudget = budget; }
+    }
+}

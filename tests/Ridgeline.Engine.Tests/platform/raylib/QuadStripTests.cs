@@ -1,0 +1,89 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ridgeline.Engine.Tests.Platform;
+
+/// <summary>
+/// What the cover leaves of a quad is sent as few quads as show it: neighbouring columns join into quads with
+/// sloping edges, the finished frame looks the same, and a semi-transparent image is never drawn twice where
+/// columns show it in more than one piece.
+/// </summary>
+[Collection(WindowGroup.Name)]
+public sealed class QuadStripTests(WindowFixture window) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-quadstrip-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint)
+    {
+        var file = Path.Combine(dir, name + ".png");
+        var img = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
+        paint(img);
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        return new Sprite(name, w, h) { File = file };
+    }
+
+    static void Ground(RaylibRenderer r, Vector2[] line)
+    {
+        var screen = new List<Vector2>();
+        for (var i = 0; i < line.Length - 1; i++)
+        {
+            Vector2 a = line[i], b = line[i + 1], c = new(b.X, 480), d = new(a.X, 480);
+            screen.AddRange([a, b, c, a, c, d]);
+        }
+        r.DrawTriangles(null, screen.ToArray(), [], new Color(0, 0.6f, 0));
+    }
+
+    public static TheoryData<string, Vector2[], bool, int> Cases => new()
+    {
+        // name, ground line across the 640x480 window, opaque bands in front, most triangles for the occluded image
+        { "straight slope", [new(-20, 400), new(660, 250)], false, 12 },
+        { "hill", [new(-20, 420), new(200, 300), new(420, 250), new(660, 380)], false, 24 },
+        // Bands leave the image in three pieces a column, each joined along its own edges.
+        { "slope behind bands", [new(-20, 440), new(660, 380)], true, 40 },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Cases))]
+    public void An_image_the_cover_cuts_is_sent_in_few_quads_and_looks_the_same(string name, Vector2[] line, bool bands, int most)
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // Half transparent with a stripe a texel: a piece drawn twice, or texture coordinates off, shows.
+        var glass = Image("glass-" + name.Replace(' ', '-'), 64, 64, img =>
+        {
+            for (var x = 0; x < 64; x++) Raylib.ImageDrawRectangle(ref img, x, 0, 1, 64, new RlColor(x * 4, 40, 255 - x * 4, 128));
+        });
+        var band = Image("band", 64, 64, img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 0, 4, 64, 12, new RlColor(255, 255, 255, 255));
+            Raylib.ImageDrawRectangle(ref img, 0, 36, 64, 12, new RlColor(255, 255, 255, 255));
+        });
+        Vector2 bandAt = new(320, 200), bandSize = new(660, 300);
+        var triangles = 0;
+        Frame Draw(bool occlude, bool cover) => window.Draw(r =>
+        {
+            if (occlude)
+            {
+                r.Occlude(line, null, Color.White);
+                if (bands) r.OccludeSprite(band, bandAt, bandSize, Color.White);
+            }
+            r.DrawRect(new Vector2(320, 240), new Vector2(640, 480), 0, new Color(0.2f, 0.2f, 0.2f));
+            r.DrawSprite(glass, RectF.Unit, new Vector2(320, 240), new Vector2(640, 480), new Vector2(0.5f), 0, Color.White);
+            r.EndOcclusion();
+            if (!cover) return;
+            if (bands) r.DrawSprite(band, RectF.Unit, bandAt, bandSize, new Vector2(0.5f), 0, Color.White);
+            Ground(r, line);
+        });
+
+        var plain = Draw(occlude: false, cover: true);
+        var occluded = Draw(occlude: true, cover: true);
+        Assert.True(plain.Difference(occluded) <= 2, $"{name}: the frames differ by up to {plain.Difference(occluded)}");
+        // Sent on their own, the backdrop and the image under the cover: one quad a column would be 80 or more.
+        Draw(occlude: true, cover: false);
+        window.Draw(r => triangles = r.LastFrameTriangles);
+        Assert.InRange(triangles, 4, most);
+    }
+}
