@@ -80,6 +80,12 @@ sealed class TextureCache(Log log) : IDisposable
         // last world's sky and scenery), and goes before the new one is decoded, at its full size, beside the rest.
         if (sprite.KeepDrawnSize && textureBytes + expected + DecodeBytes(sprite) > Budget)
             Evict(Budget - expected - DecodeBytes(sprite), replacedArt: true);
+        // Before the first such image of a frame (a new world's), the allocator's free pages go back too.
+        if (sprite.KeepDrawnSize && DecodeBytes(sprite) >= TrimFrom && trimmedAt != frame)
+        {
+            trimmedAt = frame;
+            NativeHeap.GiveBackFreePages();
+        }
         if (textureBytes + expected > Budget) Evict(Budget - expected);
         var t = Read(sprite, scale, level);
         t.LastUsed = frame;
@@ -220,7 +226,11 @@ sealed class TextureCache(Log log) : IDisposable
     /// <summary>Bytes of an RGBA texture with its mip levels.</summary>
     static long TextureSize(int w, int h, bool mips = true) => (long)w * h * 4 * (mips ? 4 : 3) / 3;
 
-    /// <summary>Memory an image takes while it is read, before it is scaled: its pixels, and as much again for the decoder's own buffer.</summary>
+    /// <summary>Reads of art this large (see <see cref="DecodeBytes"/>) are worth handing the allocator's free pages back first.</summary>
+    const long TrimFrom = 8L << 20;
+    int trimmedAt = -1;
+
+    /// <summary>Memory an image takes while it is read and scaled: its pixels, and as much again at most for the scaled copy.</summary>
     static long DecodeBytes(Sprite sprite) => (long)sprite.Width * sprite.Height * 4 * 2;
 
     /// <summary>Whether a texture holds art kept at its drawn size only: its own, or a page of such art.</summary>
