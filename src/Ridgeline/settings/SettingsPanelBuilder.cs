@@ -16,6 +16,12 @@ public static class SettingsPanelBuilder
     public const string BackButtonName = "SettingsBackButton";
     public const int SortOrder = 60;
 
+    /// <summary>
+    /// The dim's side in layout units: it covers windows up to 4.5 times wider than tall, or 2.5 times taller than
+    /// wide. (A side of 10000 was not drawn at all by the window's software GL.)
+    /// </summary>
+    public const float DimSize = 5000;
+
     static readonly Color Card = Color.FromHex(0x1B263B, 0.97f);
     static readonly Color Face = Color.FromHex(0x3A86FF);
     static readonly Color Quiet = Color.FromHex(0x415A77);
@@ -25,9 +31,12 @@ public static class SettingsPanelBuilder
     public static SettingsPanel Build(Game game)
     {
         var canvas = game.Canvas("SettingsCanvas", SortOrder);
+        // The dim reaches the window's edges in any shape: past the layout's columns in a wide window, and far enough
+        // up and down for a tall one.
+        canvas.GetComponent<Canvas>()!.ClipToVirtualColumns = false;
         var root = game.Obj(PanelName, canvas.Transform);
         // The backdrop takes every press around the card, so nothing under the panel answers a click or the focus.
-        var dim = game.Image("Dim", root.Transform, Vector2.Zero, null, new Vector2(4000, 2400), new Color(0, 0, 0, 0.6f));
+        var dim = game.Image("Dim", root.Transform, Vector2.Zero, null, new Vector2(DimSize), new Color(0, 0, 0, 0.6f));
         Swallow(dim.GameObject);
         // The card too: it lies over the dim, and the focus skips only what a pressable panel covers, so without this
         // the resting play button under it kept the focus (and took Enter) while the panel was up.

@@ -65,6 +65,26 @@ public class SettingsPanelTests
     }
 
     [Theory]
+    // window: the dim covers it all, beside the layout's columns too
+    [InlineData(1280, 720)]
+    [InlineData(1920, 640)]
+    [InlineData(720, 1280)]
+    public void The_dim_covers_the_whole_window(int width, int height)
+    {
+        using var run = new MainSceneRun();
+        run.Game.ScreenSize = new System.Numerics.Vector2(width, height);
+        Panel(run.Game).Open();
+        run.Frames(1);
+        var dim = run.Game.AllLiveObjects().First(o => o.Name == "Dim");
+        var canvas = Canvas.Of(dim)!;
+        var half = dim.GetComponent<Image>()!.ScaledSize * canvas.Scale / 2;
+        var at = canvas.CanvasToScreen(dim.Transform.Position);
+        Assert.True(at.X - half.X <= 0 && at.Y - half.Y <= 0 && at.X + half.X >= width && at.Y + half.Y >= height, $"dim {at} ± {half}");
+        var drawn = canvas.DrawArea;
+        Assert.True(drawn.X <= 0 && drawn.W >= width, $"drawn only in {drawn}");
+    }
+
+    [Theory]
     // where the settings open from, where the focus is after going back out of them
     [InlineData("startMenu", "SettingsButton")]
     [InlineData("pause", "SettingsButton")]

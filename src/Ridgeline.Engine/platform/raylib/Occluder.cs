@@ -142,7 +142,7 @@ sealed class Occluder(FrameCost cost)
         const int k = ImagePrep.RunsPerColumn;
         var n = runs.Length / (2 * k);
         if (width <= 0 || height <= 0 || n == 0 || !Begin(out var columns)) return;
-        var edge = margin ?? 2f + 2f * height / Math.Max(1, imageHeight);
+        var edge = margin ?? 1f + 1f * height / Math.Max(1, imageHeight);
         // Per screen column, its longest covered span, for the one rectangle kept for meshes.
         Span<float> longest = stackalloc float[keep is null ? 0 : 2 * columns];
         longest.Clear();
@@ -244,7 +244,7 @@ sealed class Occluder(FrameCost cost)
     /// Emits a screen-aligned textured quad (corners in the window library's order), less the part the cover will
     /// hide: column runs with the same covered spans become one quad for each part between them. With
     /// <paramref name="visibleFrom"/> (per texture column, its first visible row) each column also leaves out the
-    /// clear rows above what its texture columns show, less the two pixels filtering reaches.
+    /// clear rows above what its texture columns show, less the texel that filtering reaches.
     /// </summary>
     public void ClippedQuad(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th,
         float[]? visibleFrom = null, float imageX = 0, float imageY = 0)
@@ -302,18 +302,19 @@ sealed class Occluder(FrameCost cost)
             return k;
         }
 
-        // The screen line above which the texture columns under column c show nothing, two pixels kept clear.
+        // The screen line above which the texture columns under column c show nothing, one texel kept clear
+        // (bilinear filtering reads half of one past a sample).
         float ClearTop(int c)
         {
             float cx0 = Math.Max(x0, c * Column), cx1 = Math.Min(x1, (c + 1) * Column);
             if (cx1 <= cx0) return y0;
             float ua = u0 + (u1 - u0) * (cx0 - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (cx1 - x0) / (x1 - x0);
-            var i0 = Math.Max(0, (int)MathF.Floor(Math.Min(ua, ub) - imageX) - 2);
-            var i1 = Math.Min(visibleFrom!.Length - 1, (int)MathF.Ceiling(Math.Max(ua, ub) - imageX) + 2);
+            var i0 = Math.Max(0, (int)MathF.Floor(Math.Min(ua, ub) - imageX) - 1);
+            var i1 = Math.Min(visibleFrom!.Length - 1, (int)MathF.Ceiling(Math.Max(ua, ub) - imageX) + 1);
             var row = float.MaxValue;
             for (var i = i0; i <= i1; i++) row = Math.Min(row, visibleFrom[i]);
             if (row == float.MaxValue) return y0;
-            return y0 + (row + imageY - 2f - v0) / (v1 - v0) * (y1 - y0);
+            return y0 + (row + imageY - 1f - v0) / (v1 - v0) * (y1 - y0);
         }
     }
 }
