@@ -137,23 +137,56 @@ sealed class QuadStrip(FrameCost cost)
         right = float.NaN;
     }
 
+    // The strand being emitted, in a frame where further out is up: per run its piece's bottom and how far down it
+    // may go (own, ownLimit), its top and how far up, negated (ownTop, topLimit), swapped in turn so that own is the
+    // side being fitted; and the fitted edge's ends at each reach of a join.
+    float[] own = new float[32], ownLimit = new float[32], ownTop = new float[32], topLimit = new float[32], fromA = new float[64], toB = new float[64], fromT = new float[64], toT = new float[64];
+    bool[] fits = new bool[64], topFits = new bool[64];
+
+    /// <summary>Runs joined into one quad at most, which bounds the fitting's work.</summary>
+    const int MaxJoined = 64;
+
     /// <summary>Ends the strand of the last run's piece <paramref name="p"/> at the run's right edge and emits it.</summary>
     void Close(int p)
     {
         if (open[p] is not { } s) return;
         open[p] = null;
         s.Right = right;
-        // Runs from start up to end become one quad while straight edges fit them; a run on its own keeps its piece's edges.
-        var start = 0;
-        while (start < s.Count)
+        var n = s.Count;
+        if (own.Length < n + 1)
         {
-            float ta = s.Top[start], ba = s.Bottom[start], tb = ta, bb = ba;
-            var end = start + 1;
-            while (end < s.Count && Fit(s, start, end + 1, out var fta, out var ftb, out var fba, out var fbb))
-            {
-                (ta, tb, ba, bb) = (fta, ftb, fba, fbb);
-                end++;
-            }
+            own = new float[2 * n];
+            ownLimit = new float[2 * n];
+            ownTop = new float[2 * n];
+            topLimit = new float[2 * n];
+            fromA = new float[2 * n + 2];
+            toB = new float[2 * n + 2];
+            fromT = new float[2 * n + 2];
+            toT = new float[2 * n + 2];
+            fits = new bool[2 * n + 2];
+            topFits = new bool[2 * n + 2];
+        }
+        // Runs from start up to end become one quad while straight edges fit them; a run on its own keeps its piece's edges.
+        for (var r = 0; r < n; r++)
+        {
+            own[r] = s.Bottom[r];
+            ownLimit[r] = s.Floor[r];
+            ownTop[r] = -s.Top[r];
+            topLimit[r] = -s.Ceiling[r];
+        }
+        var start = 0;
+        while (start < n)
+        {
+            (own, ownTop, ownLimit, topLimit) = (ownTop, own, topLimit, ownLimit);
+            var reach = Reach(s, start, n, Math.Min(n, start + MaxJoined), null);
+            Array.Copy(fromA, start, fromT, start, reach - start + 1);
+            Array.Copy(toB, start, toT, start, reach - start + 1);
+            Array.Copy(fits, start, topFits, start, reach - start + 1);
+            (own, ownTop, ownLimit, topLimit) = (ownTop, own, topLimit, ownLimit);
+            // The bottom ends where the top can.
+            var end = Reach(s, start, reach, reach, topFits);
+            float ta = s.Top[start], tb = s.Top[end - 1], ba = s.Bottom[start], bb = s.Bottom[end - 1];
+            if (end > start + 1) (ta, tb, ba, bb) = (-fromT[end], -toT[end], fromA[end], toB[end]);
             Quad(s.X[start], s.Edge(end), ta, ba, tb, bb);
             start = end;
         }
@@ -161,72 +194,55 @@ sealed class QuadStrip(FrameCost cost)
     }
 
     /// <summary>
-    /// Straight top and bottom edges over runs <paramref name="a"/> to <paramref name="b"/> (less one), when there are
-    /// some that show every run's piece, keep out of the pieces next to it, and pass what each boundary needs by no
-    /// more than the slack (at the ends, by the slack and a step).
+    /// How far from run <paramref name="a"/> one straight edge on the side filled in can reach (the boundary it ends at,
+    /// at most <paramref name="most"/>), its ends at each reach kept in fromA and toB. The edge starts at the first run's
+    /// piece or out from it by the room there, and keeps a slope at each boundary between that shows both runs'
+    /// pieces, passes what they need by no more than the slack and keeps out of their neighbours: the range of such
+    /// slopes narrows boundary by boundary, and the lowest one left is taken. At its far end it may pass the last run's
+    /// piece by the slack and a step (steps along a slope lie a step out from it).
     /// </summary>
-    static bool Fit(Strand s, int a, int b, out float topA, out float topB, out float bottomA, out float bottomB)
+    int Reach(Strand s, int a, int n, int most, bool[]? allowed)
     {
-        bottomA = bottomB = 0;
-        return FitEdge(s, a, b, -1, out topA, out topB) && FitEdge(s, a, b, 1, out bottomA, out bottomB);
-    }
-
-    // Edge values in a frame where "further out" is up: the bottom as it is, the top negated.
-    static float Need(Strand s, int a, int b, int k, int side)
-    {
-        if (side > 0) return k == a ? s.Bottom[a] : k == b ? s.Bottom[b - 1] : Math.Max(s.Bottom[k - 1], s.Bottom[k]);
-        return -(k == a ? s.Top[a] : k == b ? s.Top[b - 1] : Math.Min(s.Top[k - 1], s.Top[k]));
-    }
-
-    /// <summary>How far the pieces of runs <paramref name="r"/> and the next differ on this side.</summary>
-    static float Step(Strand s, int r, int side) =>
-        r < 0 || r + 1 >= s.Count ? 0 : Math.Min(MaxStep, side > 0 ? Math.Abs(s.Bottom[r] - s.Bottom[r + 1]) : Math.Abs(s.Top[r] - s.Top[r + 1]));
-
-    /// <summary>The most of a step an end of a joined edge may pass by: a slope of one across a column.</summary>
-    const float MaxStep = 4f;
-
-    static float Limit(Strand s, int a, int b, int k, int side)
-    {
-        if (side > 0) return k == a ? s.Floor[a] : k == b ? s.Floor[b - 1] : Math.Min(s.Floor[k - 1], s.Floor[k]);
-        return -(k == a ? s.Ceiling[a] : k == b ? s.Ceiling[b - 1] : Math.Max(s.Ceiling[k - 1], s.Ceiling[k]));
-    }
-
-    /// <summary>
-    /// One edge: the line through the end runs' needs or through the innermost boundaries' (steps along a slope lie on
-    /// the latter), moved out just far enough to meet every need, the one that passes them least.
-    /// </summary>
-    static bool FitEdge(Strand s, int a, int b, int side, out float va, out float vb)
-    {
-        float xa = s.X[a], xb = s.Edge(b);
-        va = vb = 0;
-        var best = float.MaxValue;
-        for (var candidate = 0; candidate < 2; candidate++)
+        var best = a + 1;
+        var xa = s.X[a];
+        Array.Clear(fits, a, most - a + 1);
+        for (var anchor = 0; anchor < 2; anchor++)
         {
-            int i = candidate == 0 ? a : a + 1, j = candidate == 0 ? b : b - 1;
-            if (candidate == 1 && j <= i) break;
-            float xi = s.Edge(i), xj = s.Edge(j), yi = Need(s, a, b, i, side), yj = Need(s, a, b, j, side);
-            var slope = (yj - yi) / (xj - xi);
-            var raise = float.MinValue;
-            for (var k = a; k <= b; k++) raise = Math.Max(raise, Need(s, a, b, k, side) - (yi + slope * (s.Edge(k) - xi)));
-            float la = yi + slope * (xa - xi) + raise, lb = yi + slope * (xb - xi) + raise;
-            var passed = 0f;
-            var fits = true;
-            for (var k = a; k <= b && fits; k++)
+            if (a + 1 >= n) break;
+            var room = Slack + Step(a, n);
+            var va = anchor == 0 ? own[a] : Math.Min(own[a] + room, ownLimit[a]);
+            if (anchor == 1 && va <= own[a]) break;
+            float lo = float.MinValue, hi = float.MaxValue;
+            for (var b = a + 2; b <= most; b++)
             {
-                var y = la + (lb - la) * (s.Edge(k) - xa) / (xb - xa);
-                var room = Slack;
-                if (k == a) room += Step(s, a, side);
-                if (k == b) room += Step(s, b - 2, side);
-                var past = y - Need(s, a, b, k, side);
-                fits = past <= room + 1e-3f && y <= Limit(s, a, b, k, side);
-                passed += past;
+                // Boundary b - 1 now lies between two runs of the edge.
+                var k = b - 1;
+                var dx = s.X[k] - xa;
+                var needK = Math.Max(own[k - 1], own[k]);
+                lo = Math.Max(lo, (needK - va) / dx);
+                hi = Math.Min(hi, (Math.Min(needK + Slack, Math.Min(ownLimit[k - 1], ownLimit[k])) - va) / dx);
+                if (lo > hi) break;
+                // The far end: out to the last run's piece, by no more than its room.
+                var dxb = s.Edge(b) - xa;
+                var endLo = (own[b - 1] - va) / dxb;
+                var endHi = (Math.Min(own[b - 1] + Slack + Step(b - 2, b), ownLimit[b - 1]) - va) / dxb;
+                var m = Math.Max(lo, endLo);
+                if (m > Math.Min(hi, endHi) + 1e-6f || fits[b] || allowed is not null && !allowed[b]) continue;
+                // The first start that fits is kept: the piece's own edge before the one out from it.
+                fits[b] = true;
+                fromA[b] = va;
+                toB[b] = va + m * dxb;
+                best = Math.Max(best, b);
             }
-            if (!fits || passed >= best) continue;
-            best = passed;
-            (va, vb) = side > 0 ? (la, lb) : (-la, -lb);
         }
-        return best < float.MaxValue;
+        return best;
     }
+
+    /// <summary>How far the pieces of run <paramref name="r"/> and the next differ on the side filled in, up to <see cref="MaxStep"/>.</summary>
+    float Step(int r, int n) => r < 0 || r + 1 >= n ? 0 : Math.Min(MaxStep, Math.Abs(own[r] - own[r + 1]));
+
+    /// <summary>The most of a step an end of a joined edge may pass by.</summary>
+    const float MaxStep = 4f;
 
     /// <summary>A quad from xa to xb with its top and bottom at each side, corners in the window library's order.</summary>
     void Quad(float xa, float xb, float topA, float bottomA, float topB, float bottomB)

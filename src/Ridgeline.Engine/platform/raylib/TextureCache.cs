@@ -76,6 +76,16 @@ sealed class TextureCache(Log log) : IDisposable
     {
         // Room is made before the load, so the old and the new are not in memory together.
         var expected = TextureSize(Scaled(sprite.Width, scale) >> level, Scaled(sprite.Height, scale) >> level, scale >= 1f && level == 0);
+        // Art kept at its drawn size is screen-sized: what such art was not drawn this frame has been replaced (the
+        // last world's sky and scenery), and goes before the new one is decoded, at its full size, beside the rest.
+        if (sprite.KeepDrawnSize && textureBytes + expected + DecodeBytes(sprite) > Budget)
+            Evict(Budget - expected - DecodeBytes(sprite), replacedArt: true);
+        // Before the first such image of a frame (a new world's), the allocator's free pages go back too.
+        if (sprite.KeepDrawnSize && DecodeBytes(sprite) >= TrimFrom && trimmedAt != frame)
+        {
+            trimmedAt = frame;
+            NativeHeap.GiveBackFreePages();
+        }
         if (textureBytes + expected > Budget) Evict(Budget - expected);
         var t = Read(sprite, scale, level);
         t.LastUsed = frame;
@@ -216,8 +226,28 @@ sealed class TextureCache(Log log) : IDisposable
     /// <summary>Bytes of an RGBA texture with its mip levels.</summary>
     static long TextureSize(int w, int h, bool mips = true) => (long)w * h * 4 * (mips ? 4 : 3) / 3;
 
-    /// <summary>Unloads the least recently drawn textures until at most <paramref name="target"/> bytes are kept; what this frame or the last drew stays.</summary>
-    void Evict(long target)
+    /// <summary>Reads of art this large (see <see cref="DecodeBytes"/>) are worth handing the allocator's free pages back first.</summary>
+    const long TrimFrom = 8L << 20;
+    int trimmedAt = -1;
+
+    /// <summary>Memory an image takes while it is read and scaled: its pixels, and as much again at most for the scaled copy.</summary>
+    static long DecodeBytes(Sprite sprite) => (long)sprite.Width * sprite.Height * 4 * 2;
+
+    /// <summary>Whether a texture holds art kept at its drawn size only: its own, or a page of such art.</summary>
+    static bool IsDrawnSizeArt(Sprite sprite, RaylibTexture t)
+    {
+        if (t.Members is not { Count: > 0 } members) return sprite.KeepDrawnSize && t.Page is null;
+        foreach (var (member, _) in members)
+            if (!member.KeepDrawnSize) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Unloads the least recently drawn textures until at most <paramref name="target"/> bytes are kept; what this
+    /// frame or the last drew stays. With <paramref name="replacedArt"/>, only art kept at its drawn size goes, and
+    /// what the last frame drew goes too.
+    /// </summary>
+    void Evict(long target, bool replacedArt = false)
     {
         // Batched draws may still refer to a texture about to go.
         Rlgl.DrawRenderBatchActive();
@@ -226,9 +256,9 @@ sealed class TextureCache(Log log) : IDisposable
         for (var i = 0; i < loaded.Count && textureBytes > target; i++)
         {
             var (sprite, t) = loaded[i];
-            if (t.LastUsed >= frame - 1) break;
+            if (t.LastUsed >= (replacedArt ? frame : frame - 1)) break;
             // A failed load stays, so its error is not logged again at every draw.
-            if (t.Failed) continue;
+            if (t.Failed || (replacedArt && !IsDrawnSizeArt(sprite, t))) continue;
             Raylib.UnloadTexture(t.Gpu);
             textureBytes -= t.Bytes;
             t.Failed = true; // nothing may draw with it any more
@@ -260,7 +290,7 @@ sealed class TextureCache(Log log) : IDisposable
             log.Error($"sprite '{sprite.Path}': image file {file ?? "(none)"} not found");
             return new RaylibTexture(this, default) { Failed = true };
         }
-        var image = Raylib.LoadImage(file);
+        var image = PngReader.Load(file);
         if (!Raylib.IsImageValid(image))
         {
             log.Error($"sprite '{sprite.Path}': cannot read image {file}");

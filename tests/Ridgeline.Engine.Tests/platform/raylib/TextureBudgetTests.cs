@@ -113,4 +113,51 @@ public sealed class TextureBudgetTests(WindowFixture window) : IDisposable
         }
         finally { renderer.TextureBudget = budget; }
     }
+
+    [WindowFact]
+    public void Art_kept_at_its_drawn_size_and_replaced_goes_before_its_successor_loads()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        Sprite Art(string name, RlColor color)
+        {
+            var s = Solid(name, color);
+            s.KeepDrawnSize = true;
+            return s;
+        }
+        var oldSky = Art("old-sky", new RlColor(255, 0, 0, 255));
+        var newSky = Art("new-sky", new RlColor(0, 255, 0, 255));
+        var hud = Solid("hud", new RlColor(0, 0, 255, 255));
+        var renderer = window.Renderer!;
+        var budget = renderer.TextureBudget;
+        renderer.PackSprites = false;
+        const long one = 256L * 256 * 4 * 4 / 3;
+        Frame Draw(Sprite sky) => window.Draw(r =>
+        {
+            r.DrawSprite(sky, RectF.Unit, new Vector2(300, 300), new Vector2(256), new Vector2(0.5f), 0, Color.White);
+            r.DrawSprite(hud, RectF.Unit, new Vector2(600, 100), new Vector2(80), new Vector2(0.5f), 0, Color.White);
+        });
+        try
+        {
+            window.Draw(_ => { });
+            window.Draw(_ => { });
+            renderer.TextureBudget = 0;
+            Draw(oldSky);
+            // Room for three textures, not for two and the new one's decoding beside them.
+            renderer.TextureBudget = 3 * one + one / 2;
+            Draw(oldSky);
+            Assert.Equal(2 * one, renderer.TextureBytes);
+            // The old art was drawn in the last frame, yet goes: the other drawn there (not such art) stays.
+            var f = Draw(newSky);
+            Assert.Equal(2 * one, renderer.TextureBytes);
+            Assert.Equal(("green", "blue"), (f.Name(300, 300), f.Name(600, 100)));
+            // Drawn again, it loads again.
+            f = Draw(oldSky);
+            Assert.Equal("red", f.Name(300, 300));
+        }
+        finally
+        {
+            renderer.TextureBudget = budget;
+            renderer.PackSprites = true;
+        }
+    }
 }
