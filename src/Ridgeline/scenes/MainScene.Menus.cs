@@ -45,7 +45,14 @@ public static partial class MainScene
     static void BuildLevelSelect(Game game, Transform canvas, Transform anchors, UIManager ui, GarageManager gm, GameSettings keeper)
     {
         // The screen covers the garage whole, so nothing behind it can be pressed.
-        var menu = game.Image("LevelSelectMenu", canvas, Vector2.Zero, null, Canvas.VirtualSize, Color.FromHex(0x14213D)).GameObject;
+        var backdrop = game.Image("LevelSelectMenu", canvas, Vector2.Zero, null, Canvas.VirtualSize, Color.FromHex(0x14213D));
+        var menu = backdrop.GameObject;
+        // In a window of another shape the backdrop goes on to the window's edges, or the garage shows beside it.
+        menu.AddComponent<WindowBands>(b =>
+        {
+            b.art = backdrop;
+            b.edgeShare = 1;
+        });
         var board = Pic(game, "Board", menu.Transform, new Vector2(0, -20), "ui/level-panel", new Vector2(1700, 975), Color.FromHex(0x2A3F5F));
         board.RaycastTarget = false;
         var tiles = game.Obj("Tiles", menu.Transform);

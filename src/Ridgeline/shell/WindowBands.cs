@@ -6,7 +6,8 @@ namespace Ridgeline;
 /// <summary>
 /// Carries a full-screen panel's art on past its edges, where the letterboxed canvas leaves the window bare: beside it
 /// in a window wider than 16:9, above and below it in a taller one, so the window shows the panel and nothing of the
-/// scene under it, and no line where the art ends.
+/// scene under it, and no line where the art ends. The bands reach as far past the art as the window reaches past the
+/// layout, so they move with a panel that slides in or out instead of covering the window before it arrives.
 /// Beside it the art's left edge strip is laid again and again outwards; the art must repeat across its width with a
 /// period that divides that strip, and keep its figures out of it. Above and below, its top and bottom rows are drawn
 /// on along its diagonal stripes, so every stripe runs on unbroken into the band.
@@ -38,9 +39,11 @@ public sealed class WindowBands : Graphic
         var centre = canvas.CanvasToScreen(art.Transform.Position);
         var size = art.ScaledSize * canvas.Scale;
         float left = centre.X - size.X / 2, right = centre.X + size.X / 2, top = centre.Y - size.Y / 2, bottom = centre.Y + size.Y / 2;
-        // Half a pixel of slack: a window of the art's own shape needs nothing.
-        bool beside = left > 0.5f || right < screen.X - 0.5f, above = top > 0.5f, below = bottom < screen.Y - 0.5f;
-        if (!beside && !above && !below) return;
+        // The letterbox's margins beside and above the layout.
+        var margin = (screen - Canvas.VirtualSize * canvas.Scale) / 2;
+        // Half a pixel of slack: a window of the layout's own shape needs nothing.
+        bool beside = margin.X > 0.5f, above = margin.Y > 0.5f, below = above;
+        if (!beside && !above) return;
 
         Span<Vector2> points = stackalloc Vector2[MaxQuads * 6];
         Span<Vector2> uvs = stackalloc Vector2[MaxQuads * 6];
@@ -48,13 +51,13 @@ public sealed class WindowBands : Graphic
         if (beside)
         {
             var strip = size.X * edgeShare;
-            for (var x = left; x > 0 && n < points.Length / 2; x -= strip)
+            for (var x = left; x > left - margin.X && n < points.Length / 2; x -= strip)
                 Quad(points, uvs, ref n, new RectF(x - strip, top, strip, size.Y), new(0, 0), new(edgeShare, 0), new(0, 1), new(edgeShare, 1));
-            for (var x = right; x < screen.X && n < points.Length; x += strip)
+            for (var x = right; x < right + margin.X && n < points.Length; x += strip)
                 Quad(points, uvs, ref n, new RectF(x, top, strip, size.Y), new(0, 0), new(edgeShare, 0), new(0, 1), new(edgeShare, 1));
         }
-        if (above) Row(points, uvs, ref n, new RectF(left, 0, size.X, top), left, top, size, edgeRow: 0);
-        if (below) Row(points, uvs, ref n, new RectF(left, bottom, size.X, screen.Y - bottom), left, top, size, edgeRow: 1);
+        if (above) Row(points, uvs, ref n, new RectF(left, top - margin.Y, size.X, margin.Y), left, top, size, edgeRow: 0);
+        if (below) Row(points, uvs, ref n, new RectF(left, bottom, size.X, margin.Y), left, top, size, edgeRow: 1);
 
         // The canvas clips to the layout's columns; the bands lie outside them, so they drop that clip while drawn.
         renderer.EndClip();

@@ -126,6 +126,63 @@ public class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void The_level_select_backdrop_covers_the_window_and_slides_in_whole(int width, int height)
+    {
+        using var run = new MainSceneRun();
+        run.Game.ScreenSize = new Vector2(width, height);
+        run.ToCustomise();
+        run.Gm.NextButton();
+        var menu = run.Ui.levelSelectMenu!;
+        var colour = menu.GetComponent<Image>()!.Color;
+        // Half way down: the garage still shows at the window's foot, whatever its shape.
+        run.Seconds(0.25f);
+        var midway = Backdrop(run.Game, colour);
+        var below = new Vector2(width / 2f, height - 1);
+        Assert.False(midway.Any(r => r.Contains(below)), $"the garage at {below} is covered before the screen arrives in {width}x{height}");
+
+        run.Seconds(0.4f);
+        var rects = Backdrop(run.Game, colour);
+        for (var i = 0; i <= 32; i++)
+            for (var j = 0; j <= 32; j++)
+            {
+                var p = new Vector2(Math.Clamp(width * i / 32f, 0.5f, width - 0.5f), Math.Clamp(height * j / 32f, 0.5f, height - 0.5f));
+                Assert.True(rects.Any(r => r.Contains(p)), $"the garage shows at {p} beside the level select in {width}x{height}");
+            }
+    }
+
+    // Where the level select's backdrop colour is drawn, each rectangle cut to the clip it was drawn in.
+    static List<RectF> Backdrop(Game game, Color colour)
+    {
+        var drawn = new FlatRects(colour, game.ScreenSize);
+        game.Draw(drawn);
+        return drawn.Rects;
+    }
+
+    sealed class FlatRects(Color colour, Vector2 screen) : IRenderer
+    {
+        public readonly List<RectF> Rects = new();
+        RectF clip = new(0, 0, screen.X, screen.Y);
+
+        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color)
+        {
+            if (color != colour) return;
+            float x0 = MathF.Max(center.X - size.X / 2, clip.X), y0 = MathF.Max(center.Y - size.Y / 2, clip.Y);
+            float x1 = MathF.Min(center.X + size.X / 2, clip.X + clip.W), y1 = MathF.Min(center.Y + size.Y / 2, clip.Y + clip.H);
+            if (x1 > x0 && y1 > y0) Rects.Add(new RectF(x0, y0, x1 - x0, y1 - y0));
+        }
+
+        public void BeginClip(RectF rect) => clip = rect;
+        public void EndClip() => clip = new RectF(0, 0, screen.X, screen.Y);
+        public void Clear(Color color) { }
+        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
+        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uv, Color tint) { }
+        public void DrawCircle(Vector2 center, float radius, Color color) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void A_race_keeps_the_vehicle_in_view_with_road_ahead(int width, int height)
     {
         using var f = new RaceRig(before: g => g.ScreenSize = new Vector2(width, height));
