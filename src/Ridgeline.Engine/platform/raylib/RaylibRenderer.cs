@@ -51,6 +51,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Textures kept loaded, in bytes (see <see cref="TextureCache.Budget"/>).</summary>
     internal long TextureBudget { get => textures.Budget; set => textures.Budget = value; }
 
+    /// <summary>Frames after which a texture not drawn goes, budget or not (see <see cref="TextureCache.IdleFrames"/>).</summary>
+    internal int TextureIdleFrames { get => textures.IdleFrames; set => textures.IdleFrames = value; }
+
     /// <summary>The font baked at each size (one Raylib default font when the game font could not be loaded).</summary>
     public bool HasGameFont => fonts.HasGameFont;
 

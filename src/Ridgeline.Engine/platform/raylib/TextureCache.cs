@@ -41,7 +41,14 @@ sealed class TextureCache(Log log) : IDisposable
     {
         frame++;
         if (fresh.Count > 0) PackFresh();
+        if (AnyIdle(frame - IdleFrames)) Evict(0, idleBefore: frame - IdleFrames);
     }
+
+    /// <summary>
+    /// Textures not drawn for this many frames (some 10 s: a results panel during the next race) go, budget or not:
+    /// a software renderer's textures are the game's own memory, and they would be there at the next world's peak.
+    /// </summary>
+    public int IdleFrames { get; set; } = 600;
 
     /// <summary>Packs sprites loaded lately into pages; off, every sprite keeps a texture of its own.</summary>
     public bool Pack { get; set; } = true;
@@ -93,8 +100,8 @@ sealed class TextureCache(Log log) : IDisposable
         // last world's sky and scenery), and goes before the new one is decoded, at its full size, beside the rest.
         if (sprite.KeepDrawnSize && textureBytes + expected + DecodeBytes(sprite) > Budget)
             Evict(Budget - expected - DecodeBytes(sprite), replacedArt: true);
-        // Before the first such image of a frame (a new world's), the allocator's free pages go back too.
-        if (sprite.KeepDrawnSize && DecodeBytes(sprite) >= TrimFrom && trimmedAt != frame)
+        // Before a frame's first large image (a new world's sky, a results panel), the allocator's free pages go back too.
+        if (DecodeBytes(sprite) >= TrimFrom && trimmedAt != frame)
         {
             trimmedAt = frame;
             NativeHeap.GiveBackFreePages();
@@ -240,7 +247,7 @@ sealed class TextureCache(Log log) : IDisposable
     static long TextureSize(int w, int h, bool mips = true) => (long)w * h * 4 * (mips ? 4 : 3) / 3;
 
     /// <summary>Reads of art this large (see <see cref="DecodeBytes"/>) are worth handing the allocator's free pages back first.</summary>
-    const long TrimFrom = 8L << 20;
+    const long TrimFrom = 4L << 20;
     int trimmedAt = -1;
 
     /// <summary>Memory an image takes while it is read and scaled: its pixels, and as much again at most for the scaled copy.</summary>
@@ -258,9 +265,9 @@ sealed class TextureCache(Log log) : IDisposable
     /// <summary>
     /// Unloads the least recently drawn textures until at most <paramref name="target"/> bytes are kept; what this
     /// frame or the last drew stays. With <paramref name="replacedArt"/>, only art kept at its drawn size goes, and
-    /// what the last frame drew goes too.
+    /// what the last frame drew goes too; with <paramref name="idleBefore"/>, only what was last drawn before that frame.
     /// </summary>
-    void Evict(long target, bool replacedArt = false)
+    void Evict(long target, bool replacedArt = false, int idleBefore = int.MaxValue)
     {
         // Batched draws may still refer to a texture about to go.
         Rlgl.DrawRenderBatchActive();
@@ -269,7 +276,7 @@ sealed class TextureCache(Log log) : IDisposable
         for (var i = 0; i < loaded.Count && textureBytes > target; i++)
         {
             var (sprite, t) = loaded[i];
-            if (t.LastUsed >= (replacedArt ? frame : frame - 1)) break;
+            if (t.LastUsed >= (replacedArt ? frame : Math.Min(frame - 1, idleBefore))) break;
             // A failed load stays, so its error is not logged again at every draw.
             if (t.Failed || (replacedArt && !IsDrawnSizeArt(sprite, t))) continue;
             Raylib.UnloadTexture(t.Gpu);
@@ -281,6 +288,13 @@ sealed class TextureCache(Log log) : IDisposable
         }
         loaded.RemoveAll(static e => e.texture.Failed && e.texture.Bytes > 0);
         if (removed > 0) log.Debug($"renderer: let {removed} textures go that were not drawn lately ({textureBytes >> 20} MB kept)");
+    }
+
+    bool AnyIdle(int before)
+    {
+        foreach (var (_, t) in loaded)
+            if (!t.Failed && t.LastUsed < before) return true;
+        return false;
     }
 
     /// <summary>A page let go: its sprites load again (on their own) when drawn again.</summary>

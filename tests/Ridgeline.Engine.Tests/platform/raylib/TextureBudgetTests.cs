@@ -160,4 +160,44 @@ public sealed class TextureBudgetTests(WindowFixture window) : IDisposable
             renderer.PackSprites = true;
         }
     }
+
+    [WindowFact]
+    public void A_texture_not_drawn_for_a_while_goes_within_the_budget_and_comes_back_when_drawn()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var panel = Solid("panel", new RlColor(255, 0, 0, 255));
+        var hud = Solid("hud", new RlColor(0, 0, 255, 255));
+        var renderer = window.Renderer!;
+        var idle = renderer.TextureIdleFrames;
+        renderer.PackSprites = false;
+        const long one = 256L * 256 * 4 * 4 / 3;
+        Frame Draw(params Sprite[] sprites) => window.Draw(r =>
+        {
+            foreach (var s in sprites) r.DrawSprite(s, RectF.Unit, new Vector2(s == hud ? 600 : 300, 100), new Vector2(80), new Vector2(0.5f), 0, Color.White);
+        });
+        try
+        {
+            // What earlier tests left goes first.
+            renderer.TextureIdleFrames = 1;
+            window.Draw(_ => { });
+            window.Draw(_ => { });
+            window.Draw(_ => { });
+            Assert.Equal(0, renderer.TextureBytes);
+            renderer.TextureIdleFrames = 3;
+            Draw(panel, hud);
+            // frames since the panel was drawn, bytes kept: the budget is far off, the panel goes all the same
+            foreach (var (frames, bytes) in new[] { (1, 2 * one), (2, 2 * one), (3, 2 * one), (4, one), (5, one) })
+            {
+                Draw(hud);
+                Assert.True(bytes == renderer.TextureBytes, $"{frames} frames later: {renderer.TextureBytes} bytes");
+            }
+            Assert.Equal("red", Draw(panel, hud).Name(300, 100));
+            Assert.Equal(2 * one, renderer.TextureBytes);
+        }
+        finally
+        {
+            renderer.TextureIdleFrames = idle;
+            renderer.PackSprites = true;
+        }
+    }
 }
