@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Tests.Persistence;
 
@@ -202,5 +203,64 @@ public sealed class PauseAndKeysTests
         f.Host.Script = new ScriptRunner(Script.Parse($"{f.Host.Frame} keyup {key}\n{f.Host.Frame + 2} key {key}\n{f.Host.Frame + 3} keyup {key}"));
         f.Frames(5);
         Assert.Equal(afterPress, f.Game.UI.Focus.Focused?.Name);
+    }
+    [Theory]
+    // the prompt offered after the third crash, or at the finish
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_garage_prompt_has_slid_in_the_ring_is_on_yes_and_Enter_takes_it(bool inRace)
+    {
+        using var f = new RaceRig(level: 5);
+        if (inRace)
+        {
+            for (var i = 0; i < 2; i++) { f.Crash(); f.Seconds(2.1f); }
+            f.Crash();
+        }
+        else
+        {
+            GameSceneManager.gameCount = 3;
+            f.Keeper.gamePrefs.totalCoin = 100;
+            f.Finish(12);
+        }
+        // Still sliding: no ring, and Enter does not answer for the player.
+        f.Seconds(0.5f);
+        Assert.Null(RingCentre(f.Game));
+        f.Key(Key.Enter);
+        Assert.Null(f.BackToGarage.Answer);
+        f.Seconds(0.6f);
+        Assert.Equal(Scenes.RacePanels.GarageYesButton, f.Game.UI.Focus.Focused?.Name);
+        var yes = f.Game.Find(Scenes.RacePanels.GarageYesButton)!;
+        var centre = Canvas.Of(yes)!.CanvasToScreen(yes.Transform.Position);
+        var ring = RingCentre(f.Game);
+        Assert.True(ring is { } c && Vector2.Distance(c, centre) < 2, $"ring at {ring}, yes at {centre}");
+        f.Key(Key.Enter);
+        Assert.Equal(true, f.BackToGarage.Answer);
+    }
+
+    // The centre of the focus ring's bright band as drawn this frame, or null when no ring is drawn.
+    static Vector2? RingCentre(Game game)
+    {
+        var drawn = new RingBand();
+        game.Draw(drawn);
+        return drawn.Points.Count == 0 ? null : drawn.Points.Aggregate(Vector2.Zero, (a, p) => a + p) / drawn.Points.Count;
+    }
+
+    sealed class RingBand : IRenderer
+    {
+        public readonly List<Vector2> Points = new();
+        // The ring's bright cyan, whatever its pulse.
+        static bool Bright(Color c) => c.R < 0.4f && c.G > 0.9f && c.B > 0.99f;
+        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
+        {
+            if (texture is null && Bright(tint)) Points.AddRange(screen.ToArray());
+        }
+        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { if (Bright(color)) Points.Add(center); }
+        public void Clear(Color color) { }
+        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
+        public void DrawCircle(Vector2 center, float radius, Color color) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+        public void BeginClip(RectF rect) { }
+        public void EndClip() { }
     }
 }
