@@ -45,6 +45,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Bytes of the textures now loaded, mip levels included (fonts not counted).</summary>
     internal long TextureBytes => textures.Bytes;
 
+    /// <summary>Image files the textures were decoded from so far.</summary>
+    internal int TextureDecodes => textures.Decodes;
+
     /// <summary>Textures kept loaded, in bytes (see <see cref="TextureCache.Budget"/>).</summary>
     internal long TextureBudget { get => textures.Budget; set => textures.Budget = value; }
 
@@ -174,7 +177,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint)
     {
         if (line.Length < 2 || tint.A < 0.999f) return;
-        if (fill is not null && TextureOf(fill) is not { Opaque: true }) return;
+        // Not loaded for the check: the mesh loads the fill at the mip level it draws it from, once.
+        if (fill is not null && !textures.KnownOpaque(fill)) return;
         // Held sprites were not to be clipped to the cover.
         FlushSprites();
         occluder.Cover(line);

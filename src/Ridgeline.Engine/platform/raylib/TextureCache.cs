@@ -20,6 +20,19 @@ sealed class TextureCache(Log log) : IDisposable
     /// <summary>Bytes of the textures now loaded, mip levels included (fonts not counted).</summary>
     public long Bytes => textureBytes;
 
+    /// <summary>Image files decoded so far (for checks).</summary>
+    public int Decodes { get; private set; }
+
+    // Whether each image decoded so far is opaque all over; it stays known after its texture goes.
+    readonly Dictionary<Sprite, bool> opacity = new();
+
+    /// <summary>
+    /// Whether the sprite's image is opaque all over, as far as is known without decoding it: false until it has
+    /// been loaded once. The ground's cover asks before its mesh is drawn; loading it then, at its full size, had
+    /// the mesh decode it again at the mip level it is drawn from.
+    /// </summary>
+    public bool KnownOpaque(Sprite sprite) => opacity.TryGetValue(sprite, out var opaque) && opaque;
+
     /// <summary>Bytes kept loaded: enough for the garage and a world together; a change of world lets the old one's scenery go.</summary>
     public long Budget { get; set; } = 24L << 20;
 
@@ -305,6 +318,7 @@ sealed class TextureCache(Log log) : IDisposable
             return new RaylibTexture(this, default) { Failed = true };
         }
         var image = PngReader.Load(file);
+        Decodes++;
         if (!Raylib.IsImageValid(image))
         {
             log.Error($"sprite '{sprite.Path}': cannot read image {file}");
@@ -319,6 +333,7 @@ sealed class TextureCache(Log log) : IDisposable
         // Drawn at its own size (a scenery layer), filtering reaches two pixels: exact tops are worth keeping.
         var visibleFrom = mips ? null : ImagePrep.VisibleFrom(image);
         var opaque = ImagePrep.AllOpaque(image);
+        opacity[sprite] = opaque;
         var opaqueRuns = ImagePrep.OpaqueRuns(image);
         ImagePrep.BleedEdges(image);
         // Mip levels made here and uploaded with the image: asking the GPU for them makes a software renderer

@@ -59,4 +59,28 @@ public sealed class MeshLevelTests(WindowFixture window) : IDisposable
         }
         finally { renderer.TextureBudget = budget; }
     }
+    [WindowFact]
+    public void The_grounds_cover_check_leaves_the_one_decode_to_its_mesh()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var file = Path.Combine(dir, "ground.png");
+        var img = Raylib.GenImageColor(64, 64, new RlColor(0, 255, 0, 255));
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        var fill = new Sprite("ground", 64, 64) { File = file };
+        // Drawn at a quarter of its size, from its third level; the cover over the lower half asked first.
+        Vector2[] screen = [new(0, 240), new(640, 240), new(640, 480), new(0, 240), new(640, 480), new(0, 480)];
+        Vector2[] uv = [new(0, 0), new(40, 0), new(40, 15), new(0, 0), new(40, 15), new(0, 15)];
+        Vector2[] line = [new(0, 250), new(640, 250)];
+        var renderer = window.Renderer!;
+        var before = renderer.TextureDecodes;
+        for (var frame = 0; frame < 3; frame++)
+            window.Draw(r =>
+            {
+                r.Occlude(line, fill, Color.White);
+                r.EndOcclusion();
+                r.DrawTriangles(fill, screen, uv, Color.White);
+            });
+        Assert.Equal(1, renderer.TextureDecodes - before);
+    }
 }
