@@ -15,15 +15,7 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint)
-    {
-        var file = Path.Combine(dir, name + ".png");
-        var img = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
-        paint(img);
-        Assert.True(Raylib.ExportImage(img, file));
-        Raylib.UnloadImage(img);
-        return new Sprite(name, w, h) { File = file };
-    }
+    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint) => PaintedSprite.Make(dir, name, w, h, paint);
 
     // The ground's line across the 640x480 window, sloping from y 330 on the left to 250 on the right.
     static readonly Vector2[] Line = [new(-20, 330), new(200, 300), new(420, 250), new(660, 250)];

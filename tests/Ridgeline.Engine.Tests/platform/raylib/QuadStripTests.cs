@@ -16,15 +16,7 @@ public sealed class QuadStripTests(WindowFixture window) : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint)
-    {
-        var file = Path.Combine(dir, name + ".png");
-        var img = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
-        paint(img);
-        Assert.True(Raylib.ExportImage(img, file));
-        Raylib.UnloadImage(img);
-        return new Sprite(name, w, h) { File = file };
-    }
+    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint) => PaintedSprite.Make(dir, name, w, h, paint);
 
     static void Ground(RaylibRenderer r, Vector2[] line)
     {

@@ -254,12 +254,7 @@ public sealed class RaylibRendererTests(WindowFixture window) : IDisposable
         {
             Raylib.BeginDrawing();
             window.Renderer!.Clear(new Color(0.2f, 0.4f, 0.6f));
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var frame = new Frame(image);
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-            return frame;
+            return WindowFixture.EndAndReadBack();
         });
         if (OperatingSystem.IsLinux()) Assert.True(ColourClear.Available, "the colour-only clear was not found");
         var off = 0;

@@ -72,13 +72,19 @@ public sealed class WindowFixture : IDisposable
         Renderer!.Clear(Color.Black);
         draw(Renderer);
         Renderer.Flush();
+        return EndAndReadBack();
+    });
+
+    /// <summary>On the window thread, in a frame begun there: sends what is batched, reads the back buffer, ends the frame.</summary>
+    public static Frame EndAndReadBack()
+    {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var frame = new Frame(image);
         Raylib.UnloadImage(image);
         Raylib.EndDrawing();
         return frame;
-    });
+    }
 
     public void Dispose()
     {
