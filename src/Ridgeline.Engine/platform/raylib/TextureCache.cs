@@ -133,7 +133,9 @@ sealed class TextureCache(Log log) : IDisposable
         if (sprite.Handle is RaylibTexture t && t.Owner == this && !t.Failed && t.Page is null)
         {
             var level = MeshLevel(sprite, drawScale, t.Level);
-            if (level == t.Level) return Of(sprite);
+            // A mesh reads the whole image whatever size it was loaded at: asking for the full size here would
+            // reload, every frame, art that a sprite draw also keeps at its drawn size (the loading panel's bands).
+            if (level == t.Level) return Of(sprite, t.LoadScale);
             Release(sprite, t);
             return Load(sprite, 1f, level);
         }

@@ -83,4 +83,27 @@ public sealed class MeshLevelTests(WindowFixture window) : IDisposable
             });
         Assert.Equal(1, renderer.TextureDecodes - before);
     }
+
+    [WindowFact]
+    public void Art_kept_at_its_drawn_size_and_also_drawn_as_a_mesh_is_decoded_once()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var file = Path.Combine(dir, "panel.png");
+        var img = Raylib.GenImageColor(256, 128, new RlColor(40, 90, 220, 255));
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        var art = new Sprite("panel", 256, 128) { File = file, KeepDrawnSize = true };
+        // The panel drawn at half its size, and its art carried on beside it as a mesh (a wide window's bands).
+        Vector2[] screen = [new(0, 0), new(100, 0), new(100, 64), new(0, 0), new(100, 64), new(0, 64)];
+        Vector2[] uv = [new(0, 0), new(0.4f, 0), new(0.4f, 1), new(0, 0), new(0.4f, 1), new(0, 1)];
+        var renderer = window.Renderer!;
+        var before = renderer.TextureDecodes;
+        for (var frame = 0; frame < 4; frame++)
+            window.Draw(r =>
+            {
+                r.DrawSprite(art, RectF.Unit, new Vector2(320, 240), new Vector2(128, 64), new Vector2(0.5f), 0, Color.White);
+                r.DrawTriangles(art, screen, uv, Color.White);
+            });
+        Assert.Equal(1, renderer.TextureDecodes - before);
+    }
 }
