@@ -59,15 +59,12 @@ public sealed class MeshLevelTests(WindowFixture window) : IDisposable
         }
         finally { renderer.TextureBudget = budget; }
     }
+
     [WindowFact]
     public void The_grounds_cover_check_leaves_the_one_decode_to_its_mesh()
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
-        var file = Path.Combine(dir, "ground.png");
-        var img = Raylib.GenImageColor(64, 64, new RlColor(0, 255, 0, 255));
-        Assert.True(Raylib.ExportImage(img, file));
-        Raylib.UnloadImage(img);
-        var fill = new Sprite("ground", 64, 64) { File = file };
+        var fill = PaintedSprite.Make(dir, "ground", 64, 64, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 64, new RlColor(0, 255, 0, 255)));
         // Drawn at a quarter of its size, from its third level; the cover over the lower half asked first.
         Vector2[] screen = [new(0, 240), new(640, 240), new(640, 480), new(0, 240), new(640, 480), new(0, 480)];
         Vector2[] uv = [new(0, 0), new(40, 0), new(40, 15), new(0, 0), new(40, 15), new(0, 15)];
@@ -88,11 +85,8 @@ public sealed class MeshLevelTests(WindowFixture window) : IDisposable
     public void Art_kept_at_its_drawn_size_and_also_drawn_as_a_mesh_is_decoded_once()
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
-        var file = Path.Combine(dir, "panel.png");
-        var img = Raylib.GenImageColor(256, 128, new RlColor(40, 90, 220, 255));
-        Assert.True(Raylib.ExportImage(img, file));
-        Raylib.UnloadImage(img);
-        var art = new Sprite("panel", 256, 128) { File = file, KeepDrawnSize = true };
+        var art = PaintedSprite.Make(dir, "panel", 256, 128, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 256, 128, new RlColor(40, 90, 220, 255)));
+        art.KeepDrawnSize = true;
         // The panel drawn at half its size, and its art carried on beside it as a mesh (a wide window's bands).
         Vector2[] screen = [new(0, 0), new(100, 0), new(100, 64), new(0, 0), new(100, 64), new(0, 64)];
         Vector2[] uv = [new(0, 0), new(0.4f, 0), new(0.4f, 1), new(0, 0), new(0.4f, 1), new(0, 1)];
