@@ -40,7 +40,10 @@ public static class RenderBench
         const int batch = 60;
         var results = new List<(string, double, string)>();
         var empty = new List<double>();
+        var emptyCpu = new List<double>();
         var scenes = new List<(string name, double ms)>();
+        // Per race level: the draw pass, the present and the processor time of all threads, a frame's medians.
+        var splits = new List<(double frame, double drawPass, double present, double cpu)>();
         var costs = new List<(double screens, double draws, double triangles)>();
         for (var i = 0; i < 120; i++) EmptyFrame();
         // One scene at a time, as the game shows them, its batches taken in turn with the empty frame's.
@@ -54,23 +57,45 @@ public static class RenderBench
                 // Warm-up: textures upload and glyph strings encode on their first draw.
                 for (var i = 0; i < 120; i++) window.StepFrame(game, 1f / 60f);
                 var times = new List<double>();
+                List<double> drawPass = [], present = [], cpu = [];
                 for (var r = 0; r < rounds; r++)
                 {
+                    var cpuE = Environment.CpuUsage.TotalTime;
                     empty.Add(Time(batch, EmptyFrame));
-                    times.Add(Time(batch, () => window.StepFrame(game, 1f / 60f)));
+                    emptyCpu.Add((Environment.CpuUsage.TotalTime - cpuE).TotalMilliseconds / batch);
+                    long d = 0, p = 0;
+                    var cpu0 = Environment.CpuUsage.TotalTime;
+                    times.Add(Time(batch, () =>
+                    {
+                        window.StepFrame(game, 1f / 60f);
+                        d += window.LastFrameSplit.DrawPass;
+                        p += window.LastFrameSplit.Present;
+                    }));
+                    cpu.Add((Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds / batch);
+                    drawPass.Add(Stopwatch.GetElapsedTime(0, d).TotalMilliseconds / batch);
+                    present.Add(Stopwatch.GetElapsedTime(0, p).TotalMilliseconds / batch);
                 }
                 scenes.Add((name, BenchUtil.Median(times)));
+                if (name.StartsWith("race-frame", StringComparison.Ordinal))
+                    splits.Add((BenchUtil.Median(times), BenchUtil.Median(drawPass), BenchUtil.Median(present), BenchUtil.Median(cpu)));
                 if (name.StartsWith("race-frame", StringComparison.Ordinal)) costs.Add(FrameCost(window, game));
             }
             finally { Directory.Delete(dir, true); }
         }
         var emptyMs = BenchUtil.Median(empty);
         results.Add(("render.empty-frame", emptyMs, "ms"));
+        results.Add(("render.empty-cpu", BenchUtil.Median(emptyCpu), "ms"));
         var worst = scenes.Where(s => s.name.StartsWith("race-frame", StringComparison.Ordinal)).Select(s => s.ms).DefaultIfEmpty(0).Max();
         if (worst > 0)
         {
             results.Add(("render.race-frame", worst, "ms"));
             results.Add(("render.ratio", worst / emptyMs, "x"));
+            // The slowest level's frame in parts: the main thread's draw pass, then the present (the software
+            // renderer's shading waits there), and the processor time all threads spent on one frame.
+            var slowest = splits.MaxBy(s => s.frame);
+            results.Add(("render.race-draw-pass", slowest.drawPass, "ms"));
+            results.Add(("render.race-present", slowest.present, "ms"));
+            results.Add(("render.race-cpu", slowest.cpu, "ms"));
             results.Add(("render.race-screens", costs.Max(c => c.screens), "screens"));
             results.Add(("render.race-draws", costs.Max(c => c.draws), "draws"));
             results.Add(("render.race-triangles", costs.Max(c => c.triangles), "triangles"));

@@ -131,6 +131,13 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>Runs and shows one frame of <paramref name="dt"/> seconds; for callers that drive the loop themselves.</summary>
+    /// <summary>
+    /// The last frame's main-thread draw pass (the game's drawing, up to what the software renderer has binned) and
+    /// its present (the rest of the window library's end of frame: rasterising, the swap, events), in stopwatch
+    /// ticks: the bench's split of a frame.
+    /// </summary>
+    public (long DrawPass, long Present) LastFrameSplit { get; private set; }
+
     public void StepFrame(Game game, float dt)
     {
         renderer ??= new RaylibRenderer(game.Log, FontFile(game));
@@ -142,9 +149,11 @@ public sealed unsafe class WindowHost : IDisposable
         game.Step(dt);
         ApplyDisplay(game.Display);
 
+        var drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         game.Draw(renderer!);
         renderer!.Flush();
+        var drawEnd = Stopwatch.GetTimestamp();
         if (Script is { Shots.Count: > 0 })
         {
             // Drawn into the back buffer but not yet shown: flush the batch and read it before the swap.
@@ -152,6 +161,7 @@ public sealed unsafe class WindowHost : IDisposable
             foreach (var path in Script.Shots) SaveScreenshot(game.Log, path);
         }
         Raylib.EndDrawing();
+        LastFrameSplit = (drawEnd - drawStart, Stopwatch.GetTimestamp() - drawEnd);
         if (Frame == 0 && Environment.GetEnvironmentVariable(ReportFirstFrameVariable) == "1") ReportFirstFrame();
         Frame++;
     }
