@@ -22,7 +22,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly SpriteQueue sprites = new();
     readonly GlyphCost glyphs = new();
     readonly Stack<RectF> clips = new();
-    readonly TexelShader shader = new();
+    readonly FlatColourShader shader = new();
 
     /// <summary>The atlas page drawn from last in this frame (see <see cref="SpriteAtlas"/>), whose white square flat shapes use.</summary>
     RaylibTexture? shapes;
@@ -75,8 +75,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw sprites as their visible parts (see <see cref="ImagePrep.VisibleParts"/>) and meshes without their textures' clear rows; off draws every sprite and mesh whole.</summary>
     internal bool TrimSprites { get; set; } = true;
 
-    /// <summary>Untinted draws with the pass-through shader (see <see cref="TexelShader"/>); off, every draw uses the window library's.</summary>
-    internal bool PlainShading { get => shader.Enabled; set => shader.Enabled = value; }
+    /// <summary>Draws through <see cref="FlatColourShader"/>; off, through the window library's own shader.</summary>
+    internal bool FlatShading { get => shader.Enabled; set => shader.Enabled = value; }
 
     static RlColor ToRl(Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
@@ -98,6 +98,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         shapes = null;
         cost.Reset();
         ColourClear.Clear(ToRl(color with { A = 1 }));
+        shader.Apply();
     }
 
     RaylibTexture? TextureOf(Sprite sprite, float drawScale = 1f) => textures.Of(sprite, drawScale);
@@ -145,7 +146,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             cost.Break();
             Rlgl.DisableColorBlend();
         }
-        Shade(ToRl(tint));
         cost.Use(t.Gpu.Id);
         // Kept columns align the quads with the screen, where the software renderer fills in blocks of pixels.
         if (occluder.Active && rotation == 0 && t.VisibleFrom is not null && TrimSprites) DrawParts(t, t.Whole!, src, dest, origin, rotation, ToRl(tint), t.VisibleFrom);
@@ -390,8 +390,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Triangles leave the batch's vertex count off the quads' alignment, which draws every later sprite of the
         // frame with its neighbour's texture: give the mesh a batch of its own.
         Rlgl.DrawRenderBatchActive();
-        // Its batch is empty now, so the shader it wants costs no draw of its own.
-        shader.For(c);
         // Begin first: a change of draw mode resets the batch's texture to the default one.
         cost.Single(Area(screen, count));
         cost.Sent(count / 3);
@@ -490,7 +488,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // library's one-pixel white texture).
         var page = shapes is { Failed: false } p ? p : null;
         var (id, white, tw, th) = page is not null ? (page.Gpu.Id, page.White, page.Gpu.Width, page.Gpu.Height) : (Rlgl.GetTextureIdDefault(), new Rectangle(0, 0, 1, 1), 1, 1);
-        Shade(ToRl(color));
         cost.Use(id);
         if (occluder.Active && rotation == 0)
         {
@@ -519,7 +516,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (color.A <= 0 || radius <= 0) return;
         cost.Label = "circle";
         if (texts.Any || sprites.Any) Before(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
-        Shade(ToRl(color));
         cost.Use(Rlgl.GetTextureIdDefault());
         cost.Cover(MathF.PI * radius * radius);
         Raylib.DrawCircleV(center, radius, ToRl(color));
@@ -554,16 +550,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Flush()
     {
         FlushSprites();
-        if (!texts.Any) return;
-        // Texts are drawn in their colours.
-        if (shader.Default()) cost.Break();
-        texts.Flush(cost);
-    }
-
-    /// <summary>The shader for a draw of vertex colour <paramref name="c"/>; a switch flushes the batch, so the draw is a call of its own.</summary>
-    void Shade(RlColor c)
-    {
-        if (shader.For(c)) cost.Break();
+        if (texts.Any) texts.Flush(cost);
     }
 
     // What is about to be drawn in this screen box must come after the held texts and sprites it meets. Sprites go
@@ -584,7 +571,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             var t = s.View;
             cost.Label = s.Label;
-            Shade(s.Color);
             cost.Use(t.Gpu.Id);
             if (s.Parts is { } parts) DrawParts(t, parts, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
             else DrawWhole(t, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);

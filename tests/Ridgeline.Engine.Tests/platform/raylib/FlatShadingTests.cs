@@ -5,18 +5,18 @@ using RlColor = Raylib_cs.Color;
 namespace Ridgeline.Engine.Tests.Platform;
 
 /// <summary>
-/// Untinted draws go through a pass-through shader and tinted ones through the window library's, switching back
-/// and forth within a frame: the frame must come out as it does with the library's shader alone.
+/// Every draw goes through a shader that takes the vertex colour flat: tinted and untinted sprites, shapes, texts
+/// and meshes must come out as they do with the window library's own shader.
 /// </summary>
 [Collection(WindowGroup.Name)]
-public sealed class PlainShadingTests(WindowFixture window) : IDisposable
+public sealed class FlatShadingTests(WindowFixture window) : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-plain-").FullName;
+    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-flat-").FullName;
 
     public void Dispose() => Directory.Delete(dir, true);
 
     [WindowFact]
-    public void Untinted_and_tinted_draws_look_as_with_the_library_shader_alone()
+    public void Draws_look_as_with_the_library_shader()
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
         // Solid and see-through colours, and a soft edge, so blending and filtering both show.
@@ -43,21 +43,22 @@ public sealed class PlainShadingTests(WindowFixture window) : IDisposable
             r.DrawCircle(new Vector2(330, 330), 30, new Color(0.9f, 0.2f, 0.7f, 0.8f));
             r.DrawSprite(sprite, RectF.Unit, new Vector2(340, 340), new Vector2(64, 64), half, 0, Color.White);
         }
-        Frame Draw(bool plain) => window.Draw(r =>
+        // Switched between frames, so the texts held to a frame's end are drawn with the same shader as the rest.
+        Frame Draw(bool flat)
         {
-            r.PlainShading = plain;
-            try { Scene(r); }
-            finally { r.PlainShading = true; }
-        });
+            window.OnWindowThread(() => window.Renderer!.FlatShading = flat);
+            try { return window.Draw(Scene); }
+            finally { window.OnWindowThread(() => window.Renderer!.FlatShading = true); }
+        }
         // The first frame loads the texture, which the next one may move into an atlas page: compare frames after it.
         Draw(true);
-        var plain = Draw(true);
+        var flat = Draw(true);
         var library = Draw(false);
-        Assert.True(plain.CountLit(0, 0, WindowFixture.Width, WindowFixture.Height) > 20000, "almost nothing was drawn");
+        Assert.True(flat.CountLit(0, 0, WindowFixture.Width, WindowFixture.Height) > 20000, "almost nothing was drawn");
         var differ = new List<string>();
-        for (var y = 0; y < plain.Height && differ.Count < 8; y += 2)
-            for (var x = 0; x < plain.Width && differ.Count < 8; x += 2)
-                if (plain[x, y] != library[x, y]) differ.Add($"({x},{y}) {plain[x, y]} vs {library[x, y]}");
-        Assert.True(differ.Count == 0, $"differ by up to {plain.Difference(library)}: {string.Join("; ", differ)}");
+        for (var y = 0; y < flat.Height && differ.Count < 8; y += 2)
+            for (var x = 0; x < flat.Width && differ.Count < 8; x += 2)
+                if (flat[x, y] != library[x, y]) differ.Add($"({x},{y}) {flat[x, y]} vs {library[x, y]}");
+        Assert.True(differ.Count == 0, $"differ by up to {flat.Difference(library)}: {string.Join("; ", differ)}");
     }
 }
