@@ -113,6 +113,8 @@ sealed class CountingRenderer(RaylibRenderer inner) : IRenderer
     public void RestoreOcclusion() => inner.RestoreOcclusion();
     public void CoverScreen(Sprite sprite, Vector2 center, Vector2 size, Color tint) => inner.CoverScreen(sprite, center, size, tint);
     public void EndScreenCover() => inner.EndScreenCover();
+    public void CoverSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) =>
+        inner.CoverSprite(sprite, source, center, size, pivot, rotation, tint);
     public ImageRows? RowsOf(Sprite sprite) => inner.RowsOf(sprite);
 
     public void BeginClip(RectF rect)
