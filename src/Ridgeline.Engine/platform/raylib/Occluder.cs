@@ -142,10 +142,36 @@ sealed class Occluder(FrameCost cost)
         const int k = ImagePrep.RunsPerColumn;
         var n = runs.Length / (2 * k);
         if (width <= 0 || height <= 0 || n == 0 || !Begin(out var columns)) return;
-        var edge = margin ?? 1f + 1f * height / Math.Max(1, imageHeight);
         // Per screen column, its longest covered span, for the one rectangle kept for meshes.
         Span<float> longest = stackalloc float[keep is null ? 0 : 2 * columns];
         longest.Clear();
+        var key = new ImageCovers.Key(runs, left, top, width, height, imageHeight, margin, columns);
+        // The display's images (the ones kept for meshes) are looked up; the world's move.
+        if (keep is null || !images.TryGet(key, out var known))
+        {
+            images.Start(key, keepIt: keep is not null);
+            CutRuns(left, top, width, height, runs, imageHeight, margin, columns);
+            known = images.Last;
+        }
+        for (var i = 0; i + 2 < known.Length; i += 3)
+        {
+            int c = (int)known[i];
+            float f = known[i + 1], t = known[i + 2];
+            Add(c, f, t);
+            if (keep is not null && t - f > longest[2 * c + 1] - longest[2 * c]) { longest[2 * c] = f; longest[2 * c + 1] = t; }
+        }
+        if (keep is not null) KeepRect(keep, longest, (int)MathF.Floor((left + width / 2) / Column));
+    }
+
+    // Spans of an image's cover worked out once for where it is drawn (see ImageCovers).
+    readonly ImageCovers images = new();
+
+    /// <summary>The spans each screen column of the image covers, noted in <see cref="images"/>.</summary>
+    void CutRuns(float left, float top, float width, float height, float[] runs, int imageHeight, float? margin, int columns)
+    {
+        const int k = ImagePrep.RunsPerColumn;
+        var n = runs.Length / (2 * k);
+        var edge = margin ?? 1f + 1f * height / Math.Max(1, imageHeight);
         // Image columns each side that filtering reads into a screen column: one, or the margin's worth.
         var reach = margin is { } e ? Math.Max(1, (int)MathF.Ceiling(e * n / width)) : 1;
         // The runs common to the image columns so far, and the next column's cut with them.
@@ -182,13 +208,8 @@ sealed class Occluder(FrameCost cost)
                 m = kept;
             }
             for (var a = 0; a < m; a++)
-            {
-                float f = top + common[2 * a] * height + edge, t = top + common[2 * a + 1] * height - edge;
-                Add(c, f, t);
-                if (keep is not null && t - f > longest[2 * c + 1] - longest[2 * c]) { longest[2 * c] = f; longest[2 * c + 1] = t; }
-            }
+                images.Note(c, top + common[2 * a] * height + edge, top + common[2 * a + 1] * height - edge);
         }
-        if (keep is not null) KeepRect(keep, longest, (int)MathF.Floor((left + width / 2) / Column));
     }
 
     /// <summary>
