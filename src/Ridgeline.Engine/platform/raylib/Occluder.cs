@@ -150,10 +150,36 @@ sealed class Occluder(FrameCost cost)
         const int k = ImagePrep.RunsPerColumn;
         var n = runs.Length / (2 * k);
         if (width <= 0 || height <= 0 || n == 0 || !Begin(out var columns)) return;
-        var edge = margin ?? 1f + 1f * height / Math.Max(1, imageHeight);
         // Per screen column, its longest covered span, for the one rectangle kept for meshes.
         Span<float> longest = stackalloc float[keep is null ? 0 : 2 * columns];
         longest.Clear();
+        var key = new ImageCovers.Key(runs, left, top, width, height, imageHeight, margin, columns);
+        // The display's images (the ones kept for meshes) are looked up; the world's move.
+        if (keep is null || !images.TryGet(key, out var known))
+        {
+            images.Start(key, keepIt: keep is not null);
+            CutRuns(left, top, width, height, runs, imageHeight, margin, columns);
+            known = images.Last;
+        }
+        for (var i = 0; i + 2 < known.Length; i += 3)
+        {
+            int c = (int)known[i];
+            float f = known[i + 1], t = known[i + 2];
+            Add(c, f, t);
+            if (keep is not null && t - f > longest[2 * c + 1] - longest[2 * c]) { longest[2 * c] = f; longest[2 * c + 1] = t; }
+        }
+        if (keep is not null) KeepRect(keep, longest, (int)MathF.Floor((left + width / 2) / Column));
+    }
+
+    // Spans of an image's cover worked out once for where it is drawn (see ImageCovers).
+    readonly ImageCovers images = new();
+
+    /// <summary>The spans each screen column of the image covers, noted in <see cref="images"/>.</summary>
+    void CutRuns(float left, float top, float width, float height, float[] runs, int imageHeight, float? margin, int columns)
+    {
+        const int k = ImagePrep.RunsPerColumn;
+        var n = runs.Length / (2 * k);
+        var edge = margin ?? 1f + 1f * height / Math.Max(1, imageHeight);
         // Image columns each side that filtering reads into a screen column: one, or the margin's worth.
         var reach = margin is { } e ? Math.Max(1, (int)MathF.Ceiling(e * n / width)) : 1;
         // A scenery layer drawn at one size reads the same windows of its columns frame after frame (see
@@ -168,13 +194,8 @@ sealed class Occluder(FrameCost cost)
             var i1 = Math.Min(n - 1, (int)MathF.Ceiling((cx1 - left) / width * n) + reach);
             var m = shared is not null ? shared.Of(i0, i1, common) : CommonRuns.Cut(runs, i0, i1, common);
             for (var a = 0; a < m; a++)
-            {
-                float f = top + common[2 * a] * height + edge, t = top + common[2 * a + 1] * height - edge;
-                Add(c, f, t);
-                if (keep is not null && t - f > longest[2 * c + 1] - longest[2 * c]) { longest[2 * c] = f; longest[2 * c + 1] = t; }
-            }
+                images.Note(c, top + common[2 * a] * height + edge, top + common[2 * a + 1] * height - edge);
         }
-        if (keep is not null) KeepRect(keep, longest, (int)MathF.Floor((left + width / 2) / Column));
     }
 
     // Per image's runs, what its neighbouring columns share, kept as long as the image is.
