@@ -93,6 +93,9 @@ sealed class MeshCut
         whole[2] = new Vertex(screenA[i + 2], uvA[i + 2]);
         for (var j = 0; j < 3; j++)
             if (whole[j].Uv.Y < 0 || whole[j].Uv.Y > 1) return Emit(whole, 3, m);
+        // Wholly between the rows, clipping would give the same triangle back.
+        if (Math.Min(uvA[i].Y, Math.Min(uvA[i + 1].Y, uvA[i + 2].Y)) >= vTop && Math.Max(uvA[i].Y, Math.Max(uvA[i + 1].Y, uvA[i + 2].Y)) <= vBottom)
+            return Emit(whole, 3, m);
         var k = Clip(whole, 3, ref part, 2, vTop, keepBelow: false);
         k = Clip(part, k, ref whole, 2, vBottom, keepBelow: true);
         return Emit(whole, k, m);
@@ -105,6 +108,11 @@ sealed class MeshCut
         whole[0] = new Vertex(screenA[i], uvA[i]);
         whole[1] = new Vertex(screenA[i + 1], uvA[i + 1]);
         whole[2] = new Vertex(screenA[i + 2], uvA[i + 2]);
+        // Most triangles miss the rectangle, and the clips below would give them back unchanged.
+        Vector2 a = screenA[i], b = screenA[i + 1], c = screenA[i + 2];
+        if (Math.Max(a.X, Math.Max(b.X, c.X)) <= x0 || Math.Min(a.X, Math.Min(b.X, c.X)) >= x1
+            || Math.Max(a.Y, Math.Max(b.Y, c.Y)) <= y0 || Math.Min(a.Y, Math.Min(b.Y, c.Y)) >= y1)
+            return Emit(whole, 3, m);
         var k = 3;
         // Left of x0, right of x1, then within the band above y0 and below y1; what is left is inside.
         var left = Clip(whole, k, ref part, 0, x0, keepBelow: true);

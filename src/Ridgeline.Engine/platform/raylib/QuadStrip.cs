@@ -206,6 +206,18 @@ sealed class QuadStrip(FrameCost cost)
         var best = a + 1;
         var xa = s.X[a];
         Array.Clear(fits, a, most - a + 1);
+        if (Level(a, most))
+        {
+            // A level side (the top of a sky) fits flat all the way, as the search below would find, for less.
+            for (var b = a + 2; b <= most; b++)
+            {
+                if (allowed is not null && !allowed[b]) continue;
+                fits[b] = true;
+                fromA[b] = toB[b] = own[a];
+                best = b;
+            }
+            return best;
+        }
         for (var anchor = 0; anchor < 2; anchor++)
         {
             if (a + 1 >= n) break;
@@ -236,6 +248,15 @@ sealed class QuadStrip(FrameCost cost)
             }
         }
         return best;
+    }
+
+    /// <summary>Whether the side filled in lies at one height from run <paramref name="a"/> up to <paramref name="most"/>.</summary>
+    bool Level(int a, int most)
+    {
+        var y = own[a];
+        for (var r = a + 1; r < most; r++)
+            if (own[r] != y) return false;
+        return true;
     }
 
     /// <summary>How far the pieces of run <paramref name="r"/> and the next differ on the side filled in, up to <see cref="MaxStep"/>.</summary>

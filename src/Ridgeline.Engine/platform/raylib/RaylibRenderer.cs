@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -7,8 +6,7 @@ namespace Ridgeline.Engine;
 
 /// <summary>
 /// Draws with Raylib into the open window. Textures load on first use and are cached on the sprite; text uses the
-/// game font baked at a few sizes, the nearest one drawn. Nothing here allocates once assets are loaded, apart from
-/// the encoded bytes of strings not seen before.
+/// game font baked at a few sizes, the nearest one drawn. Nothing here allocates once assets are loaded.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -17,12 +15,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly TextureCache textures;
     readonly FrameCost cost = new();
     readonly Occluder occluder;
-    readonly TextQueue texts = new();
+    readonly GlyphLayout layout = new();
+    readonly TextQueue texts;
     readonly MeshCut cut = new();
     readonly Dictionary<string, ImageRows?> rows = new(StringComparer.Ordinal);
     readonly SpriteQueue sprites = new();
     readonly GlyphCost glyphs = new();
-    readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly Stack<RectF> clips = new();
 
     /// <summary>The atlas page drawn from last in this frame (see <see cref="SpriteAtlas"/>), whose white square flat shapes use.</summary>
@@ -39,6 +37,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             cost.Break();
         });
         occluder = new Occluder(cost);
+        texts = new TextQueue(layout);
         textures = new TextureCache(log);
     }
 
@@ -601,32 +600,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return n;
     }
 
-    byte[] Utf8(string text)
-    {
-        if (utf8.TryGetValue(text, out var bytes)) return bytes;
-        // Changing texts (timers, counters) would grow this without end: start over now and then.
-        if (utf8.Count > 2048) utf8.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        utf8[text] = bytes;
-        return bytes;
-    }
-
     public void DrawText(string text, Vector2 topLeft, float size, Color color)
     {
         if (color.A <= 0 || text.Length == 0 || size <= 0) return;
         var font = fonts.For(size);
-        var bytes = Utf8(text);
         // Whole pixels keep glyph edges sharp.
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         cost.Label = "text";
         cost.Cover(glyphs.Pixels(font, text, size));
         cost.Sent(2 * Glyphs(text));
         var spacing = Spacing(font, size);
-        Vector2 measured;
-        fixed (byte* p = bytes)
-            measured = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
-        texts.Add(bytes, font, pos, size, spacing, ToRl(color), measured);
+        texts.Add(text, font, pos, size, spacing, ToRl(color), layout.Measure(font, text, size, spacing));
     }
 
     /// <summary>
@@ -670,9 +654,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (text.Length == 0 || size <= 0) return new Vector2(0, size);
         var font = fonts.For(size);
-        var bytes = Utf8(text);
-        fixed (byte* p = bytes)
-            return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size));
+        return layout.Measure(font, text, size, Spacing(font, size));
     }
 
     // The built-in font is a small bitmap font that needs a gap between letters; real fonts carry their own advance.
@@ -722,7 +704,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        layout.Clear();
         fonts.Dispose();
-        utf8.Clear();
     }
 }

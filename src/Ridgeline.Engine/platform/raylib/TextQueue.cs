@@ -10,20 +10,23 @@ namespace Ridgeline.Engine;
 /// image and the font's texture is another draw call. Order is kept wherever two things overlap, so the frame looks
 /// the same.
 /// </summary>
-sealed unsafe class TextQueue
+sealed class TextQueue
 {
-    record struct Text(byte[] Bytes, Font Font, Vector2 Position, float Size, float Spacing, RlColor Color, RectF Box);
+    record struct Text(string Value, Font Font, Vector2 Position, float Size, float Spacing, RlColor Color, RectF Box);
 
     readonly List<Text> pending = new();
+    readonly GlyphLayout layout;
+
+    public TextQueue(GlyphLayout layout) => this.layout = layout;
 
     /// <param name="measured">The text's measured size (its advances, its lines' height).</param>
-    public void Add(byte[] bytes, Font font, Vector2 position, float size, float spacing, RlColor color, Vector2 measured)
+    public void Add(string text, Font font, Vector2 position, float size, float spacing, RlColor color, Vector2 measured)
     {
         // A box no glyph reaches past: glyphs keep within their advances and lines, but for a bearing or an accent
         // of a fraction of the size, and the clear pixel drawn around each.
         var margin = size / 4 + 2;
         var box = new RectF(position.X - margin, position.Y - margin, measured.X + 2 * margin, measured.Y + 2 * margin);
-        pending.Add(new Text(bytes, font, position, size, spacing, color, box));
+        pending.Add(new Text(text, font, position, size, spacing, color, box));
     }
 
     /// <summary>Draws the held texts first when the screen box from (x0, y0) to (x1, y1) meets one of them.</summary>
@@ -42,8 +45,7 @@ sealed unsafe class TextQueue
         foreach (var t in pending)
         {
             cost.Use(t.Font.Texture.Id);
-            fixed (byte* p = t.Bytes)
-                Raylib.DrawTextEx(t.Font, (sbyte*)p, t.Position, t.Size, t.Spacing, t.Color);
+            layout.Draw(t.Font, t.Value, t.Position, t.Size, t.Spacing, t.Color);
         }
         pending.Clear();
     }

@@ -242,6 +242,16 @@ public sealed class OcclusionTests(WindowFixture window) : IDisposable
         // Drawn after the cover ended, the world is whole again.
         var after = window.Draw(r => Ground(r, fill));
         Assert.NotEqual("black", after.Name((int)low.X, (int)low.Y));
+        // Moved, the hole moves with it: what was worked out for its old place is not used for the new one.
+        var moved = low - new Vector2(size.X + 10, 0);
+        var next = window.Draw(r =>
+        {
+            r.CoverScreen(button, moved, size, Color.White);
+            Ground(r, fill);
+            r.EndScreenCover();
+        });
+        Assert.Equal("black", next.Name((int)moved.X, (int)moved.Y));
+        Assert.NotEqual("black", next.Name((int)low.X, (int)low.Y));
     }
 
     /// <summary>Two frames alike to within rounding: no channel of any pixel more than 2 of 255 apart.</summary>
