@@ -550,7 +550,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (held is not null)
             {
                 var dest = new Rectangle(center.X, center.Y, w, h);
-                sprites.Add(new SpriteQueue.Held(held, null, held.White, dest, new Vector2(w / 2f, h / 2f), rotation, ToRl(color), "rect", box));
+                sprites.Add(new SpriteQueue.Held(held, null, held.White, dest, new Vector2(w / 2f, h / 2f), rotation, ToRl(color), "rect", box, Flat: true));
                 return;
             }
         }
@@ -632,17 +632,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else if (!held && sprites.Overlaps(x0, y0, x1, y1)) FlushSprites();
     }
 
+    // The one part a held sprite drawn whole is, when it is drawn clipped.
+    readonly Rectangle[] onePart = new Rectangle[1];
+
     void FlushSprites()
     {
         if (!sprites.Any) return;
         // The draw that asked goes on under its own label.
         var label = cost.Label;
-        foreach (ref readonly var s in sprites.All)
+        var all = sprites.All;
+        for (var k = 0; k < all.Length; k++)
         {
+            ref readonly var s = ref all[k];
             var t = s.View;
             cost.Label = s.Label;
             cost.Use(t.Gpu.Id);
-            if (s.Parts is { } parts) DrawParts(t, parts, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
+            if (!occluder.Active && s.Rotation == 0 && TrimSprites && sprites.CoverLater(k, occluder))
+            {
+                // Less what the held ones drawn over it hide.
+                onePart[0] = new Rectangle(Math.Min(s.Src.X, s.Src.X + s.Src.Width), Math.Min(s.Src.Y, s.Src.Y + s.Src.Height), MathF.Abs(s.Src.Width), MathF.Abs(s.Src.Height));
+                DrawParts(t, s.Parts ?? onePart, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
+                occluder.End();
+            }
+            else if (s.Parts is { } parts) DrawParts(t, parts, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
             else DrawWhole(t, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
             shapes = t.Page ?? t;
         }
