@@ -93,6 +93,8 @@ public sealed class RenderPass
                 unsorted = false;
             }
             var hidden = Occluders(renderer, cam);
+            // What is drawn after the ground hides some of what is drawn before it (the vehicle, the scenery).
+            for (var i = hidden + 1; i < renderables.Count; i++) renderables[i].Cover(renderer, cam);
             for (var i = 0; i < renderables.Count; i++)
             {
                 if (i == hidden) renderer.EndOcclusion();
