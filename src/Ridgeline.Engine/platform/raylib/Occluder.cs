@@ -326,4 +326,47 @@ sealed class Occluder(FrameCost cost)
             return y0 + (row + imageY - 1f - v0) / (v1 - v0) * (y1 - y0);
         }
     }
+
+    /// <summary>
+    /// Adds the inside of a convex polygon (screen points, in order around it) to the cover: a column is covered
+    /// where the polygon holds it from side to side, between the lowest top and the highest bottom edge across it.
+    /// For turned images, whose opaque parts are not upright.
+    /// </summary>
+    public void CoverConvex(ReadOnlySpan<Vector2> polygon)
+    {
+        if (polygon.Length < 3 || !Begin(out var columns)) return;
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var p in polygon) { left = Math.Min(left, p.X); right = Math.Max(right, p.X); }
+        for (var c = Math.Max(0, (int)MathF.Ceiling(left / Column)); c < columns; c++)
+        {
+            float cx0 = c * Column, cx1 = cx0 + Column;
+            if (cx1 > right) break;
+            // The edges' heights are convex across the polygon, so a column's tightest are at its two sides.
+            if (!Through(polygon, cx0, out var top0, out var bottom0) || !Through(polygon, cx1, out var top1, out var bottom1)) continue;
+            Add(c, Math.Max(top0, top1), Math.Min(bottom0, bottom1));
+        }
+    }
+
+    /// <summary>Where the vertical line at <paramref name="x"/> enters and leaves a convex polygon; false when it misses.</summary>
+    static bool Through(ReadOnlySpan<Vector2> polygon, float x, out float top, out float bottom)
+    {
+        top = float.MaxValue;
+        bottom = float.MinValue;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            if (x < Math.Min(a.X, b.X) || x > Math.Max(a.X, b.X)) continue;
+            if (a.X == b.X)
+            {
+                top = Math.Min(top, Math.Min(a.Y, b.Y));
+                bottom = Math.Max(bottom, Math.Max(a.Y, b.Y));
+                continue;
+            }
+            var y = a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
+            top = Math.Min(top, y);
+            bottom = Math.Max(bottom, y);
+        }
+        return bottom > top;
+    }
 }
