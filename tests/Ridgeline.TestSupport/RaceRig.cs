@@ -210,6 +210,7 @@ public sealed class RaceRig : IDisposable
             g.CreateObject("Horn", v.Transform);
             var turbo = g.CreateObject("Turbo", v.Transform);
             var flame = g.CreateObject("Flame", turbo.Transform);
+            flame.AddComponent<SpriteRenderer>();
             flame.AddComponent<ParticleSystem>();
             flame.SetActive(false);
             v.AddComponent<Vehicle2DController>(c =>

@@ -50,6 +50,12 @@ public interface IRenderer
 
     void EndScreenCover() { }
 
+    /// <summary>
+    /// Says that <paramref name="sprite"/> will be drawn as <see cref="DrawSprite"/> draws it (turned or not) after
+    /// everything drawn until <see cref="EndOcclusion"/>: what is drawn meanwhile may leave out its opaque parts.
+    /// </summary>
+    void CoverSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
+
     /// <summary>What the rows of <paramref name="sprite"/>'s image show (see <see cref="ImageRows"/>); null when the renderer cannot tell.</summary>
     ImageRows? RowsOf(Sprite sprite) => null;
 

@@ -72,14 +72,17 @@ public sealed class RenderPass
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
+    long passes;
+
     public void Draw(IRenderer renderer)
     {
+        var pass = ++passes;
         var cam = MainCamera;
         renderer.Clear(cam?.Background ?? Color.Black);
         if (cam is not null)
         {
             // What the canvases' opaque images will hide need not be drawn first.
-            foreach (var c in canvases) c.Cover(renderer);
+            foreach (var c in canvases) c.Cover(renderer, pass);
             if (unsorted)
             {
                 renderables.Sort(static (a, b) =>
@@ -90,6 +93,8 @@ public sealed class RenderPass
                 unsorted = false;
             }
             var hidden = Occluders(renderer, cam);
+            // What is drawn after the ground hides some of what is drawn before it (the vehicle, the scenery).
+            for (var i = hidden + 1; i < renderables.Count; i++) renderables[i].Cover(renderer, cam);
             for (var i = 0; i < renderables.Count; i++)
             {
                 if (i == hidden) renderer.EndOcclusion();
@@ -101,7 +106,7 @@ public sealed class RenderPass
         {
             // Letterboxed beside: what is parked past the left or right edge of the virtual area stays hidden in a wide window.
             renderer.BeginClip(c.DrawArea);
-            c.Draw(renderer);
+            c.Draw(renderer, pass);
             renderer.EndClip();
         }
     }

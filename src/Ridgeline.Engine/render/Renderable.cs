@@ -30,6 +30,12 @@ public abstract class Renderable : Component
         return 0;
     }
 
+    /// <summary>
+    /// Tells the renderer what this renderable will hide of everything drawn before the ground (see
+    /// <see cref="IRenderer.CoverSprite"/>); asked only of those drawn after the ground.
+    /// </summary>
+    internal virtual void Cover(IRenderer renderer, Camera camera) { }
+
     internal override void EngineEnable() => Game.Render.Add(this);
     internal override void EngineDisable() => Game.Render.Remove(this);
 }

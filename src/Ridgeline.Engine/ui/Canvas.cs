@@ -66,10 +66,30 @@ public sealed class Canvas : Component
     /// <summary>The canvas that an object belongs to, if any.</summary>
     public static Canvas? Of(GameObject go) => go.GetComponentInParent<Canvas>();
 
-    internal void Draw(IRenderer renderer) => DrawTree(renderer, Transform);
+    // The graphics the cover pass found, in draw order, for the draw pass of the same frame: only the world is drawn
+    // between the two, so the tree is walked once a frame, not twice.
+    readonly List<Graphic> found = new();
+    long foundInPass = -1;
+
+    /// <param name="pass">The frame's draw pass: a list found by that pass's <see cref="Cover"/> is drawn from.</param>
+    internal void Draw(IRenderer renderer, long pass)
+    {
+        if (pass != foundInPass)
+        {
+            DrawTree(renderer, Transform);
+            return;
+        }
+        foundInPass = -1;
+        for (var i = 0; i < found.Count; i++) found[i].Draw(renderer, this);
+    }
 
     /// <summary>Tells the renderer where this canvas's opaque images will hide the world drawn before them.</summary>
-    internal void Cover(IRenderer renderer) => CoverTree(renderer, Transform, DrawArea);
+    internal void Cover(IRenderer renderer, long pass)
+    {
+        found.Clear();
+        CoverTree(renderer, Transform, DrawArea);
+        foundInPass = pass;
+    }
 
     void CoverTree(IRenderer renderer, Transform t, RectF area)
     {
@@ -77,7 +97,11 @@ public sealed class Canvas : Component
         if (!go.ActiveSelf) return;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { Enabled: true } g) g.Cover(renderer, this, area);
+            if (comps[i] is Graphic { Enabled: true } g)
+            {
+                g.Cover(renderer, this, area);
+                found.Add(g);
+            }
         for (var i = 0; i < t.ChildCount; i++) CoverTree(renderer, t.GetChild(i), area);
     }
 

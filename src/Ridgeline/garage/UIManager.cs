@@ -257,6 +257,21 @@ public sealed class UIManager : Behaviour
     /// <summary>What the coin counter's label was last given (kept for the state line after the scene is gone).</summary>
     public string CoinLabel => coinLabel;
 
+    protected override void OnFrame()
+    {
+        var events = Input.PointerEvents;
+        if (events.Count == 0 || !BuyButtonShown) return;
+        // The greyed buy button takes no press, so a player short of coins got no answer at all: the counter shakes
+        // as it does for a purchase the coins do not cover.
+        if (buyButton!.Transform.GetChild(2).GameObject.GetComponent<Button>() is not { Interactable: false } press) return;
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (!events[i].Down || Game.UI.HitTest(events[i].Position)?.GameObject.GetComponentInParent<Button>() != press) continue;
+            ShakeCoins();
+            return;
+        }
+    }
+
     /// <summary>Shakes the coin counter by up to 10 degrees about z for the default second.</summary>
     public void ShakeCoins()
     {

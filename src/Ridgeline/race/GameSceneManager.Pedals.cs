@@ -84,9 +84,7 @@ public partial class GameSceneManager
         right = true;
         StartRoutine(de());
         body.AddRelativeForce(new Vector2(BoostForce * Transform.Right.X, 0f));
-        var flame = TurboFlame;
-        flame.SetActive(true);
-        flame.GetComponent<ParticleSystem>()!.Play();
+        TurboFlameLook.Light(TurboFlame, sparks: true);
         boostButton!.Interactable = false;
         useBoost = true;
         boostButton.GameObject.GetComponent<Image>()!.FillAmount = 0f;

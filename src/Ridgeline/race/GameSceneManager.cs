@@ -165,6 +165,10 @@ public partial class GameSceneManager : Behaviour
         body.BodyType = BodyType.Dynamic;
 
         vt.Position = startPosition!.Position;
+        // A boost fired just before the last race's finish never reached the refill that puts its flame out.
+        var flame = TurboFlame;
+        TurboFlameLook.PutOut(flame);
+        flame.GetComponent<ParticleSystem>()?.Clear();
         vehicle2DController.Enabled = true;
         v.SetActive(true);
 
@@ -256,7 +260,7 @@ public partial class GameSceneManager : Behaviour
         var image = boostButton!.GameObject.GetComponent<Image>()!;
         image.FillAmount = Math.Min(1f, timer / BoostRefillSeconds);
         if (timer <= FlameSeconds) return;
-        TurboFlame.GetComponent<ParticleSystem>()!.Stop();
+        TurboFlameLook.PutOut(TurboFlame);
         if (image.FillAmount >= 1f)
         {
             useBoost = false;

@@ -60,6 +60,7 @@ public static partial class MainScene
         var keys = gm.GameObject.AddComponent<GarageKeys>();
         keys.garageManager = gm;
         keys.uiManager = ui;
+        keys.quitPrompt = SettingsPanelBuilder.BuildQuitPrompt(game);
 
         AudioRig.Build(game);
     }

@@ -121,6 +121,12 @@ public static class RacePanels
         KeyHint(game, retry.GameObject, new Vector2(-125, 0), "R", 28);
         KeyHint(game, next.GameObject, new Vector2(150, 0), "ENTER", 28);
 
+        panel.AddComponent<ButtonRow>(r =>
+        {
+            r.buttons = [levels.GameObject, retry.GameObject, next.GameObject];
+            r.spacing = ResultsButtonX;
+        });
+
         var script = panel.AddComponent<EndGamePanelAnimationScript>();
         script.stars = stars;
         script.zeroPos = shown;

@@ -74,6 +74,27 @@ public static class SettingsPanelBuilder
         Hint(game, page, "Esc or B: back  ·  arrows, Enter: choose", -235);
     }
 
+    public const string QuitButtonName = "QuitButton";
+    public const string StayButtonName = "StayButton";
+
+    /// <summary>The start menu's quit question, in the settings panel's look, hidden until asked.</summary>
+    public static QuitPrompt BuildQuitPrompt(Game game)
+    {
+        var canvas = game.Canvas("QuitCanvas", SortOrder);
+        canvas.GetComponent<Canvas>()!.ClipToVirtualColumns = false;
+        var root = game.Obj("QuitPrompt", canvas.Transform);
+        Swallow(game.Image("Dim", root.Transform, Vector2.Zero, null, new Vector2(DimSize), new Color(0, 0, 0, 0.6f)).GameObject);
+        Swallow(game.Image("Card", root.Transform, Vector2.Zero, null, new Vector2(1200, 420), Card).GameObject);
+        game.Label("Title", root.Transform, new Vector2(0, 110), "QUIT RIDGELINE?", 72, Gold, new Vector2(900, 96)).Outline = Ink;
+        var prompt = root.AddComponent<QuitPrompt>();
+        Wide(game, root, QuitButtonName, new Vector2(-270, -60), prompt.Quit).Value = "QUIT";
+        // The focus starts on staying: Enter pressed once too often keeps the game.
+        Wide(game, root, StayButtonName, new Vector2(270, -60), prompt.Stay, focusPriority: 1).Value = "STAY";
+        Hint(game, root, "Esc or B: stay", -160);
+        root.SetActive(false);
+        return prompt;
+    }
+
     static void Swallow(GameObject go)
     {
         var b = go.AddComponent<Button>();

@@ -190,7 +190,7 @@ public sealed class Vehicle2DController : Behaviour
         var body = GameObject.GetComponent<Rigidbody2D>();
         body?.AddForce(Transform.Right * TurboForce);
         StartRoutine(turboTimer());
-        Flame?.SetActive(true);
+        if (Flame is { } flame) TurboFlameLook.Light(flame, sparks: false);
     }
 
     IEnumerator<object?> turboTimer()

@@ -21,6 +21,7 @@ public class OcclusionPassTests
         public void EndOcclusion() => Calls.Add("end");
         public void CoverScreen(Sprite sprite, Vector2 center, Vector2 size, Color tint) => Calls.Add($"cover {sprite.Path} {center.X:0} {size.X:0}");
         public void EndScreenCover() => Calls.Add("end cover");
+        public void CoverSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) => Calls.Add($"covered by {sprite.Path}");
     }
 
     sealed class Box : Renderable
@@ -95,5 +96,31 @@ public class OcclusionPassTests
         t.Game.Draw(journal);
         // The canvas is 1920 units wide in a 1280 pixel window: 200 units are 133 pixels.
         Assert.Equal(["cover plate 640 133", "rect 0.1", "end cover", "sprite plate", "sprite faded", "sprite turned", "sprite bar", "sprite parked"], journal.Calls);
+    }
+
+    [Fact]
+    public void Opaque_sprites_drawn_after_the_ground_cover_what_is_drawn_before_it()
+    {
+        using var t = new TestGame(("S", g =>
+        {
+            g.CreateObject("cam").AddComponent<Camera>();
+            SpriteRenderer Add(string name, int order) => g.CreateObject(name).AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = new Sprite(name, 10, 10);
+                r.SortingOrder = order;
+            });
+            Add("decoration", -1);
+            g.CreateObject("ground").AddComponent<Ground>(r => r.SortingOrder = 0);
+            Add("body", 20).Transform.Rotation = 15;
+            Add("ghost", 15).Color = new Color(1, 1, 1, 0.4f);
+            Add("far away", 21).Transform.Position = new Vector3(500, 0, 0);
+        }
+        ));
+        t.Load("S");
+        t.Frames(1);
+        var journal = new Journal();
+        t.Game.Draw(journal);
+        // Not the one drawn before the ground, a see-through one, nor one off the screen.
+        Assert.Equal(["occlude 2", "covered by body", "sprite decoration", "end", "rect 0.5", "sprite ghost", "sprite body", "sprite far away", "end cover"], journal.Calls);
     }
 }

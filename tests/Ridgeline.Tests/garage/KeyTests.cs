@@ -22,6 +22,39 @@ public class KeyTests
         Assert.Equal(after, run.Gm.Screen);
     }
 
+    [Theory]
+    // keys pressed on the start menu, one a frame apart -> quit question up, quit asked for
+    [InlineData("Escape", true, false)]
+    [InlineData("Escape Escape", false, false)]      // Escape again stays
+    [InlineData("Escape Enter", false, false)]       // the focus starts on staying
+    [InlineData("Escape Left Enter", true, true)]    // the game closes with the question up
+    public void Escape_on_the_start_menu_asks_whether_to_quit(string keys, bool asking, bool quit)
+    {
+        using var run = new MainSceneRun();
+        foreach (var key in keys.Split(' '))
+        {
+            run.Play($"+0 key {key}");
+            // The host runs no frame once the game is asked to quit.
+            if (run.Game.QuitRequested) break;
+            run.Play($"+0 keyup {key}");
+            run.Frames(2);
+        }
+        Assert.Equal("startMenu", run.Gm.Screen);
+        Assert.Equal(asking, run.Game.Find("QuitPrompt")?.GetComponent<QuitPrompt>() is { IsOpen: true });
+        Assert.Equal(quit, run.Game.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_from_the_vehicle_select_goes_back_without_asking_to_quit()
+    {
+        using var run = new MainSceneRun();
+        run.ToVehicleSelect();
+        run.Play(Escape);
+        run.Seconds(0.6f);
+        Assert.Equal("startMenu", run.Gm.Screen);
+        Assert.Null(run.Game.Find("QuitPrompt"));
+    }
+
     [Fact]
     public void Keys_wait_for_the_button_to_arrive_and_arrows_browse_within_the_catalogue()
     {

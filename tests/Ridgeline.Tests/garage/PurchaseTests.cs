@@ -170,6 +170,24 @@ public class PurchaseTests
         Assert.Single(run.Game.Tweens.On(run.Ui.coinText!), t => t.Kind == TweenKind.ShakeRotation);
     }
 
+    [Theory]
+    // what the player clicks while the shown vehicle is too dear -> counter shakes
+    [InlineData("Press", 1)]   // the greyed buy button: the answer a purchase short of coins gives
+    [InlineData("Face", 0)]    // the greyed play button is no purchase
+    public void A_click_on_the_greyed_buy_button_shakes_the_counter(string target, int shakes)
+    {
+        using var run = WithCoins(MainScene.VehicleCosts[9] - 1);
+        run.ToVehicleSelect();
+        for (var i = 0; i < 9; i++) run.Gm.ShowNextVehicle();
+        run.Seconds(0.6f);
+        Assert.False(run.BuyPress.Interactable);
+
+        run.Play($"+1 click {target}");
+        Assert.Equal(shakes, run.Game.Tweens.On(run.Ui.coinText!).Count(t => t.Kind == TweenKind.ShakeRotation));
+        Assert.False(run.Prefs.vehicleUNLockedStatus![9]);
+        Assert.Equal(MainScene.VehicleCosts[9] - 1, run.Prefs.totalCoin);
+    }
+
     [Fact]
     public void Opening_customise_during_the_too_dear_shake_leaves_the_counter_upright()
     {

@@ -86,6 +86,19 @@ public sealed class FinishTests
     }
 
     [Theory]
+    // level -> the x of the levels, retry and next buttons on the results panel (NaN: not shown)
+    [InlineData(5, -250f, 0f, 250f)]
+    [InlineData(19, -125f, 125f, float.NaN)]   // the last level has no next: the two left keep the row centred
+    public void The_results_buttons_stay_centred_in_their_row(int level, float levels, float retry, float next)
+    {
+        using var f = new RaceRig(level);
+        f.Finish(30);
+        var panel = f.Results.Transform;
+        float X(string name) => panel.Find(name)!.GameObject.ActiveSelf ? panel.Find(name)!.LocalPosition.X : float.NaN;
+        Assert.Equal([levels, retry, next], [X("LevelsButton"), X("RetryButton"), X("NextButton")]);
+    }
+
+    [Theory]
     // coins held before, coins taken, race-scene starts, prompt already shown -> prompt instead of results
     [InlineData(40, 10, 3, false, true)]
     [InlineData(39, 10, 3, false, false)]    // 49 after this race

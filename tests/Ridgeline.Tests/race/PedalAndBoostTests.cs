@@ -106,7 +106,9 @@ public sealed class PedalAndBoostTests
         Assert.Equal(0.25f / 20f, f.BoostImage.FillAmount, 5);
         Assert.True(f.Flame.ActiveSelf);
         var particles = f.Flame.GetComponent<ParticleSystem>()!;
+        var flameSprite = f.Flame.GetComponent<SpriteRenderer>()!;
         Assert.True(particles.IsPlaying);
+        Assert.True(flameSprite.IsActiveAndEnabled);
 
         f.Frames(1);
         Assert.Equal(100f, f.Body.Mass);
@@ -117,9 +119,10 @@ public sealed class PedalAndBoostTests
 
         f.Frames(1); // refill at 1.0 s: not yet over 1 s
         Assert.True(particles.IsPlaying);
-        f.Frames(1); // 1.25 s: the flame's effect stops, the flame stays
+        f.Frames(1); // 1.25 s: the flame's effect stops, the flame stays but its sprite goes out with it
         Assert.False(particles.IsPlaying);
         Assert.True(f.Flame.ActiveSelf);
+        Assert.False(flameSprite.IsActiveAndEnabled);
         Assert.Equal(1.25f / 20f, f.BoostImage.FillAmount, 5);
 
         f.Frames(74); // 19.75 s
@@ -130,6 +133,36 @@ public sealed class PedalAndBoostTests
         Assert.Equal(1f, f.BoostImage.FillAmount);
         Assert.False(f.Gm.BoostRefilling);
         Assert.Equal(0f, f.Gm.BoostTimer);
+    }
+
+    [Fact]
+    public void A_boost_fired_just_before_the_finish_does_not_burn_on_into_the_next_race()
+    {
+        using var f = new RaceRig();
+        f.Click("BoostButton");
+        f.Finish(3); // the refill stops with the race before it puts the flame out
+        f.RunResults(3);
+        Assert.True(f.Flame.GetComponent<SpriteRenderer>()!.IsActiveAndEnabled);
+
+        f.Click("RetryButton");
+        f.Frames(150);
+        Assert.NotSame(f.Gm, f.Game.Find("GameController")!.GetComponent<GameSceneManager>());
+        Assert.False(f.Flame.GetComponent<SpriteRenderer>()!.IsActiveAndEnabled);
+        Assert.False(f.Flame.GetComponent<ParticleSystem>()!.IsPlaying);
+        Assert.Equal(0, f.Flame.GetComponent<ParticleSystem>()!.AliveCount);
+    }
+
+    [Fact]
+    public void The_space_turbo_after_a_boost_lights_the_flame_again()
+    {
+        using var f = new RaceRig(frameDelta: 0.25f);
+        f.Click("BoostButton");
+        f.Frames(6); // past the refill's second: the flame is out, its object still active
+        var sprite = f.Flame.GetComponent<SpriteRenderer>()!;
+        Assert.False(sprite.IsActiveAndEnabled);
+
+        f.Controller.UseTurbo();
+        Assert.True(sprite.IsActiveAndEnabled);
     }
 
     [Fact]

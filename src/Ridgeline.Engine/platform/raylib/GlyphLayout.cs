@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -24,6 +25,28 @@ sealed unsafe class GlyphLayout
         public readonly int[] Latin = new int[256];
         public readonly Dictionary<int, int> Other = new();
         public int Fallback;
+    }
+
+    // The batch's per-vertex calls, made without the runtime's switch to native code and back: a frame's texts are
+    // thousands of them, each only storing a few floats (room in the batch is made first, so none of them draws).
+    static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> vertex = Export("rlVertex2f");
+    static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> texCoord = Export("rlTexCoord2f");
+
+    static delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> Export(string name) =>
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) && NativeLibrary.TryGetExport(lib, name, out var at)
+            ? (delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void>)at
+            : null;
+
+    static void Vertex(float u, float v, float x, float y)
+    {
+        if (vertex == null || texCoord == null)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(x, y);
+            return;
+        }
+        texCoord(u, v);
+        vertex(x, y);
     }
 
     /// <summary>The glyph drawn for <paramref name="codepoint"/>: its own, else the font's '?', else the first.</summary>
@@ -119,14 +142,10 @@ sealed unsafe class GlyphLayout
                 float left = px + g.OffsetX * scale - pad * scale, top = py + g.OffsetY * scale - pad * scale;
                 float w = (r.Width + 2f * pad) * scale, h = (r.Height + 2f * pad) * scale;
                 float sx = r.X - pad, sy = r.Y - pad, sw = r.Width + 2f * pad, sh = r.Height + 2f * pad;
-                Rlgl.TexCoord2f(sx / tw, sy / th);
-                Rlgl.Vertex2f(left, top);
-                Rlgl.TexCoord2f(sx / tw, (sy + sh) / th);
-                Rlgl.Vertex2f(left, top + h);
-                Rlgl.TexCoord2f((sx + sw) / tw, (sy + sh) / th);
-                Rlgl.Vertex2f(left + w, top + h);
-                Rlgl.TexCoord2f((sx + sw) / tw, sy / th);
-                Rlgl.Vertex2f(left + w, top);
+                Vertex(sx / tw, sy / th, left, top);
+                Vertex(sx / tw, (sy + sh) / th, left, top + h);
+                Vertex((sx + sw) / tw, (sy + sh) / th, left + w, top + h);
+                Vertex((sx + sw) / tw, sy / th, left + w, top);
             }
             if (g.AdvanceX == 0) x += r.Width * scale + spacing;
             else x += g.AdvanceX * scale + spacing;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Ridgeline.Engine;
@@ -30,6 +31,9 @@ sealed class Occluder(FrameCost cost)
     readonly float[][] savedSpans = new float[Depth][];
     readonly int[][] savedCounts = new int[Depth][];
     readonly bool[] savedActive = new bool[Depth];
+    readonly int[] savedUsed = new int[Depth];
+    // Columns the cover now has (the screen's at its start).
+    int used;
     int saves;
     readonly QuadStrip strip = new(cost);
 
@@ -51,9 +55,11 @@ sealed class Occluder(FrameCost cost)
             savedSpans[saves] = new float[spans.Length];
             savedCounts[saves] = new int[counts.Length];
         }
-        Array.Copy(spans, savedSpans[saves], spans.Length);
-        Array.Copy(counts, savedCounts[saves], counts.Length);
+        // Only the columns of the screen now, which the cover is kept for.
+        Array.Copy(spans, savedSpans[saves], used * Spans * 2);
+        Array.Copy(counts, savedCounts[saves], used);
         savedActive[saves] = Active;
+        savedUsed[saves] = used;
         saves++;
     }
 
@@ -62,8 +68,9 @@ sealed class Occluder(FrameCost cost)
         if (saves == 0) return;
         saves--;
         if (saves >= Depth) return;
-        Array.Copy(savedSpans[saves], spans, Math.Min(spans.Length, savedSpans[saves].Length));
-        Array.Copy(savedCounts[saves], counts, Math.Min(counts.Length, savedCounts[saves].Length));
+        used = Math.Min(savedUsed[saves], counts.Length);
+        Array.Copy(savedSpans[saves], spans, used * Spans * 2);
+        Array.Copy(savedCounts[saves], counts, used);
         Active = savedActive[saves];
     }
 
@@ -82,6 +89,7 @@ sealed class Occluder(FrameCost cost)
         if (!Active)
         {
             Array.Clear(counts, 0, columns);
+            used = columns;
             Active = true;
         }
         return true;
@@ -174,43 +182,26 @@ sealed class Occluder(FrameCost cost)
         var edge = margin ?? 1f + 1f * height / Math.Max(1, imageHeight);
         // Image columns each side that filtering reads into a screen column: one, or the margin's worth.
         var reach = margin is { } e ? Math.Max(1, (int)MathF.Ceiling(e * n / width)) : 1;
-        // The runs common to the image columns so far, and the next column's cut with them.
-        Span<float> common = stackalloc float[2 * Kept];
-        Span<float> next = stackalloc float[2 * Kept];
+        // A scenery layer drawn at one size reads the same windows of its columns frame after frame (see
+        // CommonRuns); the heads-up display's images, fewer columns at sizes that vary, are cut as they come.
+        var shared = margin is null ? Windows(runs) : null;
+        Span<float> common = stackalloc float[2 * CommonRuns.Kept];
         for (var c = Math.Max(0, (int)MathF.Ceiling(left / Column)); c < columns; c++)
         {
             float cx0 = c * Column, cx1 = cx0 + Column;
             if (cx1 > left + width) break;
             var i0 = Math.Max(0, (int)MathF.Floor((cx0 - left) / width * n) - reach);
             var i1 = Math.Min(n - 1, (int)MathF.Ceiling((cx1 - left) / width * n) + reach);
-            var m = 0;
-            for (var r = 0; r < k; r++)
-            {
-                float f = runs[(i0 * k + r) * 2], t = runs[(i0 * k + r) * 2 + 1];
-                if (t <= f) continue;
-                common[2 * m] = f;
-                common[2 * m + 1] = t;
-                m++;
-            }
-            for (var i = i0 + 1; i <= i1 && m > 0; i++)
-            {
-                var kept = 0;
-                for (var a = 0; a < m; a++)
-                    for (var r = 0; r < k && kept < Kept; r++)
-                    {
-                        float f = Math.Max(common[2 * a], runs[(i * k + r) * 2]), t = Math.Min(common[2 * a + 1], runs[(i * k + r) * 2 + 1]);
-                        if (t <= f) continue;
-                        next[2 * kept] = f;
-                        next[2 * kept + 1] = t;
-                        kept++;
-                    }
-                next[..(2 * kept)].CopyTo(common);
-                m = kept;
-            }
+            var m = shared is not null ? shared.Of(i0, i1, common) : CommonRuns.Cut(runs, i0, i1, common);
             for (var a = 0; a < m; a++)
                 images.Note(c, top + common[2 * a] * height + edge, top + common[2 * a + 1] * height - edge);
         }
     }
+
+    // Per image's runs, what its neighbouring columns share, kept as long as the image is.
+    readonly ConditionalWeakTable<float[], CommonRuns> windows = new();
+
+    CommonRuns Windows(float[] runs) => windows.GetValue(runs, static r => new CommonRuns(r));
 
     /// <summary>
     /// The largest rectangle grown from column <paramref name="c"/> across its neighbours' spans, in whole pixels
@@ -233,9 +224,6 @@ sealed class Occluder(FrameCost cost)
         }
         keep.Add(l * Column, MathF.Ceiling(y0), (r + 1) * Column, MathF.Floor(y1));
     }
-
-    /// <summary>Runs common to an image's columns kept at most while they are cut with each other.</summary>
-    const int Kept = 8;
 
     /// <summary>Adds the part of the screen below <paramref name="line"/> (screen points, left to right) to the cover.</summary>
     public void Cover(ReadOnlySpan<Vector2> line)
@@ -337,5 +325,48 @@ sealed class Occluder(FrameCost cost)
             if (row == float.MaxValue) return y0;
             return y0 + (row + imageY - 1f - v0) / (v1 - v0) * (y1 - y0);
         }
+    }
+
+    /// <summary>
+    /// Adds the inside of a convex polygon (screen points, in order around it) to the cover: a column is covered
+    /// where the polygon holds it from side to side, between the lowest top and the highest bottom edge across it.
+    /// For turned images, whose opaque parts are not upright.
+    /// </summary>
+    public void CoverConvex(ReadOnlySpan<Vector2> polygon)
+    {
+        if (polygon.Length < 3 || !Begin(out var columns)) return;
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var p in polygon) { left = Math.Min(left, p.X); right = Math.Max(right, p.X); }
+        for (var c = Math.Max(0, (int)MathF.Ceiling(left / Column)); c < columns; c++)
+        {
+            float cx0 = c * Column, cx1 = cx0 + Column;
+            if (cx1 > right) break;
+            // The edges' heights are convex across the polygon, so a column's tightest are at its two sides.
+            if (!Through(polygon, cx0, out var top0, out var bottom0) || !Through(polygon, cx1, out var top1, out var bottom1)) continue;
+            Add(c, Math.Max(top0, top1), Math.Min(bottom0, bottom1));
+        }
+    }
+
+    /// <summary>Where the vertical line at <paramref name="x"/> enters and leaves a convex polygon; false when it misses.</summary>
+    static bool Through(ReadOnlySpan<Vector2> polygon, float x, out float top, out float bottom)
+    {
+        top = float.MaxValue;
+        bottom = float.MinValue;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            if (x < Math.Min(a.X, b.X) || x > Math.Max(a.X, b.X)) continue;
+            if (a.X == b.X)
+            {
+                top = Math.Min(top, Math.Min(a.Y, b.Y));
+                bottom = Math.Max(bottom, Math.Max(a.Y, b.Y));
+                continue;
+            }
+            var y = a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
+            top = Math.Min(top, y);
+            bottom = Math.Max(bottom, y);
+        }
+        return bottom > top;
     }
 }

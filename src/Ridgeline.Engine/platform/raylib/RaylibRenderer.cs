@@ -215,6 +215,81 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         occluder.CoverImage(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y, runs, t.Height, margin, cut);
     }
 
+    public void CoverSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint)
+    {
+        if (tint.A < 0.999f || !occluder.Active || size.X <= 0 || size.Y <= 0 || source.W == 0 || source.H == 0) return;
+        var drawScale = Math.Max(size.X / MathF.Abs(source.W * sprite.Width), size.Y / MathF.Abs(source.H * sprite.Height));
+        if (TextureOf(sprite, drawScale) is not { OpaqueRuns: { } runs } t) return;
+        var boxes = OpaqueBoxes.Of(runs);
+        if (boxes.Length == 0) return;
+        FlushSprites();
+        float tw = t.Width, th = t.Height;
+        float rw = MathF.Abs(source.W) * tw, rh = MathF.Abs(source.H) * th;
+        float rx = (source.W < 0 ? source.X + source.W : source.X) * tw, ry = (source.H < 0 ? source.Y + source.H : source.Y) * th;
+        bool flipX = source.W < 0, flipY = source.H < 0;
+        float sx = size.X / rw, sy = size.Y / rh;
+        var margin = 1f + Reach(t, sx, sy);
+        var origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        // Turned, a sprite drawn in parts may leave a pixel between them now and then (their corners do not quite
+        // meet on the screen's grid): what is behind must show there, so the cover keeps inside each part.
+        var parts = rotation != 0 && TrimSprites ? t.Visible : null;
+        foreach (var b in boxes)
+        {
+            Local(b.X * tw, (b.X + b.W) * tw, b.Y * th, (b.Y + b.H) * th, margin, out var box);
+            if (parts is null) Cover(box);
+            else
+                foreach (var p in parts)
+                {
+                    // A pixel's width off the parts' seams is enough: the box keeps off what filtering reaches.
+                    Local(p.X, p.X + p.Width, p.Y, p.Y + p.Height, 1f, out var part);
+                    Cover(new Vector4(Math.Max(box.X, part.X), Math.Min(box.Y, part.Y), Math.Max(box.Z, part.Z), Math.Min(box.W, part.W)));
+                }
+        }
+
+        // Texture pixels (u0, v0) to (u1, v1) of the source as the sprite's own unturned box on the screen, less a margin.
+        void Local(float u0, float u1, float v0, float v1, float inset, out Vector4 box)
+        {
+            u0 = Math.Max(u0, rx); u1 = Math.Min(u1, rx + rw);
+            v0 = Math.Max(v0, ry); v1 = Math.Min(v1, ry + rh);
+            box = new Vector4(
+                (flipX ? rx + rw - u1 : u0 - rx) * sx + inset, (flipX ? rx + rw - u0 : u1 - rx) * sx - inset,
+                (flipY ? ry + rh - v1 : v0 - ry) * sy + inset, (flipY ? ry + rh - v0 : v1 - ry) * sy - inset);
+        }
+
+        // The box (x0, x1, y0, y1), turned onto the screen.
+        void Cover(Vector4 box)
+        {
+            if (box.Y <= box.X || box.W <= box.Z) return;
+            Span<Vector2> quad = stackalloc Vector2[4];
+            quad[0] = Turned(box.X, box.Z);
+            quad[1] = Turned(box.Y, box.Z);
+            quad[2] = Turned(box.Y, box.W);
+            quad[3] = Turned(box.X, box.W);
+            occluder.CoverConvex(quad);
+        }
+
+        Vector2 Turned(float lx, float ly)
+        {
+            float dx = lx - origin.X, dy = ly - origin.Y;
+            return new Vector2(center.X + dx * cos - dy * sin, center.Y + dx * sin + dy * cos);
+        }
+    }
+
+    /// <summary>
+    /// How far past a texel, in screen pixels, filtering reads when the texture is drawn at <paramref name="sx"/>
+    /// by <paramref name="sy"/> screen pixels a texel: a texel, or shrunk with mip levels a texel and a half of the
+    /// coarser level read (the level after the one the shrinking asks for, rounded up, as a software renderer's
+    /// estimate of it may be).
+    /// </summary>
+    static float Reach(RaylibTexture t, float sx, float sy)
+    {
+        var scale = Math.Min(sx, sy);
+        if (!t.HasMips || scale >= 0.6f) return Math.Max(sx, sy);
+        var level = MathF.Floor(MathF.Log2(1f / scale) + 0.5f) + 1;
+        return 1.5f * MathF.Pow(2, level) * Math.Max(sx, sy);
+    }
+
     public void EndScreenCover()
     {
         FlushSprites();
@@ -480,7 +555,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (held is not null)
             {
                 var dest = new Rectangle(center.X, center.Y, w, h);
-                sprites.Add(new SpriteQueue.Held(held, null, held.White, dest, new Vector2(w / 2f, h / 2f), rotation, ToRl(color), "rect", box));
+                sprites.Add(new SpriteQueue.Held(held, null, held.White, dest, new Vector2(w / 2f, h / 2f), rotation, ToRl(color), "rect", box, Flat: true));
                 return;
             }
         }
@@ -562,17 +637,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else if (!held && sprites.Overlaps(x0, y0, x1, y1)) FlushSprites();
     }
 
+    // The one part a held sprite drawn whole is, when it is drawn clipped.
+    readonly Rectangle[] onePart = new Rectangle[1];
+
     void FlushSprites()
     {
         if (!sprites.Any) return;
         // The draw that asked goes on under its own label.
         var label = cost.Label;
-        foreach (ref readonly var s in sprites.All)
+        var all = sprites.All;
+        for (var k = 0; k < all.Length; k++)
         {
+            ref readonly var s = ref all[k];
             var t = s.View;
             cost.Label = s.Label;
             cost.Use(t.Gpu.Id);
-            if (s.Parts is { } parts) DrawParts(t, parts, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
+            if (!occluder.Active && s.Rotation == 0 && TrimSprites && sprites.CoverLater(k, occluder))
+            {
+                // Less what the held ones drawn over it hide.
+                onePart[0] = new Rectangle(Math.Min(s.Src.X, s.Src.X + s.Src.Width), Math.Min(s.Src.Y, s.Src.Y + s.Src.Height), MathF.Abs(s.Src.Width), MathF.Abs(s.Src.Height));
+                DrawParts(t, s.Parts ?? onePart, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
+                occluder.End();
+            }
+            else if (s.Parts is { } parts) DrawParts(t, parts, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
             else DrawWhole(t, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
             shapes = t.Page ?? t;
         }
