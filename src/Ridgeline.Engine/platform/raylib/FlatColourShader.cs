@@ -7,7 +7,9 @@ namespace Ridgeline.Engine;
 /// rather than interpolated across it, and without the window library's uniform colour (white in every batch it
 /// draws). Each of our draws gives all its vertices one colour, so the pixels are the same as with the library's
 /// shader, and the software renderer shades them for less: it skips interpolating four colour channels at every
-/// pixel. One shader for the whole frame, so no draw calls are added.
+/// pixel. Texture coordinates are interpolated without the perspective divide, which a flat 2D projection (w of 1
+/// everywhere) does not need; that moves a few pixels of a frame by one level in 255. One shader for the whole
+/// frame, so no draw calls are added.
 /// </summary>
 sealed class FlatColourShader : IDisposable
 {
@@ -16,7 +18,7 @@ sealed class FlatColourShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        out vec2 fragTexCoord;
+        noperspective out vec2 fragTexCoord;
         flat out vec4 fragColor;
         uniform mat4 mvp;
         void main()
@@ -29,7 +31,7 @@ sealed class FlatColourShader : IDisposable
 
     const string Fragment = """
         #version 330
-        in vec2 fragTexCoord;
+        noperspective in vec2 fragTexCoord;
         flat in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
