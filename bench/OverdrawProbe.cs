@@ -11,6 +11,8 @@ namespace Ridgeline.Bench;
 /// each fragment is put in one of three heaps: clear (what it sampled showed nothing), hidden (an opaque fragment
 /// of a later draw lies over it) and needed (the rest; more than one a pixel only where translucent draws overlap).
 /// The needed heap is the floor any cover could reach; the other two say where the rest goes, by what drew them.
+/// Drawn one by one, held sprites are not clipped by those held after them as they are in a frame drawn whole: the
+/// bench's breakdown (RIDGELINE_RENDER_BREAKDOWN=1) has those.
 /// </summary>
 public static class OverdrawProbe
 {

@@ -22,6 +22,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly SpriteQueue sprites = new();
     readonly GlyphCost glyphs = new();
     readonly Stack<RectF> clips = new();
+    readonly FlatColourShader shader = new();
 
     /// <summary>The atlas page drawn from last in this frame (see <see cref="SpriteAtlas"/>), whose white square flat shapes use.</summary>
     RaylibTexture? shapes;
@@ -74,6 +75,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw sprites as their visible parts (see <see cref="ImagePrep.VisibleParts"/>) and meshes without their textures' clear rows; off draws every sprite and mesh whole.</summary>
     internal bool TrimSprites { get; set; } = true;
 
+    /// <summary>Draws through <see cref="FlatColourShader"/>; off, through the window library's own shader.</summary>
+    internal bool FlatShading { get => shader.Enabled; set => shader.Enabled = value; }
+
     static RlColor ToRl(Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
@@ -94,6 +98,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         shapes = null;
         cost.Reset();
         ColourClear.Clear(ToRl(color with { A = 1 }));
+        shader.Apply();
     }
 
     RaylibTexture? TextureOf(Sprite sprite, float drawScale = 1f) => textures.Of(sprite, drawScale);
@@ -550,7 +555,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (held is not null)
             {
                 var dest = new Rectangle(center.X, center.Y, w, h);
-                sprites.Add(new SpriteQueue.Held(held, null, held.White, dest, new Vector2(w / 2f, h / 2f), rotation, ToRl(color), "rect", box));
+                sprites.Add(new SpriteQueue.Held(held, null, held.White, dest, new Vector2(w / 2f, h / 2f), rotation, ToRl(color), "rect", box, Flat: true));
                 return;
             }
         }
@@ -632,17 +637,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else if (!held && sprites.Overlaps(x0, y0, x1, y1)) FlushSprites();
     }
 
+    // The one part a held sprite drawn whole is, when it is drawn clipped.
+    readonly Rectangle[] onePart = new Rectangle[1];
+
     void FlushSprites()
     {
         if (!sprites.Any) return;
         // The draw that asked goes on under its own label.
         var label = cost.Label;
-        foreach (ref readonly var s in sprites.All)
+        var all = sprites.All;
+        for (var k = 0; k < all.Length; k++)
         {
+            ref readonly var s = ref all[k];
             var t = s.View;
             cost.Label = s.Label;
             cost.Use(t.Gpu.Id);
-            if (s.Parts is { } parts) DrawParts(t, parts, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
+            if (!occluder.Active && s.Rotation == 0 && TrimSprites && sprites.CoverLater(k, occluder))
+            {
+                // Less what the held ones drawn over it hide.
+                onePart[0] = new Rectangle(Math.Min(s.Src.X, s.Src.X + s.Src.Width), Math.Min(s.Src.Y, s.Src.Y + s.Src.Height), MathF.Abs(s.Src.Width), MathF.Abs(s.Src.Height));
+                DrawParts(t, s.Parts ?? onePart, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
+                occluder.End();
+            }
+            else if (s.Parts is { } parts) DrawParts(t, parts, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
             else DrawWhole(t, s.Src, s.Dest, s.Origin, s.Rotation, s.Color);
             shapes = t.Page ?? t;
         }
@@ -703,6 +720,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Frees every texture and font; sprites load again on their next draw.</summary>
     public void Dispose()
     {
+        shader.Dispose();
         textures.Dispose();
         layout.Clear();
         fonts.Dispose();
