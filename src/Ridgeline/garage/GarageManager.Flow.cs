@@ -115,7 +115,6 @@ public partial class GarageManager
     {
         if (!vehilceBuildStarted)
         {
-            TakeShownVehicle();
             vehilceBuildStarted = true;
             OpenVehiclePanel(BodyColour);
             UI.VehicleSelectPanelUI(false);
@@ -126,17 +125,6 @@ public partial class GarageManager
         if (UI.coinText is { } coins) UI.Slide(coins, Axes.X, shown: false);
         UI.OpenCostumizePanel(false);
         UI.OpenLevelSelectMenu(true);
-    }
-
-    // Going on with an owned vehicle is the player's choice of it. Kept only for a race, it was lost at the next
-    // return to the level select or start of the game (back to the jeep), and its records went to the saved vehicle.
-    void TakeShownVehicle()
-    {
-        ref var prefs = ref Prefs;
-        if (prefs.currentVehilceIndex == vehicleIndex || prefs.vehicleUNLockedStatus is not { } owned
-            || vehicleIndex < 0 || vehicleIndex >= owned.Length || !owned[vehicleIndex]) return;
-        prefs.currentVehilceIndex = vehicleIndex;
-        SaveNow();
     }
 
     /// <summary>A category tab: the shown vehicle drops any preview and the tab's panel opens.</summary>

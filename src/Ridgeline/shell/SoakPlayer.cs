@@ -194,9 +194,8 @@ public sealed class SoakPlayer
             case "vehicleSelect": VehicleSelect(gm); break;
             case "customise":
                 if (!purchaseTried) TryPurchase(gm);
-                // Every other cycle steps back to the vehicle select to look at another vehicle; the others step
-                // back to the first vehicle when the last cycle's is still the one taken.
-                else if (!browsed && (cycle % 2 == 0 || gm.VehicleIndex != 0)) PressWhenSettled("BackButton2");
+                // Every other cycle steps back to the vehicle select to look at another vehicle.
+                else if (!browsed && cycle % 2 == 0) PressWhenSettled("BackButton2");
                 else PressWhenSettled("GaragePlayButton");
                 break;
             // The garage is one step back from the level select.
@@ -221,9 +220,13 @@ public sealed class SoakPlayer
         }
         if (!browsed)
         {
-            // Walk the arrows to a vehicle that changes from cycle to cycle; odd cycles go back to the first, as
-            // the vehicle taken last stays the player's.
-            var target = cycle % 2 == 1 ? 0 : cycle / 2 % GamePrefs.VehicleCount;
+            if (cycle % 2 == 1)
+            {
+                browsed = true;
+                return;
+            }
+            // Walk the arrows to a vehicle that changes from cycle to cycle.
+            var target = cycle / 2 % GamePrefs.VehicleCount;
             if (gm.VehicleIndex == target) browsed = true;
             else PressWhenSettled(gm.VehicleIndex < target ? "NextVehicleButton" : "PrevVehicleButton");
             return;
@@ -341,7 +344,6 @@ public sealed class SoakPlayer
             racesThisCycle++;
             summary.RacesStarted++;
             levels.Add(GameSceneManager.currentLevel);
-            Console.Error.WriteLine($"DEBUG race {cycle} vehicle {gm.vehicle2DController?.GameObject.GetComponent<SpriteRenderer>()?.Sprite?.Path}");
             crashesMade = 0;
             crashesWanted = leaveNextRace ? 0 : plan switch
             {

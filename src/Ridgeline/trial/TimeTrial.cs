@@ -106,7 +106,10 @@ public sealed class TimeTrial : Behaviour
         {
             Level = GameSceneManager.currentLevel;
             var prefs = gm?.GameSettingsKeeper?.gamePrefs ?? default;
-            VehicleIndex = prefs.currentVehilceIndex;
+            // The vehicle driven, which the garage may have shown without making it the saved one.
+            VehicleIndex = (gm?.vehicle2DController?.GameObject ?? Game.Find("Vehicle"))?.GetComponent<VehicleNumber>() is { } driven
+                ? driven.Index
+                : prefs.currentVehilceIndex;
             Parts = prefs.vehicleConfigs is { } c && VehicleIndex >= 0 && VehicleIndex < c.Length ? c[VehicleIndex] : default;
         }
         Best = records.Best(Level, VehicleIndex);

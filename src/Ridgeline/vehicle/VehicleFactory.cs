@@ -50,6 +50,7 @@ public static class VehicleFactory
         game.Batch(() =>
         {
             root = BuildTree(game, design, parent, name ?? "Vehicle");
+            root.AddComponent<VehicleNumber>(n => n.Index = v);
             Dress(root, config ?? default, v);
         });
         return root;

@@ -48,7 +48,7 @@ public class LevelSelectTests
     }
 
     [Fact]
-    public void The_race_takes_the_fitted_parts_not_a_preview_and_the_vehicle_gone_on_with()
+    public void The_race_takes_the_fitted_parts_not_a_preview_and_the_browsed_vehicle_not_the_saved_one()
     {
         var save = GamePrefs.NewGame();
         save.vehicleUNLockedStatus![2] = true;
@@ -70,32 +70,8 @@ public class LevelSelectTests
         Assert.Same(car, run.Game.Find("Vehicle"));
         Assert.Equal("0/2/0", MainSceneRun.SpritePath(car));
         Assert.Equal("3/0", MainSceneRun.SpritePath(car.Transform.GetChild(5).GameObject));
-        Assert.Equal(2, run.Prefs.currentVehilceIndex); // going on with it through play took it
+        Assert.Equal(0, run.Prefs.currentVehilceIndex);
         Assert.Equal("3", run.Game.UI.Selected!.Name);
-    }
-
-    [Fact]
-    public void The_vehicle_gone_on_with_is_still_the_players_when_a_race_returns_to_the_level_select()
-    {
-        var save = GamePrefs.NewGame();
-        save.vehicleUNLockedStatus![2] = true;
-        GamePrefs saved;
-        using (var run = new MainSceneRun(save))
-        {
-            run.ToVehicleSelect();
-            run.Gm.ShowNextVehicle();
-            run.Gm.ShowNextVehicle();
-            run.Seconds(0.6f);
-            run.Gm.NextButton();
-            saved = new SaveFile(run.Dir).Read(); // on disk at once, as a purchase is
-        }
-        Assert.Equal(2, saved.currentVehilceIndex);
-
-        // The race's way back: the level select, every vehicle dressed again from the record.
-        using var back = new MainSceneRun(saved, goToLevelSelect: true);
-        back.Seconds(0.6f);
-        Tile(back, 1).GetComponent<Button>()!.Press();
-        Assert.Equal("0/2/0", MainSceneRun.SpritePath(back.Game.Find("Vehicle")!));
     }
 
     [Fact]

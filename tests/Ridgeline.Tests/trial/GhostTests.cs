@@ -1,4 +1,5 @@
 using Ridgeline.Engine;
+using Ridgeline.Persistence;
 using Ridgeline.Scenes;
 using Ridgeline.Tests.Persistence;
 using Ridgeline.TestSupport;
@@ -153,6 +154,29 @@ public sealed class GhostTests
         f.Frames(2);
         Assert.NotSame(f.Gm, again);
         Assert.Equal(Best.TimeSteps, again.Trial!.Best?.TimeSteps);
+    }
+
+    [Fact]
+    public void A_run_counts_for_the_vehicle_driven_not_the_saved_current_one()
+    {
+        // The garage races the vehicle it shows, and leaves the saved one as it was.
+        var prefs = GamePrefs.NewGame();
+        prefs.vehicleConfigs![2] = prefs.vehicleConfigs[2] with { spoilerIndex = 4 };
+        using var f = new RaceRig(level: 3, start: false, before: g =>
+        {
+            Assert.True(new SaveFile(g.DataDirectory!).Write(prefs));
+            var records = new RaceRecords();
+            records.Offer(Best);
+            records.Offer(Best with { Vehicle = 2, Coins = 7 });
+            new RecordsFile(g.DataDirectory!).Write(records);
+        });
+        f.Vehicle.AddComponent<VehicleNumber>(n => n.Index = 2);
+        f.Frames(2);
+
+        var trial = f.Gm.Trial!;
+        Assert.Equal(0, f.Gm.GameSettingsKeeper!.gamePrefs.currentVehilceIndex);
+        Assert.Equal((2, 4), (trial.VehicleIndex, trial.Parts.spoilerIndex));
+        Assert.Equal((2, 7), (trial.Best?.Vehicle, trial.Best?.Coins));
     }
 
     [Fact]
