@@ -9,18 +9,14 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// and meshes must come out as they do with the window library's own shader.
 /// </summary>
 [Collection(WindowGroup.Name)]
-public sealed class FlatShadingTests(WindowFixture window) : IDisposable
+public sealed class FlatShadingTests(WindowFixture window) : PaintingTests("ridgeline-flat-")
 {
-    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-flat-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, true);
-
     [WindowFact]
     public void Draws_look_as_with_the_library_shader()
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
         // Solid and see-through colours, and a soft edge, so blending and filtering both show.
-        var sprite = PaintedSprite.Make(dir, "blocks", 64, 64, img =>
+        var sprite = Image("blocks", 64, 64, img =>
         {
             Raylib.ImageDrawRectangle(ref img, 0, 0, 32, 32, new RlColor(230, 40, 20, 255));
             Raylib.ImageDrawRectangle(ref img, 32, 0, 32, 32, new RlColor(20, 90, 240, 160));

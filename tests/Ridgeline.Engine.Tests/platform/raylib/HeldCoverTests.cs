@@ -9,14 +9,8 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// over them hide: a button over its ring, a bar over its plate. Left out, the frame is the same.
 /// </summary>
 [Collection(WindowGroup.Name)]
-public sealed class HeldCoverTests(WindowFixture window) : IDisposable
+public sealed class HeldCoverTests(WindowFixture window) : PaintingTests("ridgeline-held-cover-")
 {
-    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-held-cover-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, true);
-
-    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint) => PaintedSprite.Make(dir, name, w, h, paint);
-
     [WindowFact]
     public void What_held_sprites_hide_of_those_held_before_them_is_left_out_and_the_frame_is_the_same()
     {

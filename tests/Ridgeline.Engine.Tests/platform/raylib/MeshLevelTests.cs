@@ -9,18 +9,14 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// its own without mip levels, made again only when the scale leaves a band about that level; the tiles still meet.
 /// </summary>
 [Collection(WindowGroup.Name)]
-public sealed class MeshLevelTests(WindowFixture window) : IDisposable
+public sealed class MeshLevelTests(WindowFixture window) : PaintingTests("ridgeline-mesh-")
 {
-    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-mesh-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, true);
-
     [WindowFact]
     public void A_mesh_drawn_small_uses_the_nearest_level_and_keeps_it_within_a_band()
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
         // 64x64: red top-left, blue top-right, green bottom-left, white bottom-right.
-        var file = Path.Combine(dir, "tile.png");
+        var file = Path.Combine(Folder, "tile.png");
         var img = Raylib.GenImageColor(64, 64, RlColor.White);
         Raylib.ImageDrawRectangle(ref img, 0, 0, 32, 32, new RlColor(255, 0, 0, 255));
         Raylib.ImageDrawRectangle(ref img, 32, 0, 32, 32, new RlColor(0, 0, 255, 255));
@@ -64,7 +60,7 @@ public sealed class MeshLevelTests(WindowFixture window) : IDisposable
     public void The_grounds_cover_check_leaves_the_one_decode_to_its_mesh()
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
-        var fill = PaintedSprite.Make(dir, "ground", 64, 64, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 64, new RlColor(0, 255, 0, 255)));
+        var fill = Image("ground", 64, 64, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 64, new RlColor(0, 255, 0, 255)));
         // Drawn at a quarter of its size, from its third level; the cover over the lower half asked first.
         Vector2[] screen = [new(0, 240), new(640, 240), new(640, 480), new(0, 240), new(640, 480), new(0, 480)];
         Vector2[] uv = [new(0, 0), new(40, 0), new(40, 15), new(0, 0), new(40, 15), new(0, 15)];
@@ -85,7 +81,7 @@ public sealed class MeshLevelTests(WindowFixture window) : IDisposable
     public void Art_kept_at_its_drawn_size_and_also_drawn_as_a_mesh_is_decoded_once()
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
-        var art = PaintedSprite.Make(dir, "panel", 256, 128, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 256, 128, new RlColor(40, 90, 220, 255)));
+        var art = Image("panel", 256, 128, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 256, 128, new RlColor(40, 90, 220, 255)));
         art.KeepDrawnSize = true;
         // The panel drawn at half its size, and its art carried on beside it as a mesh (a wide window's bands).
         Vector2[] screen = [new(0, 0), new(100, 0), new(100, 64), new(0, 0), new(100, 64), new(0, 64)];

@@ -9,14 +9,8 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// that part out: the finished frame is the same, and nothing is left out when the fill is not opaque.
 /// </summary>
 [Collection(WindowGroup.Name)]
-public sealed class OcclusionTests(WindowFixture window) : IDisposable
+public sealed class OcclusionTests(WindowFixture window) : PaintingTests("ridgeline-occlusion-")
 {
-    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-occlusion-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, true);
-
-    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint) => PaintedSprite.Make(dir, name, w, h, paint);
-
     // The ground's line across the 640x480 window, sloping from y 330 on the left to 250 on the right.
     static readonly Vector2[] Line = [new(-20, 330), new(200, 300), new(420, 250), new(660, 250)];
 

@@ -16,3 +16,18 @@ static class PaintedSprite
         return new Sprite(name, w, h) { File = file };
     }
 }
+
+/// <summary>A window test class that paints its own images into a temporary folder, removed when it is done.</summary>
+public abstract class PaintingTests(string prefix) : IDisposable
+{
+    /// <summary>The class's own folder, for files a test writes beside the painted images.</summary>
+    protected string Folder { get; } = Directory.CreateTempSubdirectory(prefix).FullName;
+
+    public void Dispose()
+    {
+        Directory.Delete(Folder, true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint) => PaintedSprite.Make(Folder, name, w, h, paint);
+}

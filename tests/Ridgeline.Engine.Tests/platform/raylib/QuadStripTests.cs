@@ -10,14 +10,8 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// columns show it in more than one piece.
 /// </summary>
 [Collection(WindowGroup.Name)]
-public sealed class QuadStripTests(WindowFixture window) : IDisposable
+public sealed class QuadStripTests(WindowFixture window) : PaintingTests("ridgeline-quadstrip-")
 {
-    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-quadstrip-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, true);
-
-    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint) => PaintedSprite.Make(dir, name, w, h, paint);
-
     static void Ground(RaylibRenderer r, Vector2[] line)
     {
         var screen = new List<Vector2>();

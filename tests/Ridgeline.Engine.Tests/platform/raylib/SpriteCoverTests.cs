@@ -9,14 +9,8 @@ namespace Ridgeline.Engine.Tests.Platform;
 /// opaque parts: left out, the frame is the same, shrunk with mip levels too.
 /// </summary>
 [Collection(WindowGroup.Name)]
-public sealed class SpriteCoverTests(WindowFixture window) : IDisposable
+public sealed class SpriteCoverTests(WindowFixture window) : PaintingTests("ridgeline-sprite-cover-")
 {
-    readonly string dir = Directory.CreateTempSubdirectory("ridgeline-sprite-cover-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, true);
-
-    Sprite Image(string name, int w, int h, Action<Raylib_cs.Image> paint) => PaintedSprite.Make(dir, name, w, h, paint);
-
     public static TheoryData<string, float, float, float, float, bool, float> Cases => new()
     {
         // name, scale, rotation, pivot x, pivot y, flipped, least share of the body's solid area left out
