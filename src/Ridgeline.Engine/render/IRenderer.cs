@@ -73,18 +73,21 @@ public readonly record struct RectF(float X, float Y, float W, float H)
     public bool Overlaps(float x0, float y0, float x1, float y1) => x1 > X && x0 < X + W && y1 > Y && y0 < Y + H;
 }
 
-/// <summary>Measures text roughly and draws nothing, for headless runs.</summary>
-public sealed class NullRenderer : IRenderer
+/// <summary>
+/// Measures text roughly and draws nothing, for headless runs; a recorder in a test overrides only what it records
+/// (one that also takes the optional members lists <see cref="IRenderer"/> again, so they map to its own).
+/// </summary>
+public class NullRenderer : IRenderer
 {
     public static readonly NullRenderer Instance = new();
 
-    public void Clear(Color color) { }
-    public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
-    public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) { }
-    public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { }
-    public void DrawCircle(Vector2 center, float radius, Color color) { }
-    public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
-    public void BeginClip(RectF rect) { }
-    public void EndClip() { }
+    public virtual void Clear(Color color) { }
+    public virtual void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
+    public virtual void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) { }
+    public virtual void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { }
+    public virtual void DrawCircle(Vector2 center, float radius, Color color) { }
+    public virtual void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+    public virtual Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public virtual void BeginClip(RectF rect) { }
+    public virtual void EndClip() { }
 }

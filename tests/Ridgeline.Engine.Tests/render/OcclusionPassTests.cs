@@ -5,18 +5,12 @@ namespace Ridgeline.Engine.Tests;
 /// <summary>The draw pass hands the renderer the ground's line for what is drawn before the ground, and only that.</summary>
 public class OcclusionPassTests
 {
-    sealed class Journal : IRenderer
+    sealed class Journal : NullRenderer, IRenderer
     {
         public readonly List<string> Calls = new();
-        public void Clear(Color color) { }
-        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) => Calls.Add($"sprite {sprite.Path}");
-        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) { }
-        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) => Calls.Add($"rect {color.R}");
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void BeginClip(RectF rect) { }
-        public void EndClip() { }
+        public override void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) => Calls.Add($"sprite {sprite.Path}");
+        public override void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) => Calls.Add($"rect {color.R}");
+        public override Vector2 MeasureText(string text, float size) => Vector2.Zero;
         public void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint) => Calls.Add($"occlude {line.Length}");
         public void EndOcclusion() => Calls.Add("end");
         public void CoverScreen(Sprite sprite, Vector2 center, Vector2 size, Color tint) => Calls.Add($"cover {sprite.Path} {center.X:0} {size.X:0}");

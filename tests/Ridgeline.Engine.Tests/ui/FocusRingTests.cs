@@ -5,21 +5,13 @@ namespace Ridgeline.Engine.Tests;
 /// <summary>The focus ring frames a square button and circles a round one, just outside its art.</summary>
 public class FocusRingTests
 {
-    sealed class Journal : IRenderer
+    sealed class Journal : NullRenderer
     {
         public readonly List<Vector2> Triangles = new();
         public int Rects;
-        public void Clear(Color color) { }
-        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
-        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) => Triangles.AddRange(screen);
-        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) => Rects++;
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => new(text.Length * 10, size);
-        public void BeginClip(RectF rect) { }
-        public void EndClip() { }
-        public void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint) { }
-        public void EndOcclusion() { }
+        public override void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) => Triangles.AddRange(screen);
+        public override void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) => Rects++;
+        public override Vector2 MeasureText(string text, float size) => new(text.Length * 10, size);
     }
 
     [Theory]

@@ -5,20 +5,11 @@ namespace Ridgeline.Engine.Tests;
 /// <summary>A text shown from pieces draws and aligns as the same text given whole.</summary>
 public class TextPiecesTests
 {
-    sealed class Journal : IRenderer
+    sealed class Journal : NullRenderer
     {
         public readonly List<(string text, float x, float y)> Texts = new();
-        public void Clear(Color color) { }
-        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
-        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint) { }
-        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { }
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) => Texts.Add((text, topLeft.X, topLeft.Y));
-        public Vector2 MeasureText(string text, float size) => new(text.Length * 10, size);
-        public void BeginClip(RectF rect) { }
-        public void EndClip() { }
-        public void Occlude(ReadOnlySpan<Vector2> line, Sprite? fill, Color tint) { }
-        public void EndOcclusion() { }
+        public override void DrawText(string text, Vector2 topLeft, float size, Color color) => Texts.Add((text, topLeft.X, topLeft.Y));
+        public override Vector2 MeasureText(string text, float size) => new(text.Length * 10, size);
     }
 
     static List<(string text, float x, float y)> Drawn(TextAlign align, Action<Text> set, Color? outline = null)

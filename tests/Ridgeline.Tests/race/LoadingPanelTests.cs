@@ -76,20 +76,20 @@ public sealed class LoadingPanelTests : IDisposable
     }
 
     /// <summary>Where the panel's backdrop is drawn, and the quads drawn from its art around it.</summary>
-    sealed class DrawnBackdrop : IRenderer
+    sealed class DrawnBackdrop : NullRenderer
     {
         public RectF? Art;
         public Sprite? Sprite;
         public readonly List<(RectF rect, Vector2 tl, Vector2 tr, Vector2 bl)> Bands = new();
 
-        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint)
+        public override void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint)
         {
             if (sprite.Path != "ui/loading-panel") return;
             Art = new RectF(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
             Sprite = sprite;
         }
 
-        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
+        public override void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
         {
             if (texture?.Path != "ui/loading-panel") return;
             // Quads of two triangles: top-left, top-right, bottom-left, then the far corner last.
@@ -99,14 +99,6 @@ public sealed class LoadingPanelTests : IDisposable
                 Bands.Add((new RectF(a.X, a.Y, d.X - a.X, d.Y - a.Y), uv[i], uv[i + 1], uv[i + 2]));
             }
         }
-
-        public void Clear(Color color) { }
-        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { }
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
-        public void BeginClip(RectF rect) { }
-        public void EndClip() { }
     }
 
     [Theory]

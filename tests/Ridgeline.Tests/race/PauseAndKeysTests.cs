@@ -245,22 +245,15 @@ public sealed class PauseAndKeysTests
         return drawn.Points.Count == 0 ? null : drawn.Points.Aggregate(Vector2.Zero, (a, p) => a + p) / drawn.Points.Count;
     }
 
-    sealed class RingBand : IRenderer
+    sealed class RingBand : NullRenderer
     {
         public readonly List<Vector2> Points = new();
         // The ring's bright cyan, whatever its pulse.
         static bool Bright(Color c) => c.R < 0.4f && c.G > 0.9f && c.B > 0.99f;
-        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
+        public override void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
         {
             if (texture is null && Bright(tint)) Points.AddRange(screen.ToArray());
         }
-        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { if (Bright(color)) Points.Add(center); }
-        public void Clear(Color color) { }
-        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
-        public void BeginClip(RectF rect) { }
-        public void EndClip() { }
+        public override void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { if (Bright(color)) Points.Add(center); }
     }
 }

@@ -158,12 +158,12 @@ public class WindowShapeTests
         return drawn.Rects;
     }
 
-    sealed class FlatRects(Color colour, Vector2 screen) : IRenderer
+    sealed class FlatRects(Color colour, Vector2 screen) : NullRenderer
     {
         public readonly List<RectF> Rects = new();
         RectF clip = new(0, 0, screen.X, screen.Y);
 
-        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color)
+        public override void DrawRect(Vector2 center, Vector2 size, float rotation, Color color)
         {
             if (color != colour) return;
             float x0 = MathF.Max(center.X - size.X / 2, clip.X), y0 = MathF.Max(center.Y - size.Y / 2, clip.Y);
@@ -171,14 +171,8 @@ public class WindowShapeTests
             if (x1 > x0 && y1 > y0) Rects.Add(new RectF(x0, y0, x1 - x0, y1 - y0));
         }
 
-        public void BeginClip(RectF rect) => clip = rect;
-        public void EndClip() => clip = new RectF(0, 0, screen.X, screen.Y);
-        public void Clear(Color color) { }
-        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
-        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uv, Color tint) { }
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+        public override void BeginClip(RectF rect) => clip = rect;
+        public override void EndClip() => clip = new RectF(0, 0, screen.X, screen.Y);
     }
 
     [Theory]

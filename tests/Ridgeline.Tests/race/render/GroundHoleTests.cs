@@ -11,22 +11,15 @@ namespace Ridgeline.Tests.Race.Render;
 public sealed class GroundHoleTests
 {
     /// <summary>Keeps the triangles drawn, by texture; the edge's rows as the renderer would read them.</summary>
-    sealed class Recorder(ImageRows? rows) : IRenderer
+    sealed class Recorder(ImageRows? rows) : NullRenderer, IRenderer
     {
         public readonly Dictionary<string, List<(Vector2 p, Vector2 uv)>> Meshes = new();
-        public void Clear(Color color) { }
-        public void DrawSprite(Sprite sprite, RectF source, Vector2 center, Vector2 size, Vector2 pivot, float rotation, Color tint) { }
-        public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
+        public override void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
         {
             var list = Meshes.TryGetValue(texture!.Path, out var l) ? l : Meshes[texture.Path] = new();
             for (var i = 0; i < screen.Length; i++) list.Add((screen[i], uv[i]));
         }
-        public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color) { }
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void BeginClip(RectF rect) { }
-        public void EndClip() { }
+        public override Vector2 MeasureText(string text, float size) => Vector2.Zero;
         public ImageRows? RowsOf(Sprite sprite) => sprite.Path == "edge" ? rows : null;
     }
 
