@@ -16,14 +16,13 @@ public sealed class MeshLevelTests(WindowFixture window) : PaintingTests("ridgel
     {
         Assert.True(window.SkipReason is null, window.SkipReason);
         // 64x64: red top-left, blue top-right, green bottom-left, white bottom-right.
-        var file = Path.Combine(Folder, "tile.png");
-        var img = Raylib.GenImageColor(64, 64, RlColor.White);
-        Raylib.ImageDrawRectangle(ref img, 0, 0, 32, 32, new RlColor(255, 0, 0, 255));
-        Raylib.ImageDrawRectangle(ref img, 32, 0, 32, 32, new RlColor(0, 0, 255, 255));
-        Raylib.ImageDrawRectangle(ref img, 0, 32, 32, 32, new RlColor(0, 255, 0, 255));
-        Assert.True(Raylib.ExportImage(img, file));
-        Raylib.UnloadImage(img);
-        var tile = new Sprite("tile", 64, 64) { File = file };
+        var tile = Image("tile", 64, 64, img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 64, RlColor.White);
+            Raylib.ImageDrawRectangle(ref img, 0, 0, 32, 32, new RlColor(255, 0, 0, 255));
+            Raylib.ImageDrawRectangle(ref img, 32, 0, 32, 32, new RlColor(0, 0, 255, 255));
+            Raylib.ImageDrawRectangle(ref img, 0, 32, 32, 32, new RlColor(0, 255, 0, 255));
+        });
         var renderer = window.Renderer!;
         var budget = renderer.TextureBudget;
         try
