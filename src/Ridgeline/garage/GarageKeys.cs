@@ -5,8 +5,9 @@ namespace Ridgeline;
 /// <summary>
 /// Desktop keys of the garage screens: Escape (or the pad's B) acts as the screen's back button, and on the start
 /// menu asks whether to quit; on the vehicle select, left and right (arrows, A and D, the d-pad, the stick) are the
-/// browsing arrows while the focus moves up and down. Enter, Space and A press the focused element (the focus starts on the play button). A key presses the
-/// on-screen button only when a finger could: it is shown, pressable and not sliding.
+/// browsing arrows while the focus moves up and down. Enter, Space and A press the focused element (the focus starts
+/// on the play button). A key presses the on-screen button only when a finger could: it is shown, pressable and not
+/// sliding.
 /// </summary>
 public sealed class GarageKeys : Behaviour
 {
@@ -20,16 +21,15 @@ public sealed class GarageKeys : Behaviour
         var browsing = gm.Screen == "vehicleSelect";
         Game.UI.Focus.HorizontalLocked = browsing;
         if (Game.UI.Focus.Suspended || SettingsOverlay.Busy(Game)) return;
-        if (MenuKeys.Back(Input) && gm.Screen == "startMenu") quitPrompt?.Open();
-        else if (MenuKeys.Back(Input))
+        if (MenuKeys.Back(Input))
         {
-            var back = gm.Screen switch
+            if (gm.Screen == "startMenu") quitPrompt?.Open();
+            else PressIfResting(gm.Screen switch
             {
                 "levelSelect" or "vehicleSelect" => ui.backButton,
                 "customise" => ui.backButton2,
                 _ => null,
-            };
-            PressIfResting(back);
+            });
         }
         if (!browsing)
         {
