@@ -214,7 +214,6 @@ public sealed unsafe class WindowHost : IDisposable
             Present();
             LastFrameSplit = (drawEnd - drawStart, Stopwatch.GetTimestamp() - drawEnd);
         }
-        if (Frame == 0 && Environment.GetEnvironmentVariable(ReportFirstFrameVariable) == "1") ReportFirstFrame();
         Frame++;
     }
 
@@ -258,7 +257,13 @@ public sealed unsafe class WindowHost : IDisposable
         Begin();
         Raylib.EndDrawing();
         begun = false;
+        // The first frame shown (a pipeline's first frame is shown a frame later).
+        if (presented) return;
+        presented = true;
+        if (Environment.GetEnvironmentVariable(ReportFirstFrameVariable) == "1") ReportFirstFrame();
     }
+
+    bool presented;
 
     int displayVersion = -1;
 
