@@ -111,8 +111,17 @@ sealed unsafe class GlyphLayout
         return new Vector2(widest * scale + (most - 1) * spacing, height);
     }
 
-    /// <summary>Glyph quads of <paramref name="text"/> at <paramref name="position"/> (its top left), as the library draws them, in one run.</summary>
-    public void Draw(Font font, string text, Vector2 position, float size, float spacing, RlColor tint)
+    /// <summary>
+    /// The normal's x that marks glyphs of an <see cref="OutlineFont"/> for the flat shader: the one thing of a vertex
+    /// the game's drawing leaves free (the library's shader ignores it, and nothing else sets it but to 0).
+    /// </summary>
+    public const float UnionNormal = 1f;
+
+    /// <summary>
+    /// Glyph quads of <paramref name="text"/> at <paramref name="position"/> (its top left), as the library draws them,
+    /// in one run; <paramref name="union"/> for the glyphs of an <see cref="OutlineFont"/>.
+    /// </summary>
+    public void Draw(Font font, string text, Vector2 position, float size, float spacing, RlColor tint, bool union = false)
     {
         if (font.Texture.Id == 0 || font.Glyphs is null || text.Length == 0) return;
         var t = TableOf(font);
@@ -123,7 +132,7 @@ sealed unsafe class GlyphLayout
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Normal3f(union ? UnionNormal : 0, 0, 1);
         foreach (var rune in Runes(text))
         {
             var cp = rune.Value;
@@ -151,6 +160,8 @@ sealed unsafe class GlyphLayout
             else x += g.AdvanceX * scale + spacing;
         }
         Rlgl.End();
+        // Draws that set no normal of their own (the ground's strips) take the last one given.
+        if (union) Rlgl.Normal3f(0, 0, 1);
         Rlgl.SetTexture(0);
     }
 
