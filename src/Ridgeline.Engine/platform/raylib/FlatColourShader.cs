@@ -9,17 +9,17 @@ namespace Ridgeline.Engine;
 /// shader, and the software renderer shades them for less: it skips interpolating four colour channels at every
 /// pixel. Texture coordinates are interpolated without the perspective divide, which a flat 2D projection (w of 1
 /// everywhere) does not need; that moves a few pixels of a frame by one level in 255. One shader for the whole
-/// frame, so no draw calls are added. Glyphs marked by their normal (see <see cref="OutlineFont"/>) are two copies
-/// in one: their cover is what the two, each of the vertex alpha, give blended one over the other.
+/// frame, so no draw calls are added. Glyphs marked by their depth (see <see cref="DrawList.Union"/>) are two copies
+/// in one (see <see cref="OutlineFont"/>): their cover is what the two, each of the vertex alpha, give blended one
+/// over the other.
 /// </summary>
-sealed class FlatColourShader : IDisposable
+sealed class FlatColourShader(DrawList draw) : IDisposable
 {
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        in vec3 vertexNormal;
         noperspective out vec2 fragTexCoord;
         flat out vec4 fragColor;
         flat out float fragUnion;
@@ -28,8 +28,8 @@ sealed class FlatColourShader : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragUnion = vertexNormal.x;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragUnion = vertexPosition.z > -0.75 ? 1.0 : 0.0;
+            gl_Position = mvp * vec4(vertexPosition.xy, -1.0, 1.0);
         }
         """;
 
@@ -65,16 +65,15 @@ sealed class FlatColourShader : IDisposable
     }
 
     /// <summary>Whether draws go through this shader (on, and it built): outline glyphs draw right only then.</summary>
-    public bool Drawing => enabled && Load();
+    public bool Drawing => enabled && (loaded ? !failed : GpuWork.Run(Load));
 
     /// <summary>Sets the shader for what is drawn next, when it is not set already (the library switches only on a change).</summary>
     public void Apply()
     {
-        var use = enabled && Load();
+        var use = enabled && (loaded ? !failed : GpuWork.Run(Load));
         if (use == inUse) return;
         // The library draws what it batched with the old shader before it switches.
-        if (use) Raylib.BeginShaderMode(shader);
-        else Raylib.EndShaderMode();
+        draw.Shader(use ? shader : default);
         inUse = use;
     }
 

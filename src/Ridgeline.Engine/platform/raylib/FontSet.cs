@@ -98,11 +98,12 @@ sealed unsafe class FontSet : IDisposable
         var i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < size) i++;
         if (fonts[i].Texture.Id != 0) return fonts[i];
-        if (Bake(Sizes[i]) is { } f)
+        var baking = Sizes[i];
+        if (GpuWork.Run(() => Bake(baking)) is { } f)
         {
             fonts[i] = f;
             anyBaked = true;
-            if (Sizes[i] <= SharedUpTo) Share();
+            if (Sizes[i] <= SharedUpTo) GpuWork.Run(Share);
             return fonts[i];
         }
         if (!anyBaked)
@@ -142,7 +143,7 @@ sealed unsafe class FontSet : IDisposable
         if (r < 0 || l < 0) return null;
         var key = ((nint)fill.Recs, r, l);
         if (outlineAt.TryGetValue(key, out var at)) return at < 0 ? null : outlines[at].font;
-        if (OutlineFont.Bake(fill, r / 8f, l / 8f) is not { } baked)
+        if (GpuWork.Run(() => OutlineFont.Bake(fill, r / 8f, l / 8f)) is not { } baked)
         {
             log.Warn($"font outline could not be baked at {fill.BaseSize} px; outlines draw as two copies");
             outlineAt[key] = -1;
@@ -150,8 +151,12 @@ sealed unsafe class FontSet : IDisposable
         }
         outlineAt[key] = outlines.Count;
         outlines.Add(((nint)fill.Recs, baked));
-        if (fill.BaseSize <= SharedUpTo) Share();
-        else Merge(members: [Array.FindIndex(fonts, f => f.Recs == fill.Recs)]);
+        if (fill.BaseSize <= SharedUpTo) GpuWork.Run(Share);
+        else
+        {
+            var member = Array.FindIndex(fonts, f => f.Recs == fill.Recs);
+            GpuWork.Run(() => Merge([member]));
+        }
         return outlines[outlineAt[key]].font;
     }
 

@@ -8,7 +8,7 @@ namespace Ridgeline.Engine;
 /// one glyph, so the outline is one quad a glyph instead of two. Each texel keeps the two copies' covers summed
 /// (halved, in the grey) and multiplied (in the alpha), which is all it takes to draw them as two copies of any alpha
 /// blended one over the other come out: the flat shader makes that cover for glyphs drawn with
-/// <see cref="GlyphLayout.UnionNormal"/>. The glyphs keep the fill's advances and are widened by the copies' reach;
+/// <see cref="DrawList.Union"/>. The glyphs keep the fill's advances and are widened by the copies' reach;
 /// drawn where the fill is, on the same texel grid, they are filtered as the fill is.
 /// </summary>
 static unsafe class OutlineFont

@@ -20,8 +20,8 @@ public sealed class TextOutlineTests(WindowFixture window)
 
     static void Scene(RaylibRenderer r, bool union)
     {
-        // A coloured ground, so the outline's blending shows, and ground strips after the texts (drawn without
-        // a normal of their own) that must not come out as outline glyphs.
+        // A coloured ground, so the outline's blending shows, and a flat triangle after the texts that must not
+        // come out as outline glyphs.
         r.DrawRect(new Vector2(WindowFixture.Width / 2f, WindowFixture.Height / 2f), new Vector2(WindowFixture.Width, WindowFixture.Height), 0, new Color(0.35f, 0.55f, 0.8f));
         var y = 4f;
         foreach (var (size, x, alpha) in Cases)
