@@ -4,15 +4,30 @@ using Ridgeline.Shell;
 
 namespace Ridgeline.Bench;
 
-/// <summary>`bench --screens [--quick]`: the render figures a machine does not change, without the timed rounds.</summary>
+/// <summary>
+/// `bench --screens [--quick]`: the render figures no machine changes (screens, draws, triangles per race frame),
+/// each level's, at the moment the render group measures them, without its timed rounds: about 20 s instead of a
+/// minute. RIDGELINE_RENDER_BREAKDOWN=1 adds what drew the pixels.
+/// </summary>
 public static class ScreensProbe
 {
+    const int Width = 1280, Height = 720, Frames = 60;
+
     public static int Run(string[] args)
     {
         var quick = args.Contains("--quick");
-        if (!Xvfb.Ensure()) return 1;
-        using var window = Xvfb.OpenWindow(1280, 720, out _);
-        if (window is null) return 1;
+        if (!Xvfb.Ensure())
+        {
+            Console.Error.WriteLine($"screens: no display: {Xvfb.SkipReason}");
+            return 1;
+        }
+        using var window = Xvfb.OpenWindow(Width, Height, out var error);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"screens: {error}");
+            return 1;
+        }
+        // The render group's warm-up and timed rounds come before its second of counted frames.
         var warm = 120 + (quick ? 5 : 15) * 60;
         foreach (var level in RaceBench.Levels)
         {
@@ -22,19 +37,20 @@ public static class ScreensProbe
                 using var game = GameRunner.CreateGame(dir, echoLog: false);
                 GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot"]));
                 for (var i = 0; i < warm; i++) window.StepFrame(game, 1f / 60f);
-                double s = 0, d = 0, t = 0;
+                double screens = 0, draws = 0, triangles = 0;
                 var tally = Environment.GetEnvironmentVariable("RIDGELINE_RENDER_BREAKDOWN") == "1" ? new Dictionary<string, double>() : null;
                 window.Renderer.CostByLabel = tally;
-                for (var i = 0; i < 60; i++)
+                for (var i = 0; i < Frames; i++)
                 {
                     window.StepFrame(game, 1f / 60f);
-                    s += window.Renderer.LastFrameScreens; d += window.Renderer.LastFrameDraws; t += window.Renderer.LastFrameTriangles;
+                    screens += window.Renderer.LastFrameScreens;
+                    draws += window.Renderer.LastFrameDraws;
+                    triangles += window.Renderer.LastFrameTriangles;
                 }
                 window.Renderer.CostByLabel = null;
-                Console.WriteLine(FormattableString.Invariant($"level {level}: {s / 60:0.0000} screens, {d / 60:0.00} draws, {t / 60:0} triangles"));
-                if (tally is not null)
-                    foreach (var (what, px) in tally.Where(e => e.Value > 0).OrderByDescending(e => e.Value).Take(12))
-                        Console.WriteLine(FormattableString.Invariant($"  {what}: {px / (1280.0 * 720 * 60):0.0000}"));
+                Console.WriteLine(FormattableString.Invariant($"level {level}: {screens / Frames:0.0000} screens, {draws / Frames:0.00} draws, {triangles / Frames:0} triangles"));
+                foreach (var (what, pixels) in (tally ?? []).Where(e => e.Value > 0).OrderByDescending(e => e.Value))
+                    Console.WriteLine(FormattableString.Invariant($"  {what}: {pixels / ((double)Width * Height * Frames):0.0000}"));
             }
             finally { Directory.Delete(dir, true); }
         }
