@@ -11,7 +11,7 @@ namespace Ridgeline.Engine;
 /// everywhere) does not need; that moves a few pixels of a frame by one level in 255. One shader for the whole
 /// frame, so no draw calls are added.
 /// </summary>
-sealed class FlatColourShader : IDisposable
+sealed class FlatColourShader(DrawList draw) : IDisposable
 {
     const string Vertex = """
         #version 330
@@ -56,11 +56,10 @@ sealed class FlatColourShader : IDisposable
     /// <summary>Sets the shader for what is drawn next, when it is not set already (the library switches only on a change).</summary>
     public void Apply()
     {
-        var use = enabled && Load();
+        var use = enabled && (loaded ? !failed : GpuWork.Run(Load));
         if (use == inUse) return;
         // The library draws what it batched with the old shader before it switches.
-        if (use) Raylib.BeginShaderMode(shader);
-        else Raylib.EndShaderMode();
+        draw.Shader(use ? shader : default);
         inUse = use;
     }
 

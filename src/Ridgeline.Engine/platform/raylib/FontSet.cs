@@ -93,11 +93,12 @@ sealed unsafe class FontSet : IDisposable
         var i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < size) i++;
         if (fonts[i].Texture.Id != 0) return fonts[i];
-        if (Bake(Sizes[i]) is { } f)
+        var baking = Sizes[i];
+        if (GpuWork.Run(() => Bake(baking)) is { } f)
         {
             fonts[i] = f;
             anyBaked = true;
-            if (Sizes[i] <= SharedUpTo) Share();
+            if (Sizes[i] <= SharedUpTo) GpuWork.Run(Share);
             return fonts[i];
         }
         if (!anyBaked)

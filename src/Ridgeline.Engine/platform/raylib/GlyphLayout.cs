@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -27,27 +26,12 @@ sealed unsafe class GlyphLayout
         public int Fallback;
     }
 
-    // The batch's per-vertex calls, made without the runtime's switch to native code and back: a frame's texts are
-    // thousands of them, each only storing a few floats (room in the batch is made first, so none of them draws).
-    static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> vertex = Export("rlVertex2f");
-    static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> texCoord = Export("rlTexCoord2f");
+    // Where the glyph quads are written; without one (a caller drawing straight to the window), each text is sent as it is drawn.
+    readonly DrawList? into;
+    DrawList? own;
+    DrawReplay? ownReplay;
 
-    static delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> Export(string name) =>
-        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) && NativeLibrary.TryGetExport(lib, name, out var at)
-            ? (delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void>)at
-            : null;
-
-    static void Vertex(float u, float v, float x, float y)
-    {
-        if (vertex == null || texCoord == null)
-        {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex2f(x, y);
-            return;
-        }
-        texCoord(u, v);
-        vertex(x, y);
-    }
+    public GlyphLayout(DrawList? into = null) => this.into = into;
 
     /// <summary>The glyph drawn for <paramref name="codepoint"/>: its own, else the font's '?', else the first.</summary>
     public int Index(Font font, int codepoint)
@@ -119,11 +103,10 @@ sealed unsafe class GlyphLayout
         var scale = size / font.BaseSize;
         float pad = font.GlyphPadding, tw = font.Texture.Width, th = font.Texture.Height;
         float x = 0, y = 0;
-        Rlgl.CheckRenderBatchLimit(4 * text.Length);
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
+        var draw = into ?? (own ??= new DrawList(Rlgl.GetTextureIdDefault()));
+        draw.Begin(DrawList.Quads, font.Texture.Id);
+        draw.Color(tint);
+        draw.Reserve(4 * text.Length);
         foreach (var rune in Runes(text))
         {
             var cp = rune.Value;
@@ -142,16 +125,16 @@ sealed unsafe class GlyphLayout
                 float left = px + g.OffsetX * scale - pad * scale, top = py + g.OffsetY * scale - pad * scale;
                 float w = (r.Width + 2f * pad) * scale, h = (r.Height + 2f * pad) * scale;
                 float sx = r.X - pad, sy = r.Y - pad, sw = r.Width + 2f * pad, sh = r.Height + 2f * pad;
-                Vertex(sx / tw, sy / th, left, top);
-                Vertex(sx / tw, (sy + sh) / th, left, top + h);
-                Vertex((sx + sw) / tw, (sy + sh) / th, left + w, top + h);
-                Vertex((sx + sw) / tw, sy / th, left + w, top);
+                draw.TexCoord(sx / tw, sy / th); draw.Vertex(left, top);
+                draw.TexCoord(sx / tw, (sy + sh) / th); draw.Vertex(left, top + h);
+                draw.TexCoord((sx + sw) / tw, (sy + sh) / th); draw.Vertex(left + w, top + h);
+                draw.TexCoord((sx + sw) / tw, sy / th); draw.Vertex(left + w, top);
             }
             if (g.AdvanceX == 0) x += r.Width * scale + spacing;
             else x += g.AdvanceX * scale + spacing;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        draw.End();
+        if (into is null) (ownReplay ??= new DrawReplay()).Replay(draw);
     }
 
     /// <summary>The text's codepoints as the library decodes its UTF-8: up to a NUL, broken pairs as U+FFFD.</summary>

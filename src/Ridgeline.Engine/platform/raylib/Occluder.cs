@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Raylib_cs;
 
 namespace Ridgeline.Engine;
 
@@ -11,7 +10,7 @@ namespace Ridgeline.Engine;
 /// less those spans. The software renderer pays for every pixel covered, and the sky and the scenery behind the
 /// ground were a good part of a race frame.
 /// </summary>
-sealed class Occluder(FrameCost cost)
+sealed class Occluder(FrameCost cost, DrawList draw)
 {
     /// <summary>
     /// Width of the screen columns in which the covered part of the screen is kept: narrow, as each column is covered
@@ -35,7 +34,10 @@ sealed class Occluder(FrameCost cost)
     // Columns the cover now has (the screen's at its start).
     int used;
     int saves;
-    readonly QuadStrip strip = new(cost);
+    readonly QuadStrip strip = new(cost, draw);
+
+    /// <summary>The width of the frame being drawn, in pixels (taken when it starts, on the window's thread).</summary>
+    public int ScreenWidth { get; set; }
 
     /// <summary>Whether a cover is being kept: quads drawn meanwhile leave out what it covers.</summary>
     public bool Active { get; private set; }
@@ -77,7 +79,7 @@ sealed class Occluder(FrameCost cost)
     /// <summary>Starts a cover when none is kept; false when the screen has no width.</summary>
     bool Begin(out int columns)
     {
-        columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
+        columns = (ScreenWidth + Column - 1) / Column;
         if (columns <= 0) return false;
         if (counts.Length < columns)
         {
@@ -269,7 +271,7 @@ sealed class Occluder(FrameCost cost)
     {
         // Clear tops are read only for an upright, unflipped image; (imageX, imageY) is its corner in a shared page.
         if (visibleFrom is not null && (v1 <= v0 || y1 <= y0 || x1 <= x0 || visibleFrom.Length == 0)) visibleFrom = null;
-        var columns = (Raylib.GetScreenWidth() + Column - 1) / Column;
+        var columns = (ScreenWidth + Column - 1) / Column;
         // Walk the columns across the quad; off the screen's sides nothing is covered (the clipper drops it).
         // Room for a column's spans and its clear top.
         Span<float> run = stackalloc float[(Spans + 1) * 2];

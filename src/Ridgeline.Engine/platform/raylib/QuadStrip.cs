@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Ridgeline.Engine;
 
 /// <summary>
@@ -10,7 +8,7 @@ namespace Ridgeline.Engine;
 /// visible piece; its texture coordinates follow the screen position as the whole quad's do. The software renderer
 /// pays for every triangle on the main thread, and a ground line across the screen cut each draw into a quad a column.
 /// </summary>
-sealed class QuadStrip(FrameCost cost)
+sealed class QuadStrip(FrameCost cost, DrawList draw)
 {
     /// <summary>How far, in pixels, a joined edge may pass a step it does not need to, drawing hidden pixels.</summary>
     public const float Slack = 2f;
@@ -272,10 +270,10 @@ sealed class QuadStrip(FrameCost cost)
         cost.Cover(Area(xa, xb, topA, bottomA, topB, bottomB));
         cost.Sent(2);
         float ua = U(xa) / tw, ub = U(xb) / tw;
-        Rlgl.TexCoord2f(ua, V(topA) / th); Rlgl.Vertex2f(xa, topA);
-        Rlgl.TexCoord2f(ua, V(bottomA) / th); Rlgl.Vertex2f(xa, bottomA);
-        Rlgl.TexCoord2f(ub, V(bottomB) / th); Rlgl.Vertex2f(xb, bottomB);
-        Rlgl.TexCoord2f(ub, V(topB) / th); Rlgl.Vertex2f(xb, topB);
+        draw.TexCoord(ua, V(topA) / th); draw.Vertex(xa, topA);
+        draw.TexCoord(ua, V(bottomA) / th); draw.Vertex(xa, bottomA);
+        draw.TexCoord(ub, V(bottomB) / th); draw.Vertex(xb, bottomB);
+        draw.TexCoord(ub, V(topB) / th); draw.Vertex(xb, topB);
     }
 
     float U(float x) => u0 + (u1 - u0) * (x - x0) / (x1 - x0);

@@ -15,14 +15,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly TextureCache textures;
     readonly FrameCost cost = new();
     readonly Occluder occluder;
-    readonly GlyphLayout layout = new();
+    readonly GlyphLayout layout;
     readonly TextQueue texts;
     readonly MeshCut cut = new();
     readonly Dictionary<string, ImageRows?> rows = new(StringComparer.Ordinal);
     readonly SpriteQueue sprites = new();
     readonly GlyphCost glyphs = new();
     readonly Stack<RectF> clips = new();
-    readonly FlatColourShader shader = new();
+    readonly FlatColourShader shader;
+    readonly DrawList draw;
+    readonly DrawReplay replay = new();
+    readonly Action sendDrawn;
+    int screenW, screenH;
 
     /// <summary>The atlas page drawn from last in this frame (see <see cref="SpriteAtlas"/>), whose white square flat shapes use.</summary>
     RaylibTexture? shapes;
@@ -30,17 +34,37 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(Log log, string? fontFile)
     {
         this.log = log;
+        draw = new DrawList(Rlgl.GetTextureIdDefault());
+        sendDrawn = SendDrawn;
+        (screenW, screenH) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        layout = new GlyphLayout(draw);
+        shader = new FlatColourShader(draw);
         fonts = new FontSet(log, fontFile, () =>
         {
             // Held texts and batched glyphs name the font texture about to go.
             Flush();
-            Rlgl.DrawRenderBatchActive();
+            sendDrawn();
             cost.Break();
         });
-        occluder = new Occluder(cost);
+        occluder = new Occluder(cost, draw);
         texts = new TextQueue(layout);
-        textures = new TextureCache(log);
+        textures = new TextureCache(log, sendDrawn);
     }
+
+    /// <summary>
+    /// Off (as by default), what is drawn reaches the window library at each <see cref="Flush"/>; on, it stays
+    /// recorded until <see cref="Replay"/>, so that a frame can be drawn on another thread and sent on this one.
+    /// </summary>
+    internal bool Deferred { get; set; }
+
+    /// <summary>The window's size for the frame about to be drawn, taken by the thread that owns the window (null: ask it at the clear).</summary>
+    internal (int W, int H)? FrameSize { get; set; }
+
+    /// <summary>Sends what was recorded and not yet sent; on the thread that owns the window.</summary>
+    internal void Replay() => replay.Replay(draw);
+
+    // Before a texture goes: what was recorded up to now may name it, so it is sent first.
+    void SendDrawn() => GpuWork.Run(() => replay.Replay(draw));
 
     /// <summary>Bytes of the textures now loaded, mip levels included (fonts not counted).</summary>
     internal long TextureBytes => textures.Bytes;
@@ -91,14 +115,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         textures.NextFrame();
         occluder.End();
         cut.Clear();
-        var screen = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+        (screenW, screenH) = FrameSize ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        occluder.ScreenWidth = screenW;
+        var screen = (double)screenW * screenH;
         LastFrameScreens = screen > 0 ? cost.Pixels / screen : 0;
         LastFrameDraws = cost.Draws;
         LastFrameTriangles = cost.Triangles;
         shapes = null;
         cost.Reset();
-        ColourClear.Clear(ToRl(color with { A = 1 }));
+        draw.Clear(ToRl(color with { A = 1 }));
         shader.Apply();
+        if (!Deferred) replay.Replay(draw);
     }
 
     RaylibTexture? TextureOf(Sprite sprite, float drawScale = 1f) => textures.Of(sprite, drawScale);
@@ -122,7 +149,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
         // A large opaque image (a sky) is drawn with blending off: it looks the same, and the software renderer
         // fills it at a good part less the cost. Its own batch either way, so smaller ones keep theirs.
-        var solid = t.Opaque && tint.A >= 1f && w * h >= OpaqueShare * Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+        var solid = t.Opaque && tint.A >= 1f && w * h >= OpaqueShare * screenW * screenH;
         // A page without mip levels has no filter to switch, and the ground's cover is not in play: the draw can wait.
         var hold = t.Page is { HasMips: false } && !solid && !occluder.Active;
         if (hold || texts.Any || sprites.Any)
@@ -142,9 +169,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (t.Page is null) Nearest(t, rotation == 0 && OnePixelEach(src, dest.X - origin.X, dest.Y - origin.Y, w, h));
         if (solid)
         {
-            Rlgl.DrawRenderBatchActive();
+            draw.Break();
             cost.Break();
-            Rlgl.DisableColorBlend();
+            draw.Blend(false);
         }
         cost.Use(t.Gpu.Id);
         // Kept columns align the quads with the screen, where the software renderer fills in blocks of pixels.
@@ -155,9 +182,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (t.Page is not null) shapes = t.Page;
         if (solid)
         {
-            Rlgl.DrawRenderBatchActive();
+            draw.Break();
             cost.Break();
-            Rlgl.EnableColorBlend();
+            draw.Blend(true);
         }
     }
 
@@ -165,10 +192,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void DrawWhole(RaylibTexture t, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c)
     {
         float left = dest.X - origin.X, top = dest.Y - origin.Y;
-        if (rotation == 0) cost.Cover(left, top, left + dest.Width, top + dest.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (rotation == 0) cost.Cover(left, top, left + dest.Width, top + dest.Height, screenW, screenH);
         else cost.Cover(dest.Width * dest.Height);
         cost.Sent(2);
-        Raylib.DrawTexturePro(t.Gpu, src with { X = src.X + t.X, Y = src.Y + t.Y }, dest, origin, rotation, c);
+        draw.TexturePro(t.Gpu.Id, t.Gpu.Width, t.Gpu.Height, src with { X = src.X + t.X, Y = src.Y + t.Y }, dest, origin, rotation, c);
     }
 
     /// <summary>Share of the screen from which an opaque sprite is drawn without blending.</summary>
@@ -332,10 +359,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var mip = t.Mipmapped ? scale < 0.6f : scale < 0.5f;
         if (mip == t.Mipmapped || !float.IsFinite(scale) || !t.HasMips) return;
         // Draws already batched with this texture must keep the filter they were made with.
-        Rlgl.DrawRenderBatchActive();
+        draw.Break();
         cost.Break();
         t.Mipmapped = mip;
-        if (!t.Nearest) Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
+        if (!t.Nearest) draw.Parameter(t.Gpu.Id, 0x2801 /* min filter */, mip ? 0x2703 /* linear, mip-mapped */ : 0x2601 /* linear */);
     }
 
     /// <summary>
@@ -347,11 +374,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void Nearest(RaylibTexture t, bool exact)
     {
         if (exact == t.Nearest) return;
-        Rlgl.DrawRenderBatchActive();
+        draw.Break();
         cost.Break();
         t.Nearest = exact;
-        Rlgl.TextureParameters(t.Gpu.Id, 0x2800 /* mag filter */, exact ? 0x2600 /* nearest */ : 0x2601 /* linear */);
-        Rlgl.TextureParameters(t.Gpu.Id, 0x2801 /* min filter */, exact ? 0x2600 : t.Mipmapped ? 0x2703 /* linear, mip-mapped */ : 0x2601);
+        draw.Parameter(t.Gpu.Id, 0x2800 /* mag filter */, exact ? 0x2600 /* nearest */ : 0x2601 /* linear */);
+        draw.Parameter(t.Gpu.Id, 0x2801 /* min filter */, exact ? 0x2600 : t.Mipmapped ? 0x2703 /* linear, mip-mapped */ : 0x2601);
     }
 
     /// <summary>A source of whole pixels drawn at its own size with its top-left corner on a whole pixel.</summary>
@@ -375,11 +402,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float rx = src.X, ry = src.Y;
         float tw = t.Gpu.Width, th = t.Gpu.Height;
         var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
-        Rlgl.CheckRenderBatchLimit(4 * parts.Length);
-        Rlgl.SetTexture(t.Gpu.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
+        draw.Begin(DrawList.Quads, t.Gpu.Id);
+        draw.Color(c);
+        draw.Reserve(4 * parts.Length);
         foreach (var p in parts)
         {
             float u0 = Math.Max(p.X, rx), u1 = Math.Min(p.X + p.Width, rx + rw);
@@ -399,7 +424,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (rotation == 0)
             {
                 float left = dest.X - origin.X, top = dest.Y - origin.Y;
-                cost.Cover(left + lxA, top + lyA, left + lxB, top + lyB, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                cost.Cover(left + lxA, top + lyA, left + lxB, top + lyB, screenW, screenH);
             }
             else cost.Cover((lxB - lxA) * (lyB - lyA));
             cost.Sent(2);
@@ -408,14 +433,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Corner(lxB, lyB, uB, vB);
             Corner(lxB, lyA, uB, vA);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        draw.End();
 
         void Corner(float lx, float ly, float u, float v)
         {
             float dx = lx - origin.X, dy = ly - origin.Y;
-            Rlgl.TexCoord2f(u / tw, v / th);
-            Rlgl.Vertex2f(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+            draw.TexCoord(u / tw, v / th);
+            draw.Vertex(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
         }
     }
 
@@ -438,7 +462,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (t is { Repeat: false })
         {
             t.Repeat = true;
-            Raylib.SetTextureWrap(t.Gpu, TextureWrap.Repeat);
+            draw.Parameter(t.Gpu.Id, 0x2802 /* wrap s */, 0x2901 /* repeat */);
+            draw.Parameter(t.Gpu.Id, 0x2803 /* wrap t */, 0x2901);
         }
         var c = ToRl(tint);
         if (t is not null) Nearest(t, false);
@@ -464,16 +489,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         // Triangles leave the batch's vertex count off the quads' alignment, which draws every later sprite of the
         // frame with its neighbour's texture: give the mesh a batch of its own.
-        Rlgl.DrawRenderBatchActive();
-        // Begin first: a change of draw mode resets the batch's texture to the default one.
+        draw.Break();
         cost.Single(Area(screen, count));
         cost.Sent(count / 3);
         // An opaque fill (the ground) looks the same without blending, which the software renderer fills faster.
         var solid = t is { Opaque: true } && tint.A >= 1f;
-        if (solid) Rlgl.DisableColorBlend();
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(t?.Gpu.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (solid) draw.Blend(false);
+        draw.Begin(DrawList.Triangles, t?.Gpu.Id ?? draw.DefaultTexture);
+        draw.Color(c);
+        draw.Reserve(count);
         for (var i = 0; i < count; i += 3)
         {
             // Raylib culls clockwise triangles: emit every triangle anticlockwise on screen.
@@ -487,10 +511,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Vertex(screen, uv, hasUv, i1);
             Vertex(screen, uv, hasUv, i2);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        if (solid) Rlgl.EnableColorBlend();
+        draw.End();
+        draw.Break();
+        if (solid) draw.Blend(true);
     }
 
     /// <summary>Screen pixels per texture pixel across the mesh, from its total areas in both.</summary>
@@ -512,9 +535,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Screen pixels the triangles cover, each counted by the share of its bounding box on the screen (near enough
     /// for a cost figure; meshes such as the ground reach far below the screen).
     /// </summary>
-    static double Area(ReadOnlySpan<Vector2> screen, int count)
+    double Area(ReadOnlySpan<Vector2> screen, int count)
     {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float w = screenW, h = screenH;
         double area = 0;
         for (var i = 0; i + 2 < count; i += 3)
         {
@@ -530,11 +553,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return area;
     }
 
-    static void Vertex(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, bool hasUv, int i)
+    void Vertex(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, bool hasUv, int i)
     {
-        if (hasUv) Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
-        else Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex2f(screen[i].X, screen[i].Y);
+        if (hasUv) draw.TexCoord(uv[i].X, uv[i].Y);
+        else draw.TexCoord(0, 0);
+        draw.Vertex(screen[i].X, screen[i].Y);
     }
 
     public void DrawRect(Vector2 center, Vector2 size, float rotation, Color color)
@@ -562,28 +585,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Flat colour from the white square of the page drawn last, so the rectangle joins its batch (else the
         // library's one-pixel white texture).
         var page = shapes is { Failed: false } p ? p : null;
-        var (id, white, tw, th) = page is not null ? (page.Gpu.Id, page.White, page.Gpu.Width, page.Gpu.Height) : (Rlgl.GetTextureIdDefault(), new Rectangle(0, 0, 1, 1), 1, 1);
+        var (id, white, tw, th) = page is not null ? (page.Gpu.Id, page.White, page.Gpu.Width, page.Gpu.Height) : (draw.DefaultTexture, new Rectangle(0, 0, 1, 1), 1, 1);
         cost.Use(id);
         if (occluder.Active && rotation == 0)
         {
             // Less what the ground will cover.
-            var c = ToRl(color);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.Normal3f(0, 0, 1);
+            draw.Begin(DrawList.Quads, id);
+            draw.Color(ToRl(color));
             occluder.ClippedQuad(center.X - w / 2, center.X + w / 2, center.Y - h / 2, center.Y + h / 2, white.X, white.X + white.Width, white.Y, white.Y + white.Height, tw, th);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            draw.End();
             return;
         }
-        if (rotation == 0) cost.Cover(center.X - w / 2, center.Y - h / 2, center.X + w / 2, center.Y + h / 2, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (rotation == 0) cost.Cover(center.X - w / 2, center.Y - h / 2, center.X + w / 2, center.Y + h / 2, screenW, screenH);
         else cost.Cover(w * h);
         cost.Sent(2);
-        if (page is not null) Raylib.SetShapesTexture(page.Gpu, white);
-        Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToRl(color));
-        // Back to the library's own, which nothing unloads.
-        if (page is not null) Raylib.SetShapesTexture(default, default);
+        draw.RectanglePro(id, tw, th, white, new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToRl(color));
     }
 
     public void DrawCircle(Vector2 center, float radius, Color color)
@@ -591,9 +607,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (color.A <= 0 || radius <= 0) return;
         cost.Label = "circle";
         if (texts.Any || sprites.Any) Before(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
-        cost.Use(Rlgl.GetTextureIdDefault());
+        cost.Use(draw.DefaultTexture);
         cost.Cover(MathF.PI * radius * radius);
-        Raylib.DrawCircleV(center, radius, ToRl(color));
+        draw.Circle(center, radius, ToRl(color));
     }
 
     /// <summary>Glyph quads a text draws: one a character, spaces and line breaks none.</summary>
@@ -626,6 +642,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         FlushSprites();
         if (texts.Any) texts.Flush(cost);
+        if (!Deferred) replay.Replay(draw);
     }
 
     // What is about to be drawn in this screen box must come after the held texts and sprites it meets. Sprites go
@@ -702,7 +719,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else
         {
             cost.Break();
-            Raylib.EndScissorMode();
+            draw.EndScissor();
         }
     }
 
@@ -714,12 +731,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var y = (int)MathF.Floor(r.Y);
         var w = (int)MathF.Ceiling(r.X + r.W) - x;
         var h = (int)MathF.Ceiling(r.Y + r.H) - y;
-        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+        draw.Scissor(x, y, Math.Max(0, w), Math.Max(0, h));
     }
 
     /// <summary>Frees every texture and font; sprites load again on their next draw.</summary>
     public void Dispose()
     {
+        replay.Dispose();
         shader.Dispose();
         textures.Dispose();
         layout.Clear();

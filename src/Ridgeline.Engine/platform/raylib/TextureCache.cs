@@ -8,7 +8,7 @@ namespace Ridgeline.Engine;
 /// again. A software renderer keeps textures in the game's own memory. Small sprites first drawn in the same
 /// frame are packed into a shared page at the next frame's start (see <see cref="SpriteAtlas"/>).
 /// </summary>
-sealed class TextureCache(Log log) : IDisposable
+sealed class TextureCache(Log log, Action? sendDrawn = null) : IDisposable
 {
     readonly List<(Sprite sprite, RaylibTexture texture)> loaded = new();
     readonly List<(Sprite sprite, RaylibTexture texture)> fresh = new();
@@ -181,7 +181,7 @@ sealed class TextureCache(Log log) : IDisposable
     void PackFresh()
     {
         // What the last frame batched may still name the textures about to go.
-        Rlgl.DrawRenderBatchActive();
+        SendDrawn();
         fresh.RemoveAll(e => e.texture.Failed || e.sprite.Handle != e.texture || unpackable.Contains(e.sprite));
         for (var kind = 0; kind < 3; kind++)
         {
@@ -200,14 +200,14 @@ sealed class TextureCache(Log log) : IDisposable
             }
             if (textureBytes + images - own > Budget) Evict(Budget - images + own);
             // Each sprite's own texture goes as soon as it is copied: the page and all of them are never in memory together.
-            var page = SpriteAtlas.Build(this, group, mips, (sprite, own) =>
+            var page = GpuWork.Run(() => SpriteAtlas.Build(this, group, mips, (sprite, own) =>
             {
                 Raylib.UnloadTexture(own.Gpu);
                 textureBytes -= own.Bytes;
                 own.Failed = true;
                 loaded.Remove((sprite, own));
                 sprite.Handle = null;
-            });
+            }));
             if (page is null)
             {
                 log.Warn($"renderer: could not pack {group.Count} sprites into a page; sprites keep textures of their own from now on");
@@ -237,8 +237,8 @@ sealed class TextureCache(Log log) : IDisposable
             sprite.Handle = null;
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.UnloadTexture(t.Gpu);
+        SendDrawn();
+        Unload(t.Gpu);
         textureBytes -= t.Bytes;
         t.Failed = true;
         loaded.Remove((sprite, t));
@@ -272,7 +272,7 @@ sealed class TextureCache(Log log) : IDisposable
     void Evict(long target, bool replacedArt = false, int idleBefore = int.MaxValue)
     {
         // Batched draws may still refer to a texture about to go.
-        Rlgl.DrawRenderBatchActive();
+        SendDrawn();
         loaded.Sort(static (a, b) => a.texture.LastUsed.CompareTo(b.texture.LastUsed));
         var removed = 0;
         for (var i = 0; i < loaded.Count && textureBytes > target; i++)
@@ -281,7 +281,7 @@ sealed class TextureCache(Log log) : IDisposable
             if (t.LastUsed >= (replacedArt ? frame : Math.Min(frame - 1, idleBefore))) break;
             // A failed load stays, so its error is not logged again at every draw.
             if (t.Failed || (replacedArt && !IsDrawnSizeArt(sprite, t))) continue;
-            Raylib.UnloadTexture(t.Gpu);
+            Unload(t.Gpu);
             textureBytes -= t.Bytes;
             t.Failed = true; // nothing may draw with it any more
             if (sprite.Handle == t) sprite.Handle = null;
@@ -342,15 +342,13 @@ sealed class TextureCache(Log log) : IDisposable
         // build a shader first, a tenth of a second of start-up, and costs more than this on it afterwards too.
         // An image loaded at the size it is drawn needs none (it is loaded again should it be drawn much smaller).
         if (mips) ImagePrep.AddMipmaps(ref image);
-        var gpu = Raylib.LoadTextureFromImage(image);
+        var gpu = GpuWork.Run(() => Upload(image, mips));
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(gpu))
         {
             log.Error($"sprite '{sprite.Path}': texture upload failed");
             return new RaylibTexture(this, default) { Failed = true };
         }
-        Raylib.SetTextureFilter(gpu, mips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return new RaylibTexture(this, gpu)
         {
             Visible = visible,
@@ -363,6 +361,24 @@ sealed class TextureCache(Log log) : IDisposable
             Mipmapped = mips,
             Level = halved,
         };
+    }
+
+    static Texture2D Upload(Raylib_cs.Image image, bool mips)
+    {
+        var gpu = Raylib.LoadTextureFromImage(image);
+        if (!Raylib.IsTextureValid(gpu)) return gpu;
+        Raylib.SetTextureFilter(gpu, mips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    static void Unload(Texture2D gpu) => GpuWork.Run(() => Raylib.UnloadTexture(gpu));
+
+    // What was drawn so far may name a texture about to go: it reaches the window library first.
+    void SendDrawn()
+    {
+        if (sendDrawn is null) Rlgl.DrawRenderBatchActive();
+        else sendDrawn();
     }
 
     /// <summary>Frees every texture; sprites load again on their next draw.</summary>

@@ -51,6 +51,9 @@ public sealed class GlyphLayoutTests(WindowFixture window)
         {
             using var fonts = new FontSet(window.Log, WindowFixture.FontFile(), () => { });
             var layout = new GlyphLayout();
+            // Baked first: a size baked mid-frame moves the small sizes into a shared texture, and the old one goes
+            // under the glyphs the library still holds in its batch.
+            foreach (var size in new[] { 14f, 23.3f, 41f }) fonts.For(size);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RlColor(20, 40, 60, 255));
             var y = 10f;
