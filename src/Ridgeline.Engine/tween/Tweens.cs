@@ -36,6 +36,14 @@ public sealed class Tweens
     /// <summary>Running tweens on an object (for tests and tools).</summary>
     public IEnumerable<Tween> On(GameObject go) => running.Where(t => t.Target == go && !t.IsDone);
 
+    /// <summary>The move running on an object, if any (a newer move replaces an older, so there is one at most).</summary>
+    public Tween? MoveOn(GameObject go)
+    {
+        for (var i = 0; i < running.Count; i++)
+            if (running[i] is { IsDone: false, Kind: TweenKind.Move } t && t.Target == go) return t;
+        return null;
+    }
+
     public Tween MoveTo(GameObject go, Vector3 position) => AddMove(New(TweenKind.Move, go, position));
 
     public Tween MoveX(GameObject go, float x) =>

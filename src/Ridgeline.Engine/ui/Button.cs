@@ -19,6 +19,18 @@ public sealed class Button : Component
     /// <summary>Drawn as a disc: the focus ring circles it rather than framing its square.</summary>
     public bool Round { get; set; }
 
+    /// <summary>
+    /// Not pressable yet but made so when its slide in ends: the focus can land on it on the way, and a key pressed
+    /// on it then waits for it to arrive.
+    /// </summary>
+    public bool InteractableOnArrival { get; set; }
+
+    /// <summary>
+    /// A key press counts only once it rests: it comes up by itself in the middle of play (the results, a prompt),
+    /// and a key the player meant for the race must not answer it while it slides in.
+    /// </summary>
+    public bool KeysOnlyAtRest { get; set; }
+
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.55f);
 

@@ -8,19 +8,27 @@ public enum FocusMove { Up, Down, Left, Right, Next, Previous }
 /// Keyboard and gamepad focus over what can be pressed on screen: the arrows, WASD, the d-pad and the left stick
 /// move it to the nearest pressable element in that direction (so rows and grids of tiles behave as grids); Enter,
 /// Space and the pad's A press it as a click does. The pointer moves it too: what the mouse is over is focused.
-/// A screen comes up focused on its pressable element of the highest priority, chosen once its panels have come to
-/// rest (no ring while one screen gives way to the next), until the player moves the focus.
+/// A screen comes up focused on its pressable element of the highest priority. Elements sliding in count from the
+/// moment they start, by the place they will come to rest (what slides out does not), so the focus moves at once
+/// through a screen change; a press on an element still on its way is kept and made when it arrives. Keys typed
+/// while one screen gives way to the next with nothing yet on its way in wait for it, in order.
 /// </summary>
 public sealed class FocusNavigator
 {
     /// <summary>A held direction repeats after this long, then every <see cref="RepeatEvery"/> seconds.</summary>
     public const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
+    /// <summary>A key that has waited this long for its screen or its element is dropped.</summary>
+    public const float KeyLife = 3f;
     const float StickPush = 0.5f;
+    // Canvas units: a slide this close to its end (or one to where the element already is) has arrived.
+    const float Arrived = 1f;
+    const int MaxKeys = 16;
 
     readonly Game game;
     readonly List<FocusTarget> worldTargets = new();
     readonly List<Button> liveButtons = new();
     readonly List<Target> targets = new();
+    readonly List<KeyAct> keys = new(MaxKeys);
     FocusMove? held;
     // A direction already held while nothing could take the focus (a brake held over the finish line, a pedal held
     // into the pause): it belongs to what came before, so it moves nothing until it is let go.
@@ -31,7 +39,13 @@ public sealed class FocusNavigator
 
     internal FocusNavigator(Game game) => this.game = game;
 
-    readonly record struct Target(GameObject Object, Button? Button, FocusTarget? World, RectF Rect, int Priority);
+    /// <summary>Ready: at rest and pressable now; otherwise on its way in (<see cref="Rect"/> is where it will rest).</summary>
+    readonly record struct Target(GameObject Object, Button? Button, FocusTarget? World, RectF Rect, int Priority, bool Ready);
+
+    enum KeyKind { Move, PressFocused, PressElement }
+
+    /// <summary>A key waiting for its screen or its element; a press of the focus is tied to what was focused.</summary>
+    record struct KeyAct(KeyKind Kind, FocusMove Move, GameObject? Element, float At);
 
     /// <summary>The element the focus is on, or null when nothing on screen can be pressed.</summary>
     public GameObject? Focused { get; private set; }
@@ -41,6 +55,9 @@ public sealed class FocusNavigator
 
     /// <summary>While set the focus neither moves nor presses (a rebinding is waiting for its key).</summary>
     public bool Suspended { get; set; }
+
+    /// <summary>Keys kept for a screen or an element still on its way.</summary>
+    public int WaitingKeys => keys.Count;
 
     internal void Add(FocusTarget t) => worldTargets.Add(t);
     internal void Remove(FocusTarget t) => worldTargets.Remove(t);
@@ -52,7 +69,7 @@ public sealed class FocusNavigator
     bool AnyFocusableButton()
     {
         for (var i = 0; i < liveButtons.Count; i++)
-            if (liveButtons[i] is { Focusable: true, Interactable: true }) return true;
+            if (liveButtons[i] is { Focusable: true } b && (b.Interactable || b.InteractableOnArrival)) return true;
         return false;
     }
 
@@ -77,17 +94,19 @@ public sealed class FocusNavigator
 
     internal void Process()
     {
-        // What a screen set about the focus ends with its scene.
+        // What a screen set about the focus ends with its scene, and so do keys kept for it.
         if (!ReferenceEquals(scene, game.Scenes.Active))
         {
             scene = game.Scenes.Active;
             HorizontalLocked = Suspended = false;
             chosenByPlayer = false;
+            keys.Clear();
         }
         var input = game.Input;
         if (Suspended)
         {
             held = null;
+            keys.Clear();
             carried = Direction(input);
             return;
         }
@@ -96,10 +115,12 @@ public sealed class FocusNavigator
         if (Focused is not null && IndexOf(Focused) < 0) { Focused = null; chosenByPlayer = false; }
         if (!chosenByPlayer) Focused = Settling() ? null : Default();
         var move = Direction(input);
-        if (targets.Count == 0)
+        // Nothing to take the keys and no screen on its way: they were meant for something else (the race).
+        if (targets.Count == 0 && !Settling())
         {
             carried = move;
             held = null;
+            keys.Clear();
             return;
         }
         if (carried is not null)
@@ -114,21 +135,67 @@ public sealed class FocusNavigator
         {
             held = move;
             repeatAt = now + RepeatDelay;
-            Move(move.Value);
+            Keep(new KeyAct(KeyKind.Move, move.Value, null, now));
         }
         else if (now >= repeatAt)
         {
             repeatAt = now + RepeatEvery;
-            Move(move.Value);
+            // A held direction repeating while keys wait would pile up steps nobody asked for.
+            if (keys.Count == 0) Keep(new KeyAct(KeyKind.Move, move.Value, null, now));
         }
 
-        if (input.KeyDown(Key.Enter) || input.KeyDown(Key.Space) || input.PadButtonDown(PadButton.A)) PressFocused();
+        if (input.KeyDown(Key.Enter) || input.KeyDown(Key.Space) || input.PadButtonDown(PadButton.A))
+            Keep(new KeyAct(KeyKind.PressFocused, default, Focused, now));
+        RunKeys();
+    }
+
+    void Keep(KeyAct act)
+    {
+        if (keys.Count < MaxKeys) keys.Add(act);
+    }
+
+    // Plays the kept keys in order, as far as the screen lets them: a move needs something to move to, a press its
+    // element at rest.
+    void RunKeys()
+    {
+        var now = game.Clock.UnscaledTime;
+        while (keys.Count > 0)
+        {
+            var k = keys[0];
+            if (now - k.At > KeyLife) { keys.RemoveAt(0); continue; }
+            if (targets.Count == 0 || Settling()) return;
+            if (k.Kind == KeyKind.Move)
+            {
+                keys.RemoveAt(0);
+                MoveNow(k.Move);
+                continue;
+            }
+            // A press typed before anything could be focused goes to where the new screen puts the focus.
+            var go = k.Element ?? Focused;
+            var i = go is null ? -1 : IndexOf(go);
+            if (i < 0) { keys.RemoveAt(0); continue; }   // it went away: the press goes with it
+            if (!targets[i].Ready)
+            {
+                if (targets[i].Button is { KeysOnlyAtRest: true }) { keys.RemoveAt(0); continue; }
+                keys[0] = k with { Element = go };
+                return;
+            }
+            keys.RemoveAt(0);
+            Press(targets[i]);
+            // What the press did (a new screen) is seen from the next frame on.
+            return;
+        }
     }
 
     /// <summary>Moves the focus one step; stays put when nothing lies that way.</summary>
     public void Move(FocusMove move)
     {
         Collect();
+        MoveNow(move);
+    }
+
+    void MoveNow(FocusMove move)
+    {
         if (targets.Count == 0) return;
         var from = Focused is null ? -1 : IndexOf(Focused);
         if (from < 0)
@@ -170,32 +237,36 @@ public sealed class FocusNavigator
         if (best >= 0) Focused = targets[best].Object;
     }
 
-    /// <summary>Presses the focused element as a click would, once it has come to rest.</summary>
+    /// <summary>Presses the focused element as a click would, if it rests and can take it now.</summary>
     public bool PressFocused()
     {
-        if (Focused is not { } go || IndexOf(go) is var i && i < 0) return false;
-        if (Sliding(go)) return false;
-        var t = targets[i];
-        if (t.Button is { } b) b.Press();
-        else t.World?.Pressed?.Invoke();
+        if (Focused is not { } go || IndexOf(go) is var i && i < 0 || !targets[i].Ready) return false;
+        Press(targets[i]);
         return true;
     }
 
-    // A screen is changing while something pressable slides or a world target is on its way (the play button
-    // dropping in or flying off): the focus waits for the new screen instead of landing on what leaves.
-    bool Settling()
+    /// <summary>
+    /// Presses an element for a key of the screen's own (Escape as its back button, the browsing arrows): now if it
+    /// rests and can take it, else as soon as it has slid in, after the keys kept before it. Nothing happens when it
+    /// is leaving or cannot be pressed where it rests.
+    /// </summary>
+    public void PressWhenReady(GameObject element)
     {
-        for (var i = 0; i < targets.Count; i++)
-            if (Sliding(targets[i].Object)) return true;
-        return worldBusy;
+        if (Suspended) return;
+        Collect();
+        Keep(new KeyAct(KeyKind.PressElement, default, element, game.Clock.UnscaledTime));
+        RunKeys();
     }
 
-    bool Sliding(GameObject go)
+    static void Press(Target t)
     {
-        for (var t = go.Transform; t is not null; t = t.Parent)
-            if (game.Tweens.On(t.GameObject).Any(tw => tw.Kind == TweenKind.Move)) return true;
-        return false;
+        if (t.Button is { } b) b.Press();
+        else t.World?.Pressed?.Invoke();
     }
+
+    // A world target on its way out (the play button flying off) and nothing on its way in yet: the screen is
+    // changing, so the focus shows nowhere and keys wait for the next screen.
+    bool Settling() => worldBusy;
 
     FocusMove? Direction(Input input)
     {
@@ -223,7 +294,7 @@ public sealed class FocusNavigator
     {
         for (var i = targets.Count - 1; i >= 0; i--)
         {
-            if (!targets[i].Rect.Contains(p)) continue;
+            if (!targets[i].Ready || !targets[i].Rect.Contains(p)) continue;
             // Only what a press there would reach: the topmost element, not one covered by a panel.
             if (targets[i].Button is { } b && game.UI.HitTest(p)?.GameObject.GetComponentInParent<Button>() != b) continue;
             Focused = targets[i].Object;
@@ -267,24 +338,28 @@ public sealed class FocusNavigator
         {
             foreach (var w in worldTargets)
             {
-                var pressable = w.Pressable;
-                var busy = w.IsActiveAndEnabled && (w.Busy?.Invoke() ?? false);
-                if (!pressable && !busy) continue;
+                var active = w.IsActiveAndEnabled;
+                var arriving = active && (w.Arriving?.Invoke() ?? false);
+                var pressable = w.Pressable && !arriving;
+                var busy = active && !arriving && (w.Busy?.Invoke() ?? false);
+                if (!pressable && !busy && !arriving) continue;
                 var c = cam.WorldToScreen(w.Transform.Position);
                 var size = w.Size * cam.ScreenScale;
                 var onScreen = c.X >= 0 && c.Y >= 0 && c.X <= screen.X && c.Y <= screen.Y;
                 if (busy && (!pressable || !onScreen))
                 {
-                    // On its way in or out, maybe past an edge: it holds the focus unless a panel (the settings)
-                    // covers it there.
+                    // On its way out, maybe past an edge: it holds the focus unless a panel (the settings) covers it
+                    // there.
                     var edge = Vector2.Clamp(c, Vector2.Zero, screen);
                     if (game.UI.HitTest(edge)?.GameObject.GetComponentInParent<Button>() is null) worldBusy = true;
                     continue;
                 }
-                if (!onScreen) continue;
+                // On its way in from above the screen: where it comes in.
+                if (arriving) c = Vector2.Clamp(c, Vector2.Zero, screen);
+                else if (!onScreen) continue;
                 // A pressable panel over it takes the press, as it would a finger's.
                 if (game.UI.HitTest(c)?.GameObject.GetComponentInParent<Button>() is not null) continue;
-                targets.Add(new Target(w.GameObject, null, w, new RectF(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y), w.FocusPriority));
+                targets.Add(new Target(w.GameObject, null, w, new RectF(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y), w.FocusPriority, pressable));
             }
         }
         targets.Sort(static (a, b) =>
@@ -300,22 +375,63 @@ public sealed class FocusNavigator
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
-        if (go.GetComponent<Button>() is { Enabled: true, Interactable: true, Focusable: true } b)
+        if (go.GetComponent<Button>() is { Enabled: true, Focusable: true } b && (b.Interactable || b.InteractableOnArrival))
         {
-            var rect = RectOf(canvas, go);
-            var c = Centre(rect);
-            var area = canvas.DrawArea;
-            if (c.X >= 0 && c.Y >= 0 && c.X <= screen.X && c.Y <= screen.Y && area.Contains(c)
-                && game.UI.HitTest(c)?.GameObject.GetComponentInParent<Button>() == b)
-                targets.Add(new Target(go, b, null, rect, b.FocusPriority));
+            var (rest, sliding) = RestOffset(t);
+            var arrived = rest.LengthSquared() < Arrived * Arrived;
+            // Made pressable only on arrival: until then it counts only while its slide runs.
+            if (b.Interactable || sliding)
+            {
+                var now = RectOf(canvas, go, Vector3.Zero);
+                var rect = arrived ? now : RectOf(canvas, go, rest);
+                var c = Centre(rect);
+                var here = Centre(now);
+                var area = canvas.DrawArea;
+                var hit = !arrived && !OnScreen(here, screen) ? null : game.UI.HitTest(here)?.GameObject.GetComponentInParent<Button>();
+                // At rest a press at its centre must reach it; on its way it may pass under something, but not under
+                // a pressable panel (the settings over the pause).
+                var reached = arrived ? hit == b : hit is null || hit == b;
+                if (OnScreen(c, screen) && area.Contains(c) && reached)
+                    targets.Add(new Target(go, b, null, rect, b.FocusPriority, arrived && b.Interactable));
+            }
         }
         for (var i = 0; i < t.ChildCount; i++) CollectButtons(canvas, t.GetChild(i), screen);
     }
 
-    static RectF RectOf(Canvas canvas, GameObject go)
+    static bool OnScreen(Vector2 c, Vector2 screen) => c.X >= 0 && c.Y >= 0 && c.X <= screen.X && c.Y <= screen.Y;
+
+    // How far the element still has to go: the moves running on it and on its parents, added up (our slides move
+    // along one axis in canvas space). Sliding: some move is running on it or a parent, arrived or not.
+    (Vector3 Offset, bool Sliding) RestOffset(Transform element)
+    {
+        var offset = Vector3.Zero;
+        var sliding = false;
+        for (var t = element; t is not null; t = t.Parent)
+        {
+            if (game.Tweens.MoveOn(t.GameObject) is not { } move) continue;
+            sliding = true;
+            var here = t.Position;
+            Vector3 to;
+            if (move.IsLocal)
+            {
+                var local = Masked(t.LocalPosition, move.To, move.Axes);
+                to = t.Parent?.TransformPoint(local) ?? local;
+            }
+            else to = Masked(here, move.To, move.Axes);
+            offset += to - here;
+        }
+        return (offset, sliding);
+    }
+
+    static Vector3 Masked(Vector3 from, Vector3 to, Axes axes) => new(
+        (axes & Axes.X) != 0 ? to.X : from.X,
+        (axes & Axes.Y) != 0 ? to.Y : from.Y,
+        (axes & Axes.Z) != 0 ? to.Z : from.Z);
+
+    static RectF RectOf(Canvas canvas, GameObject go, Vector3 offset)
     {
         var size = go.GetComponent<Graphic>()?.ScaledSize ?? new Vector2(100, 100);
-        var c = canvas.CanvasToScreen(go.Transform.Position);
+        var c = canvas.CanvasToScreen(go.Transform.Position + offset);
         var s = size * canvas.Scale;
         return new RectF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
     }
@@ -328,7 +444,7 @@ public sealed class FocusNavigator
     {
         if (Focused is not { } go || IndexOf(go) is var i && i < 0) return;
         // Measured again now, after this frame's tweens: a sliding panel's ring keeps up with it.
-        var r = targets[i].Button is not null && Canvas.Of(go) is { } canvas ? RectOf(canvas, go) : targets[i].Rect;
+        var r = targets[i].Button is not null && Canvas.Of(go) is { } canvas ? RectOf(canvas, go, Vector3.Zero) : WorldRect(targets[i]);
         // Grows with the letterboxed layout, not the window's height alone: in a tall window the buttons are drawn
         // small, and a ring sized by the height covered the key names beside them.
         var k = Math.Max(1f, Math.Min(game.ScreenSize.X / 1280f, game.ScreenSize.Y / 720f));
@@ -346,6 +462,14 @@ public sealed class FocusNavigator
         }
         Frame(renderer, r, 11f * k, 10f * k, dark);
         Frame(renderer, r, 9f * k, 6f * k, bright);
+    }
+
+    // A world target falls or flies under its own power: where it is now, not where the walk found it.
+    RectF WorldRect(Target t)
+    {
+        if (t.World is not { } w || game.Render.MainCamera is not { } cam) return t.Rect;
+        var c = cam.WorldToScreen(w.Transform.Position);
+        return new RectF(c.X - t.Rect.W / 2, c.Y - t.Rect.H / 2, t.Rect.W, t.Rect.H);
     }
 
     const int RingSegments = 64;

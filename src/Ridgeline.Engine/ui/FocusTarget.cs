@@ -16,6 +16,8 @@ public sealed class FocusTarget : Component
     public Func<bool>? CanPress { get; set; }
     /// <summary>True while it is on its way in or out: the screen is changing, so the focus shows nowhere.</summary>
     public Func<bool>? Busy { get; set; }
+    /// <summary>True while it is on its way in: the focus can land on it already, and a press waits until it can take it.</summary>
+    public Func<bool>? Arriving { get; set; }
     public Action? Pressed { get; set; }
 
     internal bool Pressable => IsActiveAndEnabled && (CanPress?.Invoke() ?? true);

@@ -6,8 +6,8 @@ namespace Ridgeline;
 /// Desktop keys of the garage screens: Escape (or the pad's B) acts as the screen's back button, and on the start
 /// menu asks whether to quit; on the vehicle select, left and right (arrows, A and D, the d-pad, the stick) are the
 /// browsing arrows while the focus moves up and down. Enter, Space and A press the focused element (the focus starts
-/// on the play button). A key presses the on-screen button only when a finger could: it is shown, pressable and not
-/// sliding.
+/// on the play button). A key presses the on-screen button as a finger would once it rests; one typed while the
+/// button is still sliding in waits for it.
 /// </summary>
 public sealed class GarageKeys : Behaviour
 {
@@ -47,12 +47,10 @@ public sealed class GarageKeys : Behaviour
 
     int stickSide;
 
-    void PressIfResting(GameObject? element) => PressIfResting(element, element);
-
-    void PressIfResting(GameObject? slider, GameObject? pressable)
+    // Pressed now if it rests, else once it has slid in: a key typed as the screen comes up is not lost.
+    void PressIfResting(GameObject? element)
     {
-        if (slider is not { ActiveInHierarchy: true } || pressable is null) return;
-        if (Game.Tweens.On(slider).Any(t => t.Kind == TweenKind.Move)) return;
-        pressable.GetComponent<Button>()?.Press();
+        if (element is not { ActiveInHierarchy: true }) return;
+        Game.UI.Focus.PressWhenReady(element);
     }
 }

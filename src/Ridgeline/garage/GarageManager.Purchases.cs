@@ -93,6 +93,11 @@ public partial class GarageManager
 
     void SetPlayPressable(bool on)
     {
-        if (UI.playButton?.Transform.GetChild(0).GameObject.GetComponent<Button>() is { } b) b.Interactable = on;
+        if (UI.playButton?.Transform.GetChild(0).GameObject.GetComponent<Button>() is { } b)
+        {
+            b.Interactable = on;
+            // Locked during its slide in, it stays so on arrival: the focus must not wait on it.
+            if (!on) b.InteractableOnArrival = false;
+        }
     }
 }

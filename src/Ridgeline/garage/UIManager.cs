@@ -212,6 +212,11 @@ public sealed class UIManager : Behaviour
         var tween = axis == Axes.Y ? Game.Tweens.MoveY(element, target.Y) : Game.Tweens.MoveX(element, target.X);
         tween.Time(SlideTime).Linear();
         if (completion is not null) tween.OnComplete(completion, GameObject, argument);
+        // The focus may take a button on its way in that its arrival makes pressable; not one on its way out.
+        if (element.GetComponent<Button>() is { } own && !shown) own.InteractableOnArrival = false;
+        if (shown && completion == nameof(ActivateButtonInteraction) && argument is GameObject pressable
+            && pressable.GetComponent<Button>() is { } arriving)
+            arriving.InteractableOnArrival = !(pressable == playButton?.Transform.GetChild(0).GameObject && garageManager is { PlayLocked: true });
         return tween;
     }
 
@@ -220,6 +225,7 @@ public sealed class UIManager : Behaviour
     void ActivateButtonInteraction(GameObject UIObject)
     {
         if (UIObject.GetComponent<Button>() is not { } button) return;
+        button.InteractableOnArrival = false;
         // A browse during the slide may have locked the play button for a vehicle not owned; arrival keeps it so.
         if (UIObject == playButton?.Transform.GetChild(0).GameObject && garageManager is { PlayLocked: true }) return;
         button.Interactable = true;

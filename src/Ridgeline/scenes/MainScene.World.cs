@@ -144,6 +144,7 @@ public static partial class MainScene
         gm.playButtonScript = check;
         focus.CanPress = () => check.AcceptsPress;
         focus.Busy = () => check.IsFalling || check.IsFlying;
+        focus.Arriving = () => check.IsFalling;
         focus.Pressed = check.PressResting;
 
         // The stand: its sprite's pivot is on its top face.

@@ -121,6 +121,10 @@ public static class RacePanels
         KeyHint(game, retry.GameObject, new Vector2(-125, 0), "R", 28);
         KeyHint(game, next.GameObject, new Vector2(150, 0), "ENTER", 28);
 
+        // It comes up at the finish line, under keys and a pad still driving (Space is the turbo, the pad's A the
+        // boost): they take its buttons only once it rests.
+        foreach (var b in new[] { next, retry, levels }) b.KeysOnlyAtRest = true;
+
         panel.AddComponent<ButtonRow>(r =>
         {
             r.buttons = [levels.GameObject, retry.GameObject, next.GameObject];
@@ -152,6 +156,8 @@ public static class RacePanels
         yes.FocusPriority = 1;
         var no = game.Button(GarageNoButton, panel.Transform, new Vector2(-150, -300), "ui/button-no", new Vector2(150, 150), () => prompt.GoToGarage(false));
         Fallback(game, no, "NO", Color.FromHex(0xE63946));
+        // It comes up by itself after a crash or at the finish, while the player is still on the race's keys.
+        yes.KeysOnlyAtRest = no.KeysOnlyAtRest = true;
 
         gm.garagepane = panel;
         gm.backtogarage = prompt;

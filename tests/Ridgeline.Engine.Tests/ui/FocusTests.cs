@@ -174,6 +174,55 @@ public class FocusTests
         Assert.Equal("E", b.Focus.Focused?.Name);
     }
 
+    [Theory]
+    // whether the newcomer is pressable before it arrives, whether keys may press it only at rest
+    [InlineData(false, false)]   // made pressable by its arrival
+    [InlineData(true, false)]    // pressable all along, but on its way
+    [InlineData(true, true)]     // a panel that comes up by itself: a key typed early is not its answer
+    public void What_slides_in_takes_the_focus_at_once_and_a_press_on_it_waits_for_its_arrival(bool pressable, bool onlyAtRest)
+    {
+        using var b = new Board();
+        var wide = b.Game.Find("Wide")!;
+        // Wide leaves for good; Late takes its place, coming in from off screen right.
+        b.Game.Tweens.MoveX(wide, -3000).Time(1f).Linear();
+        var late = b.Game.CreateObject("Late", b.Game.Find("Canvas")!.Transform);
+        late.Transform.LocalPosition = new Vector3(3000, -350, 0);
+        late.AddComponent<Image>().Size = new Vector2(300, 100);
+        var button = late.AddComponent<Button>().OnClick(() => b.Clicks.Add("Late"));
+        button.Interactable = pressable;
+        button.InteractableOnArrival = !pressable;
+        button.KeysOnlyAtRest = onlyAtRest;
+        b.Game.Tweens.MoveX(late, 0).Time(1f).Linear().OnComplete(() => button.Interactable = true);
+        b.Frame(_ => { });
+
+        Assert.Equal(["A", "B", "C", "World", "D", "E", "F", "Late"], b.Focus.Order().Select(o => o.Name));
+        Assert.True(b.Focus.FocusOn(b.Game.Find("E")!));
+        b.Tap(Key.Down);
+        Assert.Equal("Late", b.Focus.Focused?.Name);
+        b.Tap(Key.Enter);
+        Assert.Empty(b.Clicks);
+        b.T.Host.RunSeconds(1.1f);
+        Assert.Equal(onlyAtRest ? [] : ["Late"], b.Clicks);
+        Assert.Equal(0, b.Focus.WaitingKeys);
+        b.Tap(Key.Enter);
+        Assert.Equal("Late", b.Clicks[^1]);
+    }
+
+    [Fact]
+    public void Keys_typed_while_nothing_can_be_focused_are_not_kept()
+    {
+        using var b = new Board();
+        var all = b.Focus.Order().ToList();
+        foreach (var go in all) go.SetActive(false);
+        b.Tap(Key.Down);
+        b.Tap(Key.Enter);
+        Assert.Equal(0, b.Focus.WaitingKeys);
+        all[0].SetActive(true);
+        b.T.Frames(2);
+        Assert.Empty(b.Clicks);
+        Assert.Equal("A", b.Focus.Focused?.Name);
+    }
+
     [Fact]
     public void Left_and_right_can_belong_to_the_screen()
     {

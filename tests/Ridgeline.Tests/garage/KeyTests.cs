@@ -56,29 +56,33 @@ public class KeyTests
     }
 
     [Fact]
-    public void Keys_wait_for_the_button_to_arrive_and_arrows_browse_within_the_catalogue()
+    public void Keys_typed_while_a_button_slides_in_act_when_it_arrives_and_arrows_browse_within_the_catalogue()
     {
         using var run = new MainSceneRun();
         run.Gm.PlayButtonClicked();
         run.Frames(2);
         run.Play(Escape);
+        // The back button is still on its way: the key waits for it instead of vanishing.
         Assert.Equal("vehicleSelect", run.Gm.Screen);
         run.Seconds(0.6f);
+        Assert.Equal("startMenu", run.Gm.Screen);
+
+        run.ToVehicleSelect();
         run.Play("+0 key Right\n+1 keyup Right");
         Assert.Equal(1, run.Gm.VehicleIndex);
-        // The arrow back is still sliding in.
+        // The arrow back is still sliding in: it takes the key on arrival.
         run.Play("+0 key Left\n+1 keyup Left");
         Assert.Equal(1, run.Gm.VehicleIndex);
-        run.Seconds(0.6f);
-        run.Play("+0 key Left\n+1 keyup Left");
         run.Seconds(0.6f);
         Assert.Equal(0, run.Gm.VehicleIndex);
         run.Play("+0 key Left\n+1 keyup Left");
+        run.Seconds(0.6f);
         Assert.Equal(0, run.Gm.VehicleIndex);
         // Enter on a vehicle not owned does nothing: the play button is locked.
         run.Play("+0 key Right\n+1 keyup Right");
         run.Seconds(0.6f);
         run.Play("+0 key Enter\n+1 keyup Enter");
+        run.Seconds(0.6f);
         Assert.Equal("vehicleSelect", run.Gm.Screen);
     }
 }

@@ -63,7 +63,7 @@ public class PlayButtonTests
     }
 
     [Fact]
-    public void A_press_while_falling_does_nothing_and_the_press_at_rest_flies_it_to_the_target_once()
+    public void A_key_pressed_while_falling_waits_for_rest_and_then_flies_it_to_the_target_once()
     {
         var (run, check, button) = Menu();
         using (run)
@@ -71,11 +71,12 @@ public class PlayButtonTests
             Hold(run, button, f => 8f - f * 0.2f, 10);
             run.Play("+0 key Enter\n+1 keyup Enter");
             Assert.False(check.IsFlying);
-            Hold(run, button, _ => -3f, 20);
-            Assert.True(check.AcceptsPress);
-
-            run.Play("+0 key Enter\n+1 keyup Enter");
+            Assert.Equal(WorldSpaceInputCheck.ButtonName, run.Game.UI.Focus.Focused?.Name);
+            // Kept, not lost: it counts the frame after the button is found at rest.
+            Assert.Equal(1, run.Game.UI.Focus.WaitingKeys);
+            for (var i = 0; i < 30 && !check.IsFlying; i++) Hold(run, button, _ => -3f, 1);
             Assert.True(check.IsFlying);
+            Assert.Equal(0, run.Game.UI.Focus.WaitingKeys);
             Assert.True(check.particleEffect!.ActiveSelf);
             var target = check.playButtonLerpPos!.Transform.Position;
             var turns = new List<float>();

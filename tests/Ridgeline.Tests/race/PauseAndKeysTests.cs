@@ -205,6 +205,42 @@ public sealed class PauseAndKeysTests
         Assert.Equal(afterPress, f.Game.UI.Focus.Focused?.Name);
     }
     [Theory]
+    // keys typed a frame apart straight after Escape, while the pause panel slides in -> where the focus is at once,
+    // what the press did once the panel had arrived
+    [InlineData("Enter", "ResumeButton", "resumed")]
+    [InlineData("Right Enter", "HomeButton", "left")]
+    [InlineData("Right Right Enter", "SettingsButton", "settings")]
+    [InlineData("Right Left", "ResumeButton", "paused")]
+    public void Keys_typed_while_the_pause_panel_slides_in_move_the_focus_at_once_and_press_on_arrival(string keys, string focused, string outcome)
+    {
+        using var f = new RaceRig(level: 3);
+        f.Key(Key.Escape);
+        foreach (var k in keys.Split(' ')) f.Key(Enum.Parse<Key>(k));
+        Assert.True(f.Game.Tweens.On(f.Gm.pausepanel!).Any(t => t.Kind == TweenKind.Move), "the panel is still on its way");
+        Assert.Equal(focused, f.Game.UI.Focus.Focused?.Name);
+        Assert.True(f.Gm.Paused);
+        f.Seconds(1.1f);
+        Assert.Equal(outcome == "left", f.Loading.GameObject.ActiveSelf);
+        if (outcome != "left") Assert.Equal(outcome != "resumed", f.Gm.Paused);
+        Assert.Equal(outcome == "settings", SettingsOverlay.Of(f.Game).IsOpen);
+    }
+
+    [Fact]
+    public void A_key_typed_while_the_results_slide_in_is_not_taken_for_their_buttons()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Finish(12);
+        f.Seconds(0.3f);
+        f.Key(Key.Space);   // the turbo, tapped past the line
+        f.Key(Key.Enter);
+        Assert.Equal("NextButton", f.Game.UI.Focus.Focused?.Name);
+        f.RunResults(12);
+        Assert.False(f.Loading.GameObject.ActiveSelf);
+        f.Key(Key.Enter);
+        Assert.True(f.Loading.GameObject.ActiveSelf);
+    }
+
+    [Theory]
     // the prompt offered after the third crash, or at the finish
     [InlineData(true)]
     [InlineData(false)]
@@ -222,12 +258,15 @@ public sealed class PauseAndKeysTests
             f.Keeper.gamePrefs.totalCoin = 100;
             f.Finish(12);
         }
-        // Still sliding: no ring, and Enter does not answer for the player.
+        // Still sliding: the ring is on yes already, but Enter (or the turbo's Space, the boost's pad A) meant for
+        // the race does not answer for the player.
         f.Seconds(0.5f);
-        Assert.Null(RingCentre(f.Game));
+        Assert.Equal(Scenes.RacePanels.GarageYesButton, f.Game.UI.Focus.Focused?.Name);
+        Assert.NotNull(RingCentre(f.Game));
         f.Key(Key.Enter);
         Assert.Null(f.BackToGarage.Answer);
         f.Seconds(0.6f);
+        Assert.Null(f.BackToGarage.Answer);
         Assert.Equal(Scenes.RacePanels.GarageYesButton, f.Game.UI.Focus.Focused?.Name);
         var yes = f.Game.Find(Scenes.RacePanels.GarageYesButton)!;
         var centre = Canvas.Of(yes)!.CanvasToScreen(yes.Transform.Position);

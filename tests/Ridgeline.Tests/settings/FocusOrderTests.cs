@@ -62,14 +62,15 @@ public class FocusOrderTests
     }
 
     [Theory]
-    // from, the key, to, where the focus lands; on the way it shows nowhere (nor on what is leaving)
-    [InlineData("startMenu", "Enter", "vehicleSelect", "Face")]   // the play button flies off, the switches slide out
-    [InlineData("vehicleSelect", "Enter", "customise", "Face")]
-    [InlineData("customise", "Enter", "levelSelect", "1")]
-    [InlineData("levelSelect", "Escape", "customise", "Face")]
-    [InlineData("customise", "Escape", "vehicleSelect", "Face")]
-    [InlineData("vehicleSelect", "Escape", "startMenu", "PlayButton")]   // the play button drops in again
-    public void A_screen_change_shows_no_ring_until_the_next_screen_has_settled(string from, string key, string to, string lands)
+    // from, the key, to, where the focus lands, the most frames it may take to get there (the play button's flight
+    // is a screen change with nothing on its way in yet: no ring until the vehicle select starts to slide in)
+    [InlineData("startMenu", "Enter", "vehicleSelect", "Face", 400)]
+    [InlineData("vehicleSelect", "Enter", "customise", "Face", 3)]
+    [InlineData("customise", "Enter", "levelSelect", "1", 3)]
+    [InlineData("levelSelect", "Escape", "customise", "Face", 3)]
+    [InlineData("customise", "Escape", "vehicleSelect", "Face", 3)]
+    [InlineData("vehicleSelect", "Escape", "startMenu", "PlayButton", 3)]   // the play button drops in again
+    public void A_screen_change_takes_the_ring_straight_to_what_comes_in_never_to_what_leaves(string from, string key, string to, string lands, int frames)
     {
         using var run = new MainSceneRun();
         run.Seconds(7);
@@ -81,15 +82,34 @@ public class FocusOrderTests
 
         run.Play($"+0 key {key}\n+1 keyup {key}");
         var seen = new List<string?>();
-        for (var i = 0; i < 600 && !(run.Gm.Screen == to && run.Game.UI.Focus.Focused?.Name == lands); i++)
+        for (var i = 0; i < frames && !(run.Gm.Screen == to && run.Game.UI.Focus.Focused?.Name == lands); i++)
         {
             run.Frames(1);
             seen.Add(run.Game.UI.Focus.Focused?.Name);
         }
         Assert.Equal(to, run.Gm.Screen);
-        Assert.Equal(lands, seen[^1]);
-        // Before anything moved the ring may still be on the pressed element; after that, nothing until it lands.
+        Assert.Equal(lands, run.Game.UI.Focus.Focused?.Name);
+        // Before anything moved the ring may still be on the pressed element; after that only where it lands.
         var between = seen.SkipWhile(n => n == before).TakeWhile(n => n != lands).Distinct();
-        Assert.Equal([null], between.DefaultIfEmpty(null));
+        Assert.All(between, n => Assert.Null(n));
+    }
+
+    [Theory]
+    // from, keys typed a frame apart as the key that leaves it goes down, the screen they end on
+    [InlineData("levelSelect", "Escape Enter", "levelSelect")]          // back, and play again on arrival
+    [InlineData("customise", "Escape Escape", "startMenu")]             // two screens back
+    [InlineData("customise", "Escape Tab Enter", "startMenu")]          // the back button, reached while it slides in
+    [InlineData("vehicleSelect", "Enter Escape", "vehicleSelect")]      // into the customise screen and out by its back
+    public void Keys_typed_during_a_screen_change_act_in_order(string from, string keys, string lands)
+    {
+        using var run = new MainSceneRun();
+        run.ToVehicleSelect();
+        if (from is "customise" or "levelSelect") { run.Gm.NextButton(); run.Seconds(1.2f); }
+        if (from == "levelSelect") { run.Gm.NextButton(); run.Seconds(1.2f); }
+        Assert.Equal(from, run.Gm.Screen);
+        foreach (var k in keys.Split(' ')) run.Play($"+0 key {k}\n+1 keyup {k}");
+        run.Seconds(2.5f);
+        Assert.Equal(lands, run.Gm.Screen);
+        Assert.Equal(0, run.Game.UI.Focus.WaitingKeys);
     }
 }
