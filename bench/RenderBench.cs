@@ -45,7 +45,7 @@ public static class RenderBench
         var emptyCpu = new List<double>();
         var scenes = new List<(string name, double ms)>();
         // Per race level: the draw pass, the present and the processor time of all threads, a frame's medians.
-        var splits = new List<(double frame, double drawPass, double present, double cpu, double record)>();
+        var splits = new List<(double frame, double drawPass, double present, double cpu, double record, double allocs)>();
         var costs = new List<(double screens, double draws, double triangles)>();
         for (var i = 0; i < 120; i++) EmptyFrame();
         // One scene at a time, as the game shows them, its batches taken in turn with the empty frame's.
@@ -60,13 +60,14 @@ public static class RenderBench
                 for (var i = 0; i < 120; i++) window.StepFrame(game, 1f / 60f);
                 window.Drain();
                 var times = new List<double>();
-                List<double> drawPass = [], present = [], cpu = [], record = [];
+                List<double> drawPass = [], present = [], cpu = [], record = [], allocs = [];
                 for (var r = 0; r < rounds; r++)
                 {
                     var cpuE = Environment.CpuUsage.TotalTime;
                     empty.Add(Time(batch, EmptyFrame));
                     emptyCpu.Add((Environment.CpuUsage.TotalTime - cpuE).TotalMilliseconds / batch);
                     long d = 0, p = 0, w = 0;
+                    var allocated0 = GC.GetTotalAllocatedBytes(true);
                     var cpu0 = Environment.CpuUsage.TotalTime;
                     // The frame left in the pipeline is shown within the batch: as many presents as steps.
                     times.Add(Time(batch, () =>
@@ -77,13 +78,14 @@ public static class RenderBench
                         w += window.LastRecordTicks;
                     }, window.Drain));
                     record.Add(Stopwatch.GetElapsedTime(0, w).TotalMilliseconds / batch);
+                    allocs.Add((double)(GC.GetTotalAllocatedBytes(true) - allocated0) / batch);
                     cpu.Add((Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds / batch);
                     drawPass.Add(Stopwatch.GetElapsedTime(0, d).TotalMilliseconds / batch);
                     present.Add(Stopwatch.GetElapsedTime(0, p).TotalMilliseconds / batch);
                 }
                 scenes.Add((name, BenchUtil.Median(times)));
                 if (name.StartsWith("race-frame", StringComparison.Ordinal))
-                    splits.Add((BenchUtil.Median(times), BenchUtil.Median(drawPass), BenchUtil.Median(present), BenchUtil.Median(cpu), BenchUtil.Median(record)));
+                    splits.Add((BenchUtil.Median(times), BenchUtil.Median(drawPass), BenchUtil.Median(present), BenchUtil.Median(cpu), BenchUtil.Median(record), allocs.Max()));
                 if (name.StartsWith("race-frame", StringComparison.Ordinal)) costs.Add(FrameCost(window, game));
             }
             finally { Directory.Delete(dir, true); }
@@ -104,6 +106,8 @@ public static class RenderBench
             results.Add(("render.race-cpu", slowest.cpu, "ms"));
             // The worker's share: recording the frame while the last one is presented.
             results.Add(("render.race-record", slowest.record, "ms"));
+            // Bytes allocated per race frame by every thread (the worker's recording included), the most of the levels.
+            results.Add(("render.race-allocs", splits.Max(s => s.allocs), "B/frame"));
             results.Add(("render.race-screens", costs.Max(c => c.screens), "screens"));
             results.Add(("render.race-draws", costs.Max(c => c.draws), "draws"));
             results.Add(("render.race-triangles", costs.Max(c => c.triangles), "triangles"));

@@ -98,8 +98,7 @@ sealed unsafe class FontSet : IDisposable
         var i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < size) i++;
         if (fonts[i].Texture.Id != 0) return fonts[i];
-        var baking = Sizes[i];
-        if (GpuWork.Run(() => Bake(baking)) is { } f)
+        if (BakeOnMain(Sizes[i]) is { } f)
         {
             fonts[i] = f;
             anyBaked = true;
@@ -143,7 +142,7 @@ sealed unsafe class FontSet : IDisposable
         if (r < 0 || l < 0) return null;
         var key = ((nint)fill.Recs, r, l);
         if (outlineAt.TryGetValue(key, out var at)) return at < 0 ? null : outlines[at].font;
-        if (GpuWork.Run(() => OutlineFont.Bake(fill, r / 8f, l / 8f)) is not { } baked)
+        if (BakeOutlineOnMain(fill, r / 8f, l / 8f) is not { } baked)
         {
             log.Warn($"font outline could not be baked at {fill.BaseSize} px; outlines draw as two copies");
             outlineAt[key] = -1;
@@ -154,11 +153,19 @@ sealed unsafe class FontSet : IDisposable
         if (fill.BaseSize <= SharedUpTo) GpuWork.Run(Share);
         else
         {
-            var member = Array.FindIndex(fonts, f => f.Recs == fill.Recs);
-            GpuWork.Run(() => Merge([member]));
+            var member = 0;
+            while (member < fonts.Length - 1 && fonts[member].Recs != fill.Recs) member++;
+            MergeOnMain(member);
         }
         return outlines[outlineAt[key]].font;
     }
+
+    // Kept out of the callers: a lambda's captures there would be allocated at every call, baked or not.
+    Font? BakeOnMain(int size) => GpuWork.Run(() => Bake(size));
+
+    static Font? BakeOutlineOnMain(Font fill, float right, float left) => GpuWork.Run(() => OutlineFont.Bake(fill, right, left));
+
+    void MergeOnMain(int member) => GpuWork.Run(() => Merge([member]));
 
     /// <summary>Puts the baked sizes up to <see cref="SharedUpTo"/> into one texture; should that fail, each keeps its own.</summary>
     void Share()

@@ -28,6 +28,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Set to 1: open the window without vsync or a frame target, as <see cref="WindowOptions.FrameLimit"/> off.</summary>
     public const string NoFrameLimitVariable = "RIDGELINE_NO_FRAME_LIMIT";
 
+    /// <summary>Set to 1: every frame drawn and shown in the same frame, as <see cref="Pipelining"/> off (for comparing the two).</summary>
+    public const string NoPipelineVariable = "RIDGELINE_NO_PIPELINE";
+
     /// <summary>Longest frame passed to the game; a longer stall (a window drag, a slow load) plays as this.</summary>
     public const float MaxFrameDelta = 0.1f;
 
@@ -152,6 +155,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>The worker's time recording the last frame it recorded, in stopwatch ticks (0 when none was).</summary>
     public long LastRecordTicks { get; private set; }
 
+    readonly bool noPipeline = Environment.GetEnvironmentVariable(NoPipelineVariable) == "1";
     FramePipeline? pipeline;
     Action? recordFrame;
     Game? recording;
@@ -161,7 +165,7 @@ public sealed unsafe class WindowHost : IDisposable
     public void StepFrame(Game game, float dt)
     {
         renderer ??= new RaylibRenderer(game.Log, FontFile(game));
-        var pipelined = Pipelining && Script is null && (!frameLimit || !game.Display.VSync && game.Display.FrameCap == 0);
+        var pipelined = Pipelining && !noPipeline && Script is null && (!frameLimit || !game.Display.VSync && game.Display.FrameCap == 0);
         // The frame recorded meanwhile is sent first: the game is stepped only once the worker is done with it.
         var drawStart = Stopwatch.GetTimestamp();
         var shown = inFlight;
@@ -180,7 +184,9 @@ public sealed unsafe class WindowHost : IDisposable
         if (pipelined)
         {
             renderer!.Deferred = true;
-            renderer.FrameSize = ((int)size.X, (int)size.Y);
+            // Taken after the display settings: a fullscreen switch has the new size already.
+            var now = Size;
+            renderer.FrameSize = ((int)now.X, (int)now.Y);
             recording = game;
             if (pipeline is null)
             {
