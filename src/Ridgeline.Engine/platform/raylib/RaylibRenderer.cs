@@ -81,6 +81,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The font baked at each size (one Raylib default font when the game font could not be loaded).</summary>
     public bool HasGameFont => fonts.HasGameFont;
 
+    /// <summary>Outlines baked so far, of all font sizes (see <see cref="FontSet.OutlineFor"/>).</summary>
+    internal int OutlinesBaked => fonts.OutlineCount;
+
     /// <summary>Pixels the last whole frame's draws covered, in screens (the clear not counted).</summary>
     internal double LastFrameScreens { get; private set; }
 
@@ -113,6 +116,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Each frame starts with a clear: the clock for which textures were drawn lately.
         Flush();
         textures.NextFrame();
+        fonts.NextFrame();
         occluder.End();
         cut.Clear();
         (screenW, screenH) = FrameSize ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
