@@ -700,6 +700,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         texts.Add(text, font, pos, size, spacing, ToRl(color), layout.Measure(font, text, size, spacing));
     }
 
+    public void DrawTextOutline(string text, Vector2 topLeft, float size, Color color, float offset)
+    {
+        if (color.A <= 0 || text.Length == 0 || size <= 0) return;
+        // Where the two copies would go, each rounded as a text is, from where the text itself goes: the union's
+        // glyphs are drawn there, on the fill's own texel grid, and filter as the fill does.
+        var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y + offset));
+        float right = MathF.Round(topLeft.X + offset) - pos.X, left = pos.X - MathF.Round(topLeft.X - offset);
+        if (!shader.Drawing || fonts.OutlineFor(size, right, left) is not { } font)
+        {
+            DrawText(text, topLeft + new Vector2(offset, offset), size, color);
+            DrawText(text, topLeft + new Vector2(-offset, offset), size, color);
+            return;
+        }
+        cost.Label = "text";
+        cost.Cover(glyphs.Pixels(font, text, size));
+        cost.Sent(2 * Glyphs(text));
+        var spacing = Spacing(font, size);
+        texts.Add(text, font, pos, size, spacing, ToRl(color), layout.Measure(fonts.For(size), text, size, spacing) + new Vector2(left + right, 0), union: true);
+    }
+
     /// <summary>
     /// Draws the sprites and texts held back (see <see cref="SpriteQueue"/>, <see cref="TextQueue"/>); called before
     /// anything reads the frame.
