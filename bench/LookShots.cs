@@ -11,7 +11,8 @@ namespace Ridgeline.Bench;
 public static class LookShots
 {
     static readonly int[] Levels = [1, 4, 7, 12, 17];
-    static readonly int[] Frames = [150, 420];
+    // 420 and 1050: about where the quick and the full render runs count their frames.
+    static readonly int[] Frames = [150, 420, 1050];
 
     public static int Run(string[] args)
     {

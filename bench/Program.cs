@@ -7,6 +7,7 @@ using Ridgeline.Bench;
 // its own prefix lists those prefixes in a `Covers` field, so they can be asked for by name too.
 if (args.Length > 0 && args[0] == "--child") return ChildRuns.Run(args[1..]);
 if (args.Length > 0 && args[0] == "--shots") return LookShots.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--screens") return ScreensProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "--overdraw") return OverdrawProbe.Run(args[1..]);
 var quick = args.Contains("--quick");
 var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();

@@ -30,6 +30,8 @@ public static class RenderBench
             Console.Error.WriteLine($"render: skipped: {error}");
             return [];
         }
+        // As a player's uncapped frames run: each recorded on a worker while the last one is presented.
+        window.Pipelining = true;
         try { return Measure(window, quick); }
         finally { window.Dispose(); }
     }
@@ -43,7 +45,7 @@ public static class RenderBench
         var emptyCpu = new List<double>();
         var scenes = new List<(string name, double ms)>();
         // Per race level: the draw pass, the present and the processor time of all threads, a frame's medians.
-        var splits = new List<(double frame, double drawPass, double present, double cpu)>();
+        var splits = new List<(double frame, double drawPass, double present, double cpu, double record, double allocs)>();
         var costs = new List<(double screens, double draws, double triangles)>();
         for (var i = 0; i < 120; i++) EmptyFrame();
         // One scene at a time, as the game shows them, its batches taken in turn with the empty frame's.
@@ -56,28 +58,34 @@ public static class RenderBench
                 start(game);
                 // Warm-up: textures upload and glyph strings encode on their first draw.
                 for (var i = 0; i < 120; i++) window.StepFrame(game, 1f / 60f);
+                window.Drain();
                 var times = new List<double>();
-                List<double> drawPass = [], present = [], cpu = [];
+                List<double> drawPass = [], present = [], cpu = [], record = [], allocs = [];
                 for (var r = 0; r < rounds; r++)
                 {
                     var cpuE = Environment.CpuUsage.TotalTime;
                     empty.Add(Time(batch, EmptyFrame));
                     emptyCpu.Add((Environment.CpuUsage.TotalTime - cpuE).TotalMilliseconds / batch);
-                    long d = 0, p = 0;
+                    long d = 0, p = 0, w = 0;
+                    var allocated0 = GC.GetTotalAllocatedBytes(true);
                     var cpu0 = Environment.CpuUsage.TotalTime;
+                    // The frame left in the pipeline is shown within the batch: as many presents as steps.
                     times.Add(Time(batch, () =>
                     {
                         window.StepFrame(game, 1f / 60f);
                         d += window.LastFrameSplit.DrawPass;
                         p += window.LastFrameSplit.Present;
-                    }));
+                        w += window.LastRecordTicks;
+                    }, window.Drain));
+                    record.Add(Stopwatch.GetElapsedTime(0, w).TotalMilliseconds / batch);
+                    allocs.Add((double)(GC.GetTotalAllocatedBytes(true) - allocated0) / batch);
                     cpu.Add((Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds / batch);
                     drawPass.Add(Stopwatch.GetElapsedTime(0, d).TotalMilliseconds / batch);
                     present.Add(Stopwatch.GetElapsedTime(0, p).TotalMilliseconds / batch);
                 }
                 scenes.Add((name, BenchUtil.Median(times)));
                 if (name.StartsWith("race-frame", StringComparison.Ordinal))
-                    splits.Add((BenchUtil.Median(times), BenchUtil.Median(drawPass), BenchUtil.Median(present), BenchUtil.Median(cpu)));
+                    splits.Add((BenchUtil.Median(times), BenchUtil.Median(drawPass), BenchUtil.Median(present), BenchUtil.Median(cpu), BenchUtil.Median(record), allocs.Max()));
                 if (name.StartsWith("race-frame", StringComparison.Ordinal)) costs.Add(FrameCost(window, game));
             }
             finally { Directory.Delete(dir, true); }
@@ -96,6 +104,10 @@ public static class RenderBench
             results.Add(("render.race-draw-pass", slowest.drawPass, "ms"));
             results.Add(("render.race-present", slowest.present, "ms"));
             results.Add(("render.race-cpu", slowest.cpu, "ms"));
+            // The worker's share: recording the frame while the last one is presented.
+            results.Add(("render.race-record", slowest.record, "ms"));
+            // Bytes allocated per race frame by every thread (the worker's recording included), the most of the levels.
+            results.Add(("render.race-allocs", splits.Max(s => s.allocs), "B/frame"));
             results.Add(("render.race-screens", costs.Max(c => c.screens), "screens"));
             results.Add(("render.race-draws", costs.Max(c => c.draws), "draws"));
             results.Add(("render.race-triangles", costs.Max(c => c.triangles), "triangles"));
@@ -119,10 +131,13 @@ public static class RenderBench
         const int frames = 60;
         // RIDGELINE_RENDER_BREAKDOWN=1 prints what drew the pixels, largest first, on standard error.
         var tally = Environment.GetEnvironmentVariable("RIDGELINE_RENDER_BREAKDOWN") == "1" ? new Dictionary<string, double>() : null;
+        // Changed only while no frame is being recorded; each frame's figures are read once it has been sent.
+        window.Drain();
         window.Renderer.CostByLabel = tally;
         for (var i = 0; i < frames; i++)
         {
             window.StepFrame(game, 1f / 60f);
+            window.Drain();
             screens += window.Renderer.LastFrameScreens;
             draws += window.Renderer.LastFrameDraws;
             triangles += window.Renderer.LastFrameTriangles;
@@ -144,10 +159,11 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    static double Time(int frames, Action frame)
+    static double Time(int frames, Action frame, Action? finish = null)
     {
         var sw = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) frame();
+        finish?.Invoke();
         return sw.Elapsed.TotalMilliseconds / frames;
     }
 }

@@ -41,9 +41,20 @@ public sealed class Log : IDisposable
     }
 
     /// <summary>True if any recent line equals the text (tests check the game's own log lines).</summary>
-    public bool Contains(string line) => recent.Contains(line);
+    public bool Contains(string line)
+    {
+        lock (writing) return recent.Contains(line);
+    }
+
+    // A frame recorded on the window's worker logs beside the main thread (see FramePipeline).
+    readonly object writing = new();
 
     void Write(string level, string line)
+    {
+        lock (writing) WriteLocked(level, line);
+    }
+
+    void WriteLocked(string level, string line)
     {
         recent.Enqueue(line);
         while (recent.Count > 500) recent.Dequeue();

@@ -22,6 +22,17 @@ public interface IRenderer
     Vector2 MeasureText(string text, float size);
 
     /// <summary>
+    /// The outline under a text drawn at <paramref name="topLeft"/>: two copies of it in <paramref name="color"/> at
+    /// (+<paramref name="offset"/>, +<paramref name="offset"/>) and (-<paramref name="offset"/>, +<paramref name="offset"/>),
+    /// each as <see cref="DrawText"/> draws it; a renderer may draw the two as one.
+    /// </summary>
+    void DrawTextOutline(string text, Vector2 topLeft, float size, Color color, float offset)
+    {
+        DrawText(text, topLeft + new Vector2(offset, offset), size, color);
+        DrawText(text, topLeft + new Vector2(-offset, offset), size, color);
+    }
+
+    /// <summary>
     /// Says that the screen below <paramref name="line"/> (points x increasing) will be covered later in this frame
     /// with an opaque fill, so what is drawn until <see cref="EndOcclusion"/> may leave out its pixels there. A
     /// renderer checks the fill is opaque before trusting it; one that cannot use this ignores it.

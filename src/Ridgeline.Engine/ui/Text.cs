@@ -56,13 +56,8 @@ public sealed class Text : Graphic
             _ => center.X - measured.X / 2f,
         };
         var pos = new Vector2(x, center.Y - measured.Y / 2f);
-        if (Outline is { } o)
-        {
-            var d = Math.Max(1f, px / 16f);
-            var oc = o with { A = o.A * color.A };
-            DrawAll(renderer, pos + new Vector2(d, d), px, oc);
-            DrawAll(renderer, pos + new Vector2(-d, d), px, oc);
-        }
+        // All of the outline under all of the fill, so no piece's fill is drawn under another's outline.
+        if (Outline is { } o) DrawAll(renderer, pos, px, o with { A = o.A * color.A }, Math.Max(1f, px / 16f));
         DrawAll(renderer, pos, px, color);
     }
 
@@ -78,17 +73,24 @@ public sealed class Text : Graphic
         return size;
     }
 
-    void DrawAll(IRenderer renderer, Vector2 pos, float px, Color color)
+    /// <summary>The text's pieces one after another; their outlines when <paramref name="outline"/> (the copies' offset) is given.</summary>
+    void DrawAll(IRenderer renderer, Vector2 pos, float px, Color color, float? outline = null)
     {
         if (pieceCount == 0)
         {
-            renderer.DrawText(value, pos, px, color);
+            Draw(renderer, value, pos, px, color, outline);
             return;
         }
         for (var i = 0; i < pieceCount; i++)
         {
-            renderer.DrawText(pieces[i], pos, px, color);
+            Draw(renderer, pieces[i], pos, px, color, outline);
             pos.X += renderer.MeasureText(pieces[i], px).X;
         }
+    }
+
+    static void Draw(IRenderer renderer, string text, Vector2 pos, float px, Color color, float? outline)
+    {
+        if (outline is { } d) renderer.DrawTextOutline(text, pos, px, color, d);
+        else renderer.DrawText(text, pos, px, color);
     }
 }

@@ -25,6 +25,8 @@ public static class WindowRunner
             stderr.WriteLine($"ridgeline: {error}");
             return 1;
         }
+        // Frames that run back to back (vsync and the frame cap off) are recorded beside the last one's present.
+        window.Pipelining = true;
         var started = making is null ? StartedGame.Make(dir, cmd) : making.GetAwaiter().GetResult();
         var game = started.Game;
         using var signals = StopSignals.Install(() => game.QuitRequested = true);

@@ -55,7 +55,8 @@ public class TextPiecesTests
     {
         var text = (Text?)null;
         var drawn = Drawn(TextAlign.Center, x => { text = x; x.SetPieces("ab", "c"); }, outline: Color.Black);
-        Assert.Equal(["ab", "c", "ab", "c", "ab", "c"], drawn.Select(d => d.text));
+        // Each piece's two outline copies, then the fills: every outline lies under every fill.
+        Assert.Equal(["ab", "ab", "c", "c", "ab", "c"], drawn.Select(d => d.text));
         Assert.Equal("abc", text!.Value);
 
         text.Value = "xyz";

@@ -10,6 +10,9 @@ static unsafe class DisplayLoss
 {
     public static Action? Handler { get; set; }
 
+    /// <summary>Runs before <see cref="Handler"/>: stops what still works with the game (a frame being recorded).</summary>
+    public static Action? Stopping { get; set; }
+
     public static void Watch()
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return;
@@ -21,7 +24,11 @@ static unsafe class DisplayLoss
     [UnmanagedCallersOnly]
     static int OnLost(nint display)
     {
-        try { Handler?.Invoke(); }
+        try
+        {
+            Stopping?.Invoke();
+            Handler?.Invoke();
+        }
         catch (Exception) { } // throwing back into the X library would end the process without a word
         return 0;
     }

@@ -33,7 +33,13 @@ sealed class DrawList
     int mode, first;
     uint texture;
     uint colour = 0xFFFFFFFF;
-    float u, v;
+    float u, v, z = Plane;
+
+    /// <summary>The depth every vertex is written at: the plane the library starts each batch at.</summary>
+    public const float Plane = -1f;
+
+    /// <summary>The depth that marks the glyphs of an <see cref="OutlineFont"/> for the flat shader (which draws every vertex at <see cref="Plane"/>).</summary>
+    public const float UnionPlane = -0.5f;
 
     /// <summary>The library's one-pixel white texture, which flat shapes use; read once on the window's thread.</summary>
     public uint DefaultTexture { get; }
@@ -76,6 +82,9 @@ sealed class DrawList
 
     public void Color(RlColor c) => colour = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
+    /// <summary>Whether the vertices that follow are outline glyphs (see <see cref="OutlineFont"/>): the one thing of a vertex our drawing leaves free.</summary>
+    public void Union(bool on) => z = on ? UnionPlane : Plane;
+
     public void TexCoord(float s, float t)
     {
         u = s;
@@ -88,8 +97,8 @@ sealed class DrawList
         var i = vertexCount++;
         positions[3 * i] = x;
         positions[3 * i + 1] = y;
-        // Depth testing stays off: every vertex on the plane the library starts each batch at.
-        positions[3 * i + 2] = -1f;
+        // Depth testing stays off: every vertex on the plane the library starts each batch at, but for outline glyphs.
+        positions[3 * i + 2] = z;
         coords[2 * i] = u;
         coords[2 * i + 1] = v;
         colours[i] = colour;

@@ -23,6 +23,11 @@ sealed unsafe class FontSet : IDisposable
     string? fontFile;
     int[] codepoints = [];
 
+    // Outline glyphs (see OutlineFont), each with the glyph rectangles of the fill it outlines; found by those and
+    // the copies' places in eighths of a texel (-1 when that one could not be baked).
+    readonly List<(nint fill, Font font)> outlines = new();
+    readonly Dictionary<(nint fill, int right, int left), int> outlineAt = new();
+
     /// <param name="beforeTextureChange">Called before the shared texture is replaced: whatever still draws with it must be drawn first.</param>
     public FontSet(Log log, string? file, Action beforeTextureChange)
     {
@@ -93,8 +98,7 @@ sealed unsafe class FontSet : IDisposable
         var i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < size) i++;
         if (fonts[i].Texture.Id != 0) return fonts[i];
-        var baking = Sizes[i];
-        if (GpuWork.Run(() => Bake(baking)) is { } f)
+        if (BakeOnMain(Sizes[i]) is { } f)
         {
             fonts[i] = f;
             anyBaked = true;
@@ -123,15 +127,102 @@ sealed unsafe class FontSet : IDisposable
         return fonts[i];
     }
 
+    /// <summary>
+    /// The glyphs that draw the outline under a text of <paramref name="size"/> pixels whose two copies lie
+    /// <paramref name="right"/> and <paramref name="left"/> pixels to either side of it, baked on first use into the
+    /// texture of the size they outline (so a text's outline and fill are one draw); null when there are none (the
+    /// built-in font, a failed bake, a large size, a size whose few outlines are all taken).
+    /// </summary>
+    public Font? OutlineFor(float size, float right, float left)
+    {
+        var fill = For(size);
+        if (!own || fill.Texture.Id == 0 || size <= 0) return null;
+        // The copies' places in the baked size's texels, to an eighth: a fraction of a pixel their edges move at most.
+        int r = (int)MathF.Round(right * fill.BaseSize / size * 8f), l = (int)MathF.Round(left * fill.BaseSize / size * 8f);
+        if (r < 0 || l < 0) return null;
+        var key = ((nint)fill.Recs, r, l);
+        if (outlineAt.TryGetValue(key, out var at)) return at < 0 ? null : outlines[at].font;
+        // A text that zooms (a countdown, a title sliding in) asks for new places nearly every frame, and each bake
+        // grows its size's texture and reads it back. So only places asked for in two frames running are baked, only
+        // for the shared sizes (the large ones draw a few zooming glyphs), and a few per size; the rest draw the two
+        // copies.
+        if (fill.BaseSize > SharedUpTo) return null;
+        if (!seenAt.TryGetValue(key, out var seen) || seen < frame - 1)
+        {
+            seenAt[key] = frame;
+            return null;
+        }
+        if (seen == frame || OutlinesOf(fill) >= OutlinesPerSize) return null;
+        if (BakeOutlineOnMain(fill, r / 8f, l / 8f) is not { } baked)
+        {
+            log.Warn($"font outline could not be baked at {fill.BaseSize} px; outlines draw as two copies");
+            outlineAt[key] = -1;
+            return null;
+        }
+        outlineAt[key] = outlines.Count;
+        outlines.Add(((nint)fill.Recs, baked));
+        GpuWork.Run(Share);
+        return outlines[outlineAt[key]].font;
+    }
+
+    /// <summary>Outlines baked for one size at most (see <see cref="OutlineFor"/>).</summary>
+    public const int OutlinesPerSize = 6;
+
+    // The frame each outline place not baked was last asked for in.
+    readonly Dictionary<(nint fill, int right, int left), int> seenAt = new();
+    int frame;
+
+    /// <summary>Counts frames, for telling a steady outlined text from one that zooms.</summary>
+    public void NextFrame() => frame++;
+
+    int OutlinesOf(Font fill)
+    {
+        var n = 0;
+        foreach (var (recs, _) in outlines)
+            if (recs == (nint)fill.Recs) n++;
+        return n;
+    }
+
+    /// <summary>Outlines baked so far, of all sizes.</summary>
+    public int OutlineCount => outlines.Count;
+
+    // Kept out of the callers: a lambda's captures there would be allocated at every call, baked or not.
+    Font? BakeOnMain(int size) => GpuWork.Run(() => Bake(size));
+
+    static Font? BakeOutlineOnMain(Font fill, float right, float left) => GpuWork.Run(() => OutlineFont.Bake(fill, right, left));
+
     /// <summary>Puts the baked sizes up to <see cref="SharedUpTo"/> into one texture; should that fail, each keeps its own.</summary>
     void Share()
     {
         var members = new List<int>();
         for (var i = 0; i < fonts.Length && Sizes[i] <= SharedUpTo; i++)
             if (fonts[i].Texture.Id != 0 && !members.Exists(m => fonts[m].Recs == fonts[i].Recs)) members.Add(i);
-        if (members.Count < 2) return;
+        Merge(members);
+    }
+
+    /// <summary>
+    /// Puts the sizes at <paramref name="members"/> and their outline glyphs into one texture: an outline never keeps
+    /// a texture its fill left, nor the fill one of its outline's.
+    /// </summary>
+    void Merge(List<int> members)
+    {
+        var all = new Font[fonts.Length + outlines.Count];
+        fonts.CopyTo(all, 0);
+        var group = new List<int>(members);
+        for (var k = 0; k < outlines.Count; k++)
+        {
+            all[fonts.Length + k] = outlines[k].font;
+            if (members.Exists(m => (nint)fonts[m].Recs == outlines[k].fill)) group.Add(fonts.Length + k);
+        }
+        if (group.Count < 2) return;
         beforeTextureChange();
-        if (!FontPage.Merge(fonts, members)) log.Warn("font sizes could not share one texture; each keeps its own");
+        if (!FontPage.Merge(all, group))
+        {
+            log.Warn("font sizes could not share one texture; each keeps its own");
+            return;
+        }
+        Array.Copy(all, fonts, fonts.Length);
+        for (var k = 0; k < outlines.Count; k++) outlines[k] = (outlines[k].fill, all[fonts.Length + k]);
     }
 
     public void Dispose()
@@ -150,6 +241,15 @@ sealed unsafe class FontSet : IDisposable
             }
             if (unloaded.Add(f.Texture.Id)) Raylib.UnloadTexture(f.Texture);
         }
+        foreach (var (_, f) in outlines)
+        {
+            Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+            Raylib.MemFree(f.Recs);
+            if (unloaded.Add(f.Texture.Id)) Raylib.UnloadTexture(f.Texture);
+        }
+        outlines.Clear();
+        outlineAt.Clear();
+        seenAt.Clear();
         Array.Clear(fonts);
     }
 }

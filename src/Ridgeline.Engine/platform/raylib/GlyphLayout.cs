@@ -95,8 +95,11 @@ sealed unsafe class GlyphLayout
         return new Vector2(widest * scale + (most - 1) * spacing, height);
     }
 
-    /// <summary>Glyph quads of <paramref name="text"/> at <paramref name="position"/> (its top left), as the library draws them, in one run.</summary>
-    public void Draw(Font font, string text, Vector2 position, float size, float spacing, RlColor tint)
+    /// <summary>
+    /// Glyph quads of <paramref name="text"/> at <paramref name="position"/> (its top left), as the library draws them,
+    /// in one run; <paramref name="union"/> for the glyphs of an <see cref="OutlineFont"/> (see <see cref="DrawList.Union"/>).
+    /// </summary>
+    public void Draw(Font font, string text, Vector2 position, float size, float spacing, RlColor tint, bool union = false)
     {
         if (font.Texture.Id == 0 || font.Glyphs is null || text.Length == 0) return;
         var t = TableOf(font);
@@ -106,6 +109,7 @@ sealed unsafe class GlyphLayout
         var draw = into ?? (own ??= new DrawList(Rlgl.GetTextureIdDefault()));
         draw.Begin(DrawList.Quads, font.Texture.Id);
         draw.Color(tint);
+        draw.Union(union);
         draw.Reserve(4 * text.Length);
         foreach (var rune in Runes(text))
         {
@@ -134,6 +138,7 @@ sealed unsafe class GlyphLayout
             else x += g.AdvanceX * scale + spacing;
         }
         draw.End();
+        draw.Union(false);
         if (into is null) (ownReplay ??= new DrawReplay()).Replay(draw);
     }
 

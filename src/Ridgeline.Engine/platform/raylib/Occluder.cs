@@ -160,7 +160,7 @@ sealed class Occluder(FrameCost cost, DrawList draw)
         if (keep is null || !images.TryGet(key, out var known))
         {
             images.Start(key, keepIt: keep is not null);
-            CutRuns(left, top, width, height, runs, imageHeight, margin, columns);
+            CutRuns(left, top, width, height, runs, imageHeight, margin, columns, kept: keep is not null);
             known = images.Last;
         }
         for (var i = 0; i + 2 < known.Length; i += 3)
@@ -173,15 +173,23 @@ sealed class Occluder(FrameCost cost, DrawList draw)
         if (keep is not null) KeepRect(keep, longest, (int)MathF.Floor((left + width / 2) / Column));
     }
 
+    /// <summary>What a tight cover keeps off its exact edges (pixels, texels) against rounding in the rasteriser and sampler.</summary>
+    const float Sliver = 0.05f;
+
     // Spans of an image's cover worked out once for where it is drawn (see ImageCovers).
     readonly ImageCovers images = new();
 
     /// <summary>The spans each screen column of the image covers, noted in <see cref="images"/>.</summary>
-    void CutRuns(float left, float top, float width, float height, float[] runs, int imageHeight, float? margin, int columns)
+    void CutRuns(float left, float top, float width, float height, float[] runs, int imageHeight, float? margin, int columns, bool kept)
     {
         const int k = ImagePrep.RunsPerColumn;
         var n = runs.Length / (2 * k);
-        var edge = margin ?? 1f + 1f * height / Math.Max(1, imageHeight);
+        // Bilinear filtering reads half a texel past a sample: a pixel whose centre lies half a texel inside an
+        // opaque run is opaque. The display's covers (kept) cut the ground's mesh too, where a cut moved a pixel
+        // changes the rounding of the fill's texture coordinates along it: those keep a texel and a pixel.
+        var texel = height / Math.Max(1, imageHeight);
+        var tight = margin is null && !kept;
+        var edge = margin ?? (tight ? Sliver + 0.5f * texel : 1f + texel);
         // Image columns each side that filtering reads into a screen column: one, or the margin's worth.
         var reach = margin is { } e ? Math.Max(1, (int)MathF.Ceiling(e * n / width)) : 1;
         // A scenery layer drawn at one size reads the same windows of its columns frame after frame (see
@@ -192,8 +200,9 @@ sealed class Occluder(FrameCost cost, DrawList draw)
         {
             float cx0 = c * Column, cx1 = cx0 + Column;
             if (cx1 > left + width) break;
-            var i0 = Math.Max(0, (int)MathF.Floor((cx0 - left) / width * n) - reach);
-            var i1 = Math.Min(n - 1, (int)MathF.Ceiling((cx1 - left) / width * n) + reach);
+            // Tight: the texels bilinear filtering reads for the column's first and last pixel centres.
+            var i0 = Math.Max(0, tight ? (int)MathF.Floor((cx0 + 0.5f - left) / width * n - 0.5f - Sliver) : (int)MathF.Floor((cx0 - left) / width * n) - reach);
+            var i1 = Math.Min(n - 1, tight ? (int)MathF.Floor((cx1 - 0.5f - left) / width * n - 0.5f + Sliver) + 1 : (int)MathF.Ceiling((cx1 - left) / width * n) + reach);
             var m = shared is not null ? shared.Of(i0, i1, common) : CommonRuns.Cut(runs, i0, i1, common);
             for (var a = 0; a < m; a++)
                 images.Note(c, top + common[2 * a] * height + edge, top + common[2 * a + 1] * height - edge);
@@ -313,19 +322,22 @@ sealed class Occluder(FrameCost cost, DrawList draw)
             return k;
         }
 
-        // The screen line above which the texture columns under column c show nothing, one texel kept clear
-        // (bilinear filtering reads half of one past a sample).
+        // The screen line above which the texture columns under column c show nothing (bilinear filtering reads
+        // half a texel past a sample).
         float ClearTop(int c)
         {
             float cx0 = Math.Max(x0, c * Column), cx1 = Math.Min(x1, (c + 1) * Column);
             if (cx1 <= cx0) return y0;
-            float ua = u0 + (u1 - u0) * (cx0 - x0) / (x1 - x0), ub = u0 + (u1 - u0) * (cx1 - x0) / (x1 - x0);
-            var i0 = Math.Max(0, (int)MathF.Floor(Math.Min(ua, ub) - imageX) - 1);
-            var i1 = Math.Min(visibleFrom!.Length - 1, (int)MathF.Ceiling(Math.Max(ua, ub) - imageX) + 1);
+            // The texels bilinear filtering reads for the first and last pixel centres in the column.
+            var du = (u1 - u0) / (x1 - x0);
+            float ca = u0 + du * (MathF.Ceiling(cx0 - 0.5f) + 0.5f - x0), cb = u0 + du * (MathF.Ceiling(cx1 - 0.5f) - 0.5f - x0);
+            var i0 = Math.Max(0, (int)MathF.Floor(Math.Min(ca, cb) - imageX - 0.5f - Sliver));
+            var i1 = Math.Min(visibleFrom!.Length - 1, (int)MathF.Floor(Math.Max(ca, cb) - imageX - 0.5f + Sliver) + 1);
             var row = float.MaxValue;
             for (var i = i0; i <= i1; i++) row = Math.Min(row, visibleFrom[i]);
             if (row == float.MaxValue) return y0;
-            return y0 + (row + imageY - 1f - v0) / (v1 - v0) * (y1 - y0);
+            // Above half a texel over the first visible row, a sample reads clear texels alone.
+            return y0 + (row + imageY - 0.5f - Sliver - v0) / (v1 - v0) * (y1 - y0);
         }
     }
 

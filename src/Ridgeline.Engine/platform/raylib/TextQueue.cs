@@ -12,7 +12,7 @@ namespace Ridgeline.Engine;
 /// </summary>
 sealed class TextQueue
 {
-    record struct Text(string Value, Font Font, Vector2 Position, float Size, float Spacing, RlColor Color, RectF Box);
+    record struct Text(string Value, Font Font, Vector2 Position, float Size, float Spacing, RlColor Color, RectF Box, bool Union);
 
     readonly List<Text> pending = new();
     readonly GlyphLayout layout;
@@ -20,13 +20,14 @@ sealed class TextQueue
     public TextQueue(GlyphLayout layout) => this.layout = layout;
 
     /// <param name="measured">The text's measured size (its advances, its lines' height).</param>
-    public void Add(string text, Font font, Vector2 position, float size, float spacing, RlColor color, Vector2 measured)
+    /// <param name="union">Whether <paramref name="font"/> is an <see cref="OutlineFont"/>.</param>
+    public void Add(string text, Font font, Vector2 position, float size, float spacing, RlColor color, Vector2 measured, bool union = false)
     {
         // A box no glyph reaches past: glyphs keep within their advances and lines, but for a bearing or an accent
         // of a fraction of the size, and the clear pixel drawn around each.
         var margin = size / 4 + 2;
         var box = new RectF(position.X - margin, position.Y - margin, measured.X + 2 * margin, measured.Y + 2 * margin);
-        pending.Add(new Text(text, font, position, size, spacing, color, box));
+        pending.Add(new Text(text, font, position, size, spacing, color, box, union));
     }
 
     /// <summary>Draws the held texts first when the screen box from (x0, y0) to (x1, y1) meets one of them.</summary>
@@ -45,7 +46,7 @@ sealed class TextQueue
         foreach (var t in pending)
         {
             cost.Use(t.Font.Texture.Id);
-            layout.Draw(t.Font, t.Value, t.Position, t.Size, t.Spacing, t.Color);
+            layout.Draw(t.Font, t.Value, t.Position, t.Size, t.Spacing, t.Color, t.Union);
         }
         pending.Clear();
     }

@@ -28,6 +28,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Set to 1: open the window without vsync or a frame target, as <see cref="WindowOptions.FrameLimit"/> off.</summary>
     public const string NoFrameLimitVariable = "RIDGELINE_NO_FRAME_LIMIT";
 
+    /// <summary>Set to 1: every frame drawn and shown in the same frame, as <see cref="Pipelining"/> off (for comparing the two).</summary>
+    public const string NoPipelineVariable = "RIDGELINE_NO_PIPELINE";
+
     /// <summary>Longest frame passed to the game; a longer stall (a window drag, a slow load) plays as this.</summary>
     public const float MaxFrameDelta = 0.1f;
 
@@ -125,8 +128,10 @@ public sealed unsafe class WindowHost : IDisposable
         }
         finally
         {
-            // Closing the window ends the game the same way a quit does: destruction hooks run.
-            game.Shutdown();
+            // Closing the window ends the game the same way a quit does: destruction hooks run, once the frame
+            // being recorded is done with the game's objects.
+            try { Drain(); }
+            finally { game.Shutdown(); }
         }
     }
 
@@ -138,9 +143,36 @@ public sealed unsafe class WindowHost : IDisposable
     /// </summary>
     public (long DrawPass, long Present) LastFrameSplit { get; private set; }
 
+    /// <summary>
+    /// Lets frames run as a pipeline where they run back to back (the frame limit off, or the player's vsync and
+    /// frame cap both off): each frame is recorded on a thread of its own while the last one is presented, and
+    /// shown one frame later. Frames under vsync or a cap, and frames of a script (which may take screenshots),
+    /// are drawn and shown in the same frame. Off by default: callers that read a frame's pixels see the frame
+    /// they stepped.
+    /// </summary>
+    public bool Pipelining { get; set; }
+
+    /// <summary>The worker's time recording the last frame it recorded, in stopwatch ticks (0 when none was).</summary>
+    public long LastRecordTicks { get; private set; }
+
+    readonly bool noPipeline = Environment.GetEnvironmentVariable(NoPipelineVariable) == "1";
+    FramePipeline? pipeline;
+    Action? recordFrame;
+    Game? recording;
+    bool inFlight, begun;
+    long recordTicks;
+
     public void StepFrame(Game game, float dt)
     {
         renderer ??= new RaylibRenderer(game.Log, FontFile(game));
+        var pipelined = Pipelining && !noPipeline && Script is null && (!frameLimit || !game.Display.VSync && game.Display.FrameCap == 0);
+        // The frame recorded meanwhile is sent first: the game is stepped only once the worker is done with it.
+        var drawStart = Stopwatch.GetTimestamp();
+        var shown = inFlight;
+        if (inFlight) Finish();
+        var drawn = Stopwatch.GetTimestamp() - drawStart;
+        if (shown && !pipelined) Present();
+
         game.Input.BeginFrame();
         input.Poll(game.Input);
         Script?.Apply(game, Frame);
@@ -149,22 +181,95 @@ public sealed unsafe class WindowHost : IDisposable
         game.Step(dt);
         ApplyDisplay(game.Display);
 
-        var drawStart = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        game.Draw(renderer!);
-        renderer!.Flush();
-        var drawEnd = Stopwatch.GetTimestamp();
-        if (Script is { Shots.Count: > 0 })
+        if (pipelined)
         {
-            // Drawn into the back buffer but not yet shown: flush the batch and read it before the swap.
-            Rlgl.DrawRenderBatchActive();
-            foreach (var path in Script.Shots) SaveScreenshot(game.Log, path);
+            renderer!.Deferred = true;
+            // Taken after the display settings: a fullscreen switch has the new size already.
+            var now = Size;
+            renderer.FrameSize = ((int)now.X, (int)now.Y);
+            recording = game;
+            if (pipeline is null)
+            {
+                var made = pipeline = new FramePipeline();
+                // The display gone, the frame in flight is left unserved: the save that follows needs the game.
+                DisplayLoss.Stopping = made.Abandon;
+            }
+            pipeline.Start(recordFrame ??= Record);
+            inFlight = true;
+            var presentStart = Stopwatch.GetTimestamp();
+            // Nothing is ready to show in the frame the pipeline starts; the events are read all the same.
+            if (shown) Present();
+            else Raylib.PollInputEvents();
+            LastFrameSplit = (drawn, Stopwatch.GetTimestamp() - presentStart);
         }
-        Raylib.EndDrawing();
-        LastFrameSplit = (drawEnd - drawStart, Stopwatch.GetTimestamp() - drawEnd);
-        if (Frame == 0 && Environment.GetEnvironmentVariable(ReportFirstFrameVariable) == "1") ReportFirstFrame();
+        else
+        {
+            renderer!.Deferred = false;
+            renderer.FrameSize = null;
+            drawStart = Stopwatch.GetTimestamp();
+            Begin();
+            game.Draw(renderer);
+            renderer.Flush();
+            var drawEnd = Stopwatch.GetTimestamp();
+            if (Script is { Shots.Count: > 0 })
+            {
+                // Drawn into the back buffer but not yet shown: flush the batch and read it before the swap.
+                Rlgl.DrawRenderBatchActive();
+                foreach (var path in Script.Shots) SaveScreenshot(game.Log, path);
+            }
+            Present();
+            LastFrameSplit = (drawEnd - drawStart, Stopwatch.GetTimestamp() - drawEnd);
+        }
         Frame++;
     }
+
+    /// <summary>Shows the frame still in the pipeline, if one is; after it the game may change freely.</summary>
+    public void Drain()
+    {
+        if (!inFlight) return;
+        Finish();
+        Present();
+    }
+
+    // On the worker: the frame, as the main thread would draw it.
+    void Record()
+    {
+        var start = Stopwatch.GetTimestamp();
+        recording!.Draw(renderer!);
+        renderer!.Flush();
+        recordTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    // Waits for the frame recorded on the worker (a fault of its drawing is thrown here) and sends it.
+    void Finish()
+    {
+        inFlight = false;
+        Begin();
+        try { pipeline!.Wait(); }
+        finally { recording = null; }
+        LastRecordTicks = recordTicks;
+        renderer!.Replay();
+    }
+
+    void Begin()
+    {
+        if (begun) return;
+        Raylib.BeginDrawing();
+        begun = true;
+    }
+
+    void Present()
+    {
+        Begin();
+        Raylib.EndDrawing();
+        begun = false;
+        // The first frame shown (a pipeline's first frame is shown a frame later).
+        if (presented) return;
+        presented = true;
+        if (Environment.GetEnvironmentVariable(ReportFirstFrameVariable) == "1") ReportFirstFrame();
+    }
+
+    bool presented;
 
     int displayVersion = -1;
 
@@ -278,6 +383,11 @@ public sealed unsafe class WindowHost : IDisposable
     {
         if (closed) return;
         closed = true;
+        // The frame in flight is finished first: it may still ask this thread for a texture.
+        try { Drain(); }
+        catch (Exception) when (pipeline is not null) { } // its fault had no frame left to surface in
+        finally { pipeline?.Dispose(); }
+        if (pipeline is not null) DisplayLoss.Stopping = null;
         renderer?.Dispose();
         renderer = null;
         Raylib.CloseWindow();

@@ -117,6 +117,57 @@ public sealed class OcclusionTests(WindowFixture window) : PaintingTests("ridgel
     }
 
     [WindowTheory]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, 0.25f)]
+    [InlineData(1f, 0.5f)]
+    [InlineData(1f, 0.75f)]
+    [InlineData(1.7f, 0.4f)] // enlarged
+    [InlineData(0.7f, 0.6f)] // shrunk, still from the image itself
+    public void A_layers_cover_reaches_to_half_a_texel_of_its_opaque_bands_and_the_frame_is_the_same(float scale, float offset)
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // Three opaque bands of 24 rows across the whole width (as many runs as a column keeps), each with a soft
+        // row above and below.
+        var layer = Image("banded", 320, 160, img =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Raylib.ImageDrawRectangle(ref img, 0, 8 + 40 * i - 1, 320, 26, new RlColor(255, 0, 0, 128));
+                Raylib.ImageDrawRectangle(ref img, 0, 8 + 40 * i, 320, 24, new RlColor(255, 0, 0, 255));
+            }
+        });
+        var at = new Vector2(320 + offset, 240 + offset);
+        var size = new Vector2(320, 160) * scale;
+        double screens = 0;
+        Frame Draw(bool cover, bool drawLayer)
+        {
+            var frame = window.Draw(r =>
+            {
+                if (cover)
+                {
+                    r.SaveOcclusion();
+                    r.OccludeSprite(layer, at, size, Color.White);
+                }
+                r.DrawRect(new Vector2(320, 240), new Vector2(640, 480), 0, new Color(0, 0, 1));
+                if (cover) r.RestoreOcclusion();
+                if (drawLayer) r.DrawSprite(layer, RectF.Unit, at, size, new Vector2(0.5f), 0, Color.White);
+                r.EndOcclusion();
+            });
+            window.Draw(r => screens = r.LastFrameScreens);
+            return frame;
+        }
+
+        AssertAlike(Draw(cover: false, drawLayer: true), Draw(cover: true, drawLayer: true));
+        // Without the layer: the sky left out is each band less half a texel (and a hair) at either edge, in the
+        // 4-pixel columns the layer spans from side to side.
+        Draw(cover: true, drawLayer: false);
+        var texel = scale;
+        var columns = MathF.Floor((at.X + size.X / 2) / 4) - MathF.Ceiling((at.X - size.X / 2) / 4);
+        var tight = 3 * (24 * texel - 2 * (0.5f * texel + 0.05f)) * columns * 4;
+        Assert.InRange((1 - screens) * 640 * 480, 0.98 * tight, tight + 1);
+    }
+
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)] // packed into a page with another sprite drawn at its own size
     public void A_layer_drawn_at_its_own_size_leaves_out_the_clear_sky_above_its_skyline_and_looks_the_same(bool paged)
@@ -182,8 +233,9 @@ public sealed class OcclusionTests(WindowFixture window) : PaintingTests("ridgel
         var trimmed = Draw(trim: true);
         AssertAlike(whole, trimmed);
         // The ridge's clear top is a good part of its quad: about a fifth of it (330 x 330 x 0.22), less what the
-        // bands hide anyway.
-        Assert.InRange(wholeScreens - screens, 0.03, 0.07);
+        // bands hide anyway. Each column keeps only the texels its pixels' samples read, down to half a texel above
+        // the first visible row (a texel and a column each side more left 0.060).
+        Assert.InRange(wholeScreens - screens, 0.063, 0.07);
     }
 
     [WindowTheory]
