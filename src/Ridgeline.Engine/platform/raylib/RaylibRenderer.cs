@@ -84,6 +84,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The font baked at each size (one Raylib default font when the game font could not be loaded).</summary>
     public bool HasGameFont => fonts.HasGameFont;
 
+    /// <summary>Outlines baked so far, of all font sizes (see <see cref="FontSet.OutlineFor"/>).</summary>
+    internal int OutlinesBaked => fonts.OutlineCount;
+
     /// <summary>Pixels the last whole frame's draws covered, in screens (the clear not counted).</summary>
     internal double LastFrameScreens { get; private set; }
 
@@ -116,6 +119,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Each frame starts with a clear: the clock for which textures were drawn lately.
         Flush();
         textures.NextFrame();
+        fonts.NextFrame();
         occluder.End();
         cut.Clear();
         (screenW, screenH) = FrameSize ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -194,12 +198,78 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The source rectangle drawn as one quad, from wherever in its page the sprite sits.</summary>
     void DrawWhole(RaylibTexture t, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c)
     {
+        if (TrimSprites && t.Octagon is { } octagon && MathF.Abs(src.Width) == t.Width && MathF.Abs(src.Height) == t.Height
+            && src.X == 0 && src.Y == 0 && DrawOctagon(t, octagon, src, dest, origin, rotation, c)) return;
         float left = dest.X - origin.X, top = dest.Y - origin.Y;
         if (rotation == 0) cost.Cover(left, top, left + dest.Width, top + dest.Height, screenW, screenH);
         else cost.Cover(dest.Width * dest.Height);
         cost.Sent(2);
         draw.TexturePro(t.Gpu.Id, t.Gpu.Width, t.Gpu.Height, src with { X = src.X + t.X, Y = src.Y + t.Y }, dest, origin, rotation, c);
     }
+
+    /// <summary>
+    /// The whole image (source <paramref name="src"/>, a negative size flips) drawn as the octagon around its visible
+    /// pixels, grown by what filtering reads, with the corners, texture coordinates and turn the quad would have;
+    /// false when that leaves nothing to draw (the quad is drawn then, as ever).
+    /// </summary>
+    bool DrawOctagon(RaylibTexture t, float[] octagon, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor c)
+    {
+        float rw = MathF.Abs(src.Width), rh = MathF.Abs(src.Height);
+        if (rw <= 0 || rh <= 0 || dest.Width <= 0 || dest.Height <= 0) return false;
+        float sx = dest.Width / rw, sy = dest.Height / rh;
+        var margin = Reach(t, sx, sy) / Math.Max(sx, sy) + 0.05f;
+        Span<Vector2> corners = stackalloc Vector2[VisibleOctagon.MaxCorners];
+        var n = VisibleOctagon.Corners(octagon, margin, t.Width, t.Height, corners);
+        if (n < 3) return false;
+        bool flipX = src.Width < 0, flipY = src.Height < 0;
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        Span<Vector2> local = stackalloc Vector2[VisibleOctagon.MaxCorners];
+        for (var i = 0; i < n; i++)
+            local[i] = new Vector2((flipX ? rw - corners[i].X : corners[i].X) * sx, (flipY ? rh - corners[i].Y : corners[i].Y) * sy);
+        // The window library's corner order (down the left side first) keeps the triangles facing the camera.
+        var turn = 0f;
+        for (var i = 0; i < n; i++) turn += local[i].X * local[(i + 1) % n].Y - local[(i + 1) % n].X * local[i].Y;
+        var backwards = turn > 0;
+        var area = VisibleOctagon.Area(local[..n]);
+        // Its four triangles more cost the main thread what shading a few hundred pixels costs the raster threads.
+        if (dest.Width * dest.Height - area < OctagonLeast) return false;
+        float left = dest.X - origin.X, top = dest.Y - origin.Y;
+        // Counted as the quad is, by its share on the screen when upright.
+        var share = rotation != 0 ? 1f
+            : Math.Max(0, Math.Min(left + dest.Width, screenW) - Math.Max(left, 0)) * Math.Max(0, Math.Min(top + dest.Height, screenH) - Math.Max(top, 0)) / (dest.Width * dest.Height);
+        cost.Cover(area * share);
+        // On the screen, with texture coordinates in the texture drawn from, in the library's order.
+        float tw = t.Gpu.Width, th = t.Gpu.Height;
+        Span<Vector2> at = stackalloc Vector2[VisibleOctagon.MaxCorners];
+        Span<Vector2> uv = stackalloc Vector2[VisibleOctagon.MaxCorners];
+        for (var j = 0; j < n; j++)
+        {
+            var i = backwards && j > 0 ? n - j : j;
+            float dx = local[i].X - origin.X, dy = local[i].Y - origin.Y;
+            at[j] = new Vector2(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+            uv[j] = new Vector2((corners[i].X + t.X) / tw, (corners[i].Y + t.Y) / th);
+        }
+        // A fan from the first corner, two triangles a quad (the last one's fourth corner repeats its third).
+        var quads = (n - 1) / 2;
+        cost.Sent(n - 2);
+        draw.Begin(DrawList.Quads, t.Gpu.Id);
+        draw.Color(c);
+        draw.Reserve(4 * quads);
+        for (var q = 0; q < quads; q++)
+        {
+            var k = 1 + 2 * q;
+            foreach (var i in (ReadOnlySpan<int>)[0, k, Math.Min(k + 1, n - 1), Math.Min(k + 2, n - 1)])
+            {
+                draw.TexCoord(uv[i].X, uv[i].Y);
+                draw.Vertex(at[i].X, at[i].Y);
+            }
+        }
+        draw.End();
+        return true;
+    }
+
+    /// <summary>Screen pixels an octagon must leave out of its quad to be drawn instead.</summary>
+    const float OctagonLeast = 300;
 
     /// <summary>Share of the screen from which an opaque sprite is drawn without blending.</summary>
     const float OpaqueShare = 0.25f;

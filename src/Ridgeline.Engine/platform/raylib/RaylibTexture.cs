@@ -41,6 +41,9 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
     /// <summary>The parts of the image with anything visible, in pixels; null when that is nearly all of it.</summary>
     public Rectangle[]? Visible;
 
+    /// <summary>The octagon around the visible pixels (see <see cref="VisibleOctagon"/>); null when it leaves out little.</summary>
+    public float[]? Octagon;
+
     /// <summary>Per column, the first row with a visible pixel (see <see cref="ImagePrep.VisibleFrom"/>); null for mipmapped images.</summary>
     public float[]? VisibleFrom;
 
@@ -71,6 +74,7 @@ sealed class RaylibTexture(TextureCache? owner, Texture2D gpu)
         Width = Width,
         Height = Height,
         Visible = Visible,
+        Octagon = Octagon,
         VisibleFrom = VisibleFrom,
         Whole = Whole,
         Opaque = Opaque,

@@ -332,6 +332,7 @@ sealed class TextureCache(Log log, Action? sendDrawn = null) : IDisposable
         while (halved < level && ImagePrep.Halve(ref image)) halved++;
         var mips = scale >= 1f && halved == 0;
         var visible = ImagePrep.VisibleParts(image);
+        var octagon = visible is null ? VisibleOctagon.Find(image) : null;
         // Drawn at its own size (a scenery layer), filtering reaches two pixels: exact tops are worth keeping.
         var visibleFrom = mips ? null : ImagePrep.VisibleFrom(image);
         var opaque = ImagePrep.AllOpaque(image);
@@ -352,6 +353,7 @@ sealed class TextureCache(Log log, Action? sendDrawn = null) : IDisposable
         return new RaylibTexture(this, gpu)
         {
             Visible = visible,
+            Octagon = octagon,
             VisibleFrom = visibleFrom,
             Opaque = opaque,
             OpaqueRuns = opaqueRuns,

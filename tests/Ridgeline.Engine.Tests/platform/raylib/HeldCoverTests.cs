@@ -62,7 +62,9 @@ public sealed class HeldCoverTests(WindowFixture window) : PaintingTests("ridgel
         var wholeScreens = screens;
         var trimmed = Draw(trim: true);
         Assert.True(whole.Difference(trimmed) <= 2, $"the frames differ by up to {whole.Difference(trimmed)}");
-        // Left out: most of the button's solid middle (112 x 83 pixels and its cap) and of the bar over the plate.
-        Assert.InRange(wholeScreens - screens, 0.6 * (112 * 83 + 100 * 14) / (640 * 480), (112.0 * 110 + 130 * 20) / (640 * 480));
+        // Left out: most of the button's solid middle (112 x 83 pixels and its cap) and of the bar over the plate,
+        // and the clear corners beside the button's cap, which the octagon about its visible pixels leaves out (two
+        // of about 1500 texels, drawn at 0.8).
+        Assert.InRange(wholeScreens - screens, 0.6 * (112 * 83 + 100 * 14) / (640 * 480), (112.0 * 110 + 130 * 20 + 2000) / (640 * 480));
     }
 }

@@ -78,6 +78,56 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
         Assert.True(worst <= 4, $"{name}: pixels differ by up to {worst}: {string.Join("; ", dbg)}");
     }
 
+    public static TheoryData<string, float, float, float, float> Discs => new()
+    {
+        // name, scale, rotation, flip x, flip y
+        { "upright", 1f, 0, 1, 1 },
+        { "turned and off the pixel grid", 1.3f, 37, 1, 1 },
+        { "flipped both ways", 1f, 0, -1, -1 },
+        { "shrunk (mip levels), turned", 0.45f, 60, 1, 1 },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Discs))]
+    public void A_round_sprite_is_drawn_as_the_octagon_about_it_and_looks_the_same(string name, float scale, float rot, float fx, float fy)
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // A disc with a soft rim and a mark off its centre (so flips and turns show), on a square image.
+        var file = Path.Combine(dir, "disc.png");
+        var img = Raylib.GenImageColor(200, 200, new RlColor(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref img, 100, 100, 96, new RlColor(250, 200, 40, 120));
+        Raylib.ImageDrawCircle(ref img, 100, 100, 93, new RlColor(250, 200, 40, 255));
+        Raylib.ImageDrawRectangle(ref img, 110, 40, 30, 20, new RlColor(20, 60, 200, 255));
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        var disc = new Sprite("disc", 200, 200) { File = file };
+        var size = new Vector2(200, 200) * scale;
+        double screens = 0;
+        Frame Draw(bool trim)
+        {
+            var frame = window.Draw(r =>
+            {
+                r.TrimSprites = trim;
+                try
+                {
+                    r.DrawRect(new Vector2(320, 240), new Vector2(640, 480), 0, new Color(0.3f, 0.5f, 0.3f));
+                    r.DrawSprite(disc, new RectF(fx < 0 ? 1 : 0, fy < 0 ? 1 : 0, fx, fy), new Vector2(320.4f, 240.7f), size, new Vector2(0.5f), rot, Color.White);
+                }
+                finally { r.TrimSprites = true; }
+            });
+            window.Draw(r => screens = r.LastFrameScreens);
+            return frame;
+        }
+        var whole = Draw(trim: false);
+        var wholeScreens = screens;
+        var trimmed = Draw(trim: true);
+        Assert.True(whole.Difference(trimmed) <= 2, $"{name}: the frames differ by up to {whole.Difference(trimmed)}");
+        // The octagon about a disc of radius r has an area of 3.31 r squared: drawn from the image itself, that and a
+        // texel leaves out 0.22 of the square; shrunk, the mip levels' reach (six texels) leaves the corners' 0.135.
+        var left = (wholeScreens - screens) * 640 * 480 / (size.X * size.Y);
+        Assert.InRange(left, scale < 0.5f ? 0.12 : 0.21, scale < 0.5f ? 0.15 : 0.225);
+    }
+
     [WindowTheory]
     [InlineData(0.56f)] // shrunk, from the mip levels
     [InlineData(1.5f)]
