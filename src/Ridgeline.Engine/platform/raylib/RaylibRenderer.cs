@@ -711,7 +711,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // glyphs are drawn there, on the fill's own texel grid, and filter as the fill does.
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y + offset));
         float right = MathF.Round(topLeft.X + offset) - pos.X, left = pos.X - MathF.Round(topLeft.X - offset);
-        if (!shader.Drawing || fonts.OutlineFor(size, right, left) is not { } font)
+        if (!shader.Drawing || !OutlineFont.Has(text) || fonts.OutlineFor(size, right, left) is not { } font)
         {
             DrawText(text, topLeft + new Vector2(offset, offset), size, color);
             DrawText(text, topLeft + new Vector2(-offset, offset), size, color);
