@@ -63,6 +63,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Sends what was recorded and not yet sent; on the thread that owns the window.</summary>
     internal void Replay() => replay.Replay(draw);
 
+    /// <summary>Drops what was recorded and not yet sent (a frame whose drawing failed).</summary>
+    internal void Discard() => draw.Reset();
+
     // Before a texture goes: what was recorded up to now may name it, so it is sent first.
     void SendDrawn() => GpuWork.Run(() => replay.Replay(draw));
 
