@@ -630,10 +630,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float vTop = 0, vBottom = 1;
         if (t is not null && hasUv && TrimSprites && float.IsFinite(scale) && scale > 0 && RowsOf(texture!) is { } r)
         {
-            // A strip's clear rows show nothing, but for what filtering reads of them: two texels, and shrunk, the
-            // next mip level's two.
+            // A strip's clear rows show nothing, but for what filtering reads of them: half a texel from one level
+            // (and a hair), and drawn from the mip levels, two texels and the next level's two.
             var texel = 1f / t.Gpu.Height;
-            var margin = (2f + 2f / Math.Min(1f, scale * texture!.Height * texel)) * texel;
+            var margin = (t.Mipmapped ? 2f + 2f / Math.Min(1f, scale * texture!.Height * texel) : 0.55f) * texel;
             vTop = Math.Max(0, r.ClearAbove - margin);
             vBottom = Math.Min(1, r.ClearBelow + margin);
         }

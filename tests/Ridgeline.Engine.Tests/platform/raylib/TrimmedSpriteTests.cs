@@ -216,7 +216,8 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
         var wholeScreens = screens;
         var trimmed = Draw(trim: true);
         Assert.True(whole.Difference(trimmed) <= 2, $"the strips differ by up to {whole.Difference(trimmed)}");
-        // A fifth of the strip's rows are clear above and an eighth below, less the margins filtering reads.
-        Assert.InRange((wholeScreens - screens) / (640 * 64 * scale / (640.0 * 480)), 0.08, 0.3);
+        // Rows 0-13 are clear above and 54-63 below (0.375 of the strip), less what filtering reads of them: half a
+        // texel from the image itself.
+        Assert.InRange((wholeScreens - screens) / (640 * 64 * scale / (640.0 * 480)), 0.33, 0.375);
     }
 }
