@@ -219,6 +219,15 @@ public sealed class FocusNavigator
             FocusMove.Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
+        // Within 45 degrees of the way pressed first; when nothing lies there (down from the start menu's play
+        // button to the switches in the corner), anything that way at all, or the key would seem dead.
+        var best = Nearest(from, dir, cone: true);
+        if (best < 0) best = Nearest(from, dir, cone: false);
+        if (best >= 0) Focused = targets[best].Object;
+    }
+
+    int Nearest(int from, Vector2 dir, bool cone)
+    {
         var here = Centre(targets[from].Rect);
         var best = -1;
         var bestScore = float.MaxValue;
@@ -228,13 +237,13 @@ public sealed class FocusNavigator
             var d = Centre(targets[i].Rect) - here;
             var along = Vector2.Dot(d, dir);
             var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            // Within 45 degrees of the way pressed, or the arrow would jump to something that lies the other way.
-            if (along < 1f || across > along) continue;
+            // Never something that lies the other way or level with it.
+            if (along < 1f || cone && across > along) continue;
             // Off the line counts double, so the neighbour in the same row or column wins over a nearer diagonal.
             var score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = i; }
         }
-        if (best >= 0) Focused = targets[best].Object;
+        return best;
     }
 
     /// <summary>Presses the focused element as a click would, if it rests and can take it now.</summary>

@@ -106,14 +106,20 @@ public sealed class TimeTrial : Behaviour
         {
             Level = GameSceneManager.currentLevel;
             var prefs = gm?.GameSettingsKeeper?.gamePrefs ?? default;
-            // The vehicle driven, which the garage may have shown without making it the saved one.
-            VehicleIndex = (gm?.vehicle2DController?.GameObject ?? Game.Find("Vehicle"))?.GetComponent<VehicleNumber>() is { } driven
-                ? driven.Index
-                : prefs.currentVehilceIndex;
+            VehicleIndex = DrivenVehicle();
             Parts = prefs.vehicleConfigs is { } c && VehicleIndex >= 0 && VehicleIndex < c.Length ? c[VehicleIndex] : default;
         }
         Best = records.Best(Level, VehicleIndex);
     }
+
+    // The vehicle driven, which the garage may have shown without making it the saved one.
+    int DrivenVehicle() =>
+        (gm?.vehicle2DController?.GameObject ?? Game.Find("Vehicle"))?.GetComponent<VehicleNumber>() is { } driven
+            ? driven.Index
+            : gm?.GameSettingsKeeper?.gamePrefs.currentVehilceIndex ?? 0;
+
+    /// <summary>The best run this race will be measured against, known before it starts (none in a replay).</summary>
+    public RunRecord? BestAhead => Playback is not null ? null : firstStep >= 0 ? Best : records.Best(GameSceneManager.currentLevel, DrivenVehicle());
 
     /// <summary>
     /// A player's press reaching the race. During a replay live presses are refused (the replay's own pass);

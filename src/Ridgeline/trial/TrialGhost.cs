@@ -46,6 +46,26 @@ public sealed class TrialGhost : Behaviour
         (label.Value, label.FontSize) = Caption(bindings[ControlAction.Ghost], label.Size.X);
     }
 
+    /// <summary>The switch's caption while this level has no best run with this vehicle to race.</summary>
+    public const string NoGhostCaption = "NO GHOST YET";
+
+    bool? noGhost;
+
+    // A first race has nothing to show: a switch that seemed to do nothing puzzled players, so it says so, dimmed,
+    // until a finished run leaves a ghost for the next race. It still keeps the choice for later.
+    void ShowWhetherThereIsOne()
+    {
+        if (noGhost is not null || trial is null || label is null) return;
+        noGhost = trial.Playback is null && trial.BestAhead is not { Poses.Count: > 0 };
+        if (noGhost != true) return;
+        label.Value = NoGhostCaption;
+        label.FontSize = Fit(NoGhostCaption, label.Size.X);
+        label.Color = label.Color with { A = DimmedAlpha };
+        if (label.Transform.Parent?.GameObject.GetComponent<Image>() is { } plate) plate.Color = plate.Color with { A = plate.Color.A * DimmedAlpha };
+    }
+
+    const float DimmedAlpha = 0.55f;
+
     /// <summary>The switch's caption at its full size, and the smallest it is set at before only one key is named.</summary>
     public const float CaptionSize = 32, CaptionMinSize = 18;
 
@@ -75,7 +95,8 @@ public sealed class TrialGhost : Behaviour
     protected override void OnFrame()
     {
         var bindings = (keys ??= BindingsReader.Of(Game)).Current;
-        NameKey(bindings);
+        ShowWhetherThereIsOne();
+        if (noGhost != true) NameKey(bindings);
         if (bindings.Down(ControlAction.Ghost, Input)) Toggle();
         if (trial is null || trial.RunStep < 0) return;
         if (ghost is null && run is null)

@@ -47,6 +47,21 @@ public class FocusOrderTests
     }
 
     [Theory]
+    // screen, a key pressed on its main button, where the focus goes: nothing lies within 45 degrees of the key's
+    // way, so the nearest that way at all
+    [InlineData("startMenu", "Down", "SettingsButton")]    // the switches in the corner
+    [InlineData("customise", "Up", "Tab6")]
+    public void A_key_with_nothing_straight_ahead_goes_to_the_nearest_that_way(string screen, string key, string lands)
+    {
+        using var run = new MainSceneRun();
+        if (screen == "startMenu") run.Seconds(7);
+        else run.ToCustomise();
+        Assert.Equal(screen, run.Gm.Screen);
+        run.Play($"+0 key {key}\n+1 keyup {key}");
+        Assert.Equal(lands, run.Game.UI.Focus.Focused?.Name);
+    }
+
+    [Theory]
     // panel, the order, where the focus starts
     [InlineData("pause", "ResumeButton HomeButton SettingsButton", "ResumeButton")]
     [InlineData("results", "LevelsButton RetryButton NextButton", "NextButton")]

@@ -84,6 +84,25 @@ public sealed class GhostTests
         Assert.Equal(1, f.Game.Prefs.GetInt(TrialGhost.PrefKey, 1));
     }
 
+    [Theory]
+    // the best run on record for this level: none, one with another vehicle, this vehicle's
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Without_a_best_run_to_race_the_switch_says_there_is_no_ghost_yet(int? vehicle, bool none)
+    {
+        using var f = WithBest(vehicle is { } v ? Best with { Vehicle = v } : null);
+        f.Frames(2);
+        var ghost = GhostOf(f);
+        Assert.Equal(none ? TrialGhost.NoGhostCaption : "GHOST (G)", ghost.label!.Value);
+        Assert.Equal(none, ghost.label.Color.A < 1f);
+        Assert.Equal(!none, ghost.Shown);
+        // Still the switch: the choice is kept for the races that have one.
+        f.Key(Key.G);
+        Assert.Equal(0, f.Game.Prefs.GetInt(TrialGhost.PrefKey, 1));
+        Assert.Equal(none ? TrialGhost.NoGhostCaption : "GHOST (G)", ghost.label.Value);
+    }
+
     [Fact]
     public void The_ghost_key_is_the_one_bound_and_the_switch_names_it()
     {
@@ -111,7 +130,7 @@ public sealed class GhostTests
         var b = new ControlBindings();
         b.TryBind(ControlAction.Ghost, false, primary);
         b.TryBind(ControlAction.Ghost, true, secondary);
-        using var f = new RaceRig(level: 3, before: g =>
+        using var f = WithBest(Best, g =>
         {
             b.Save(g.Prefs);
             g.ScreenSize = new System.Numerics.Vector2(width, height);

@@ -25,7 +25,7 @@ sealed unsafe class FontSet : IDisposable
 
     // Outline glyphs (see OutlineFont), each with the glyph rectangles of the fill it outlines; found by those and
     // the copies' places in eighths of a texel (-1 when that one could not be baked).
-    readonly List<(nint fill, Font font)> outlines = new();
+    readonly List<(nint fill, int right, int left, Font font)> outlines = new();
     readonly Dictionary<(nint fill, int right, int left), int> outlineAt = new();
 
     /// <param name="beforeTextureChange">Called before the shared texture is replaced: whatever still draws with it must be drawn first.</param>
@@ -131,7 +131,7 @@ sealed unsafe class FontSet : IDisposable
     /// The glyphs that draw the outline under a text of <paramref name="size"/> pixels whose two copies lie
     /// <paramref name="right"/> and <paramref name="left"/> pixels to either side of it, baked on first use into the
     /// texture of the size they outline (so a text's outline and fill are one draw); null when there are none (the
-    /// built-in font, a failed bake).
+    /// built-in font, a failed bake, a large size, a size whose few outlines are all taken).
     /// </summary>
     public Font? OutlineFor(float size, float right, float left)
     {
@@ -142,6 +142,22 @@ sealed unsafe class FontSet : IDisposable
         if (r < 0 || l < 0) return null;
         var key = ((nint)fill.Recs, r, l);
         if (outlineAt.TryGetValue(key, out var at)) return at < 0 ? null : outlines[at].font;
+        // A text that zooms (a countdown, a title sliding in) asks for new places nearly every frame, and each bake
+        // grows its size's texture and reads it back. So only places asked for in two frames running are baked, only
+        // for the shared sizes (the large ones draw a few zooming glyphs), and a few per size; the rest draw the two
+        // copies.
+        if (fill.BaseSize > SharedUpTo) return null;
+        // Places within a quarter of a texel of a baked one take that one: the edges move a fifth of a pixel or
+        // less, and a size's few outlines go further.
+        for (var k = 0; k < outlines.Count; k++)
+            if (outlines[k].fill == (nint)fill.Recs && Math.Abs(outlines[k].right - r) <= 2 && Math.Abs(outlines[k].left - l) <= 2)
+                return outlines[k].font;
+        if (!seenAt.TryGetValue(key, out var seen) || seen < frame - 1)
+        {
+            seenAt[key] = frame;
+            return null;
+        }
+        if (seen == frame || OutlinesOf(fill) >= OutlinesPerSize) return null;
         if (BakeOutlineOnMain(fill, r / 8f, l / 8f) is not { } baked)
         {
             log.Warn($"font outline could not be baked at {fill.BaseSize} px; outlines draw as two copies");
@@ -149,23 +165,40 @@ sealed unsafe class FontSet : IDisposable
             return null;
         }
         outlineAt[key] = outlines.Count;
-        outlines.Add(((nint)fill.Recs, baked));
-        if (fill.BaseSize <= SharedUpTo) GpuWork.Run(Share);
-        else
-        {
-            var member = 0;
-            while (member < fonts.Length - 1 && fonts[member].Recs != fill.Recs) member++;
-            MergeOnMain(member);
-        }
+        outlines.Add(((nint)fill.Recs, r, l, baked));
+        GpuWork.Run(Share);
         return outlines[outlineAt[key]].font;
     }
+
+    /// <summary>
+    /// Outlines baked for one size at most (see <see cref="OutlineFor"/>): each grows the shared texture and rebuilds
+    /// it. The display's texts need about three a size (near places sharing one); more gained a few triangles for
+    /// megabytes (bench --quick memory: 186 MB with none, 193 with three, 197 with four or more).
+    /// </summary>
+    public const int OutlinesPerSize = 3;
+
+    // The frame each outline place not baked was last asked for in.
+    readonly Dictionary<(nint fill, int right, int left), int> seenAt = new();
+    int frame;
+
+    /// <summary>Counts frames, for telling a steady outlined text from one that zooms.</summary>
+    public void NextFrame() => frame++;
+
+    int OutlinesOf(Font fill)
+    {
+        var n = 0;
+        foreach (var (recs, _, _, _) in outlines)
+            if (recs == (nint)fill.Recs) n++;
+        return n;
+    }
+
+    /// <summary>Outlines baked so far, of all sizes.</summary>
+    public int OutlineCount => outlines.Count;
 
     // Kept out of the callers: a lambda's captures there would be allocated at every call, baked or not.
     Font? BakeOnMain(int size) => GpuWork.Run(() => Bake(size));
 
     static Font? BakeOutlineOnMain(Font fill, float right, float left) => GpuWork.Run(() => OutlineFont.Bake(fill, right, left));
-
-    void MergeOnMain(int member) => GpuWork.Run(() => Merge([member]));
 
     /// <summary>Puts the baked sizes up to <see cref="SharedUpTo"/> into one texture; should that fail, each keeps its own.</summary>
     void Share()
@@ -198,7 +231,7 @@ sealed unsafe class FontSet : IDisposable
             return;
         }
         Array.Copy(all, fonts, fonts.Length);
-        for (var k = 0; k < outlines.Count; k++) outlines[k] = (outlines[k].fill, all[fonts.Length + k]);
+        for (var k = 0; k < outlines.Count; k++) outlines[k] = outlines[k] with { font = all[fonts.Length + k] };
     }
 
     public void Dispose()
@@ -217,7 +250,7 @@ sealed unsafe class FontSet : IDisposable
             }
             if (unloaded.Add(f.Texture.Id)) Raylib.UnloadTexture(f.Texture);
         }
-        foreach (var (_, f) in outlines)
+        foreach (var (_, _, _, f) in outlines)
         {
             Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
             Raylib.MemFree(f.Recs);
@@ -225,6 +258,7 @@ sealed unsafe class FontSet : IDisposable
         }
         outlines.Clear();
         outlineAt.Clear();
+        seenAt.Clear();
         Array.Clear(fonts);
     }
 }

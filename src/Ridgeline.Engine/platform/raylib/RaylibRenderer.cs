@@ -63,6 +63,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Sends what was recorded and not yet sent; on the thread that owns the window.</summary>
     internal void Replay() => replay.Replay(draw);
 
+    /// <summary>Drops what was recorded and not yet sent (a frame whose drawing failed).</summary>
+    internal void Discard() => draw.Reset();
+
     // Before a texture goes: what was recorded up to now may name it, so it is sent first.
     void SendDrawn() => GpuWork.Run(() => replay.Replay(draw));
 
@@ -80,6 +83,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>The font baked at each size (one Raylib default font when the game font could not be loaded).</summary>
     public bool HasGameFont => fonts.HasGameFont;
+
+    /// <summary>Outlines baked so far, of all font sizes (see <see cref="FontSet.OutlineFor"/>).</summary>
+    internal int OutlinesBaked => fonts.OutlineCount;
 
     /// <summary>Pixels the last whole frame's draws covered, in screens (the clear not counted).</summary>
     internal double LastFrameScreens { get; private set; }
@@ -113,6 +119,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Each frame starts with a clear: the clock for which textures were drawn lately.
         Flush();
         textures.NextFrame();
+        fonts.NextFrame();
         occluder.End();
         cut.Clear();
         (screenW, screenH) = FrameSize ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -800,7 +807,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // glyphs are drawn there, on the fill's own texel grid, and filter as the fill does.
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y + offset));
         float right = MathF.Round(topLeft.X + offset) - pos.X, left = pos.X - MathF.Round(topLeft.X - offset);
-        if (!shader.Drawing || fonts.OutlineFor(size, right, left) is not { } font)
+        if (!shader.Drawing || !OutlineFont.Has(text) || fonts.OutlineFor(size, right, left) is not { } font)
         {
             DrawText(text, topLeft + new Vector2(offset, offset), size, color);
             DrawText(text, topLeft + new Vector2(-offset, offset), size, color);

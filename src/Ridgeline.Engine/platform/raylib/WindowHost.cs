@@ -165,7 +165,8 @@ public sealed unsafe class WindowHost : IDisposable
     public void StepFrame(Game game, float dt)
     {
         renderer ??= new RaylibRenderer(game.Log, FontFile(game));
-        var pipelined = Pipelining && !noPipeline && Script is null && (!frameLimit || !game.Display.VSync && game.Display.FrameCap == 0);
+        // The very first frame is shown at once: a pipeline's first frame would be shown a frame later.
+        var pipelined = Pipelining && !noPipeline && Frame > 0 && Script is null && (!frameLimit || !game.Display.VSync && game.Display.FrameCap == 0);
         // The frame recorded meanwhile is sent first: the game is stepped only once the worker is done with it.
         var drawStart = Stopwatch.GetTimestamp();
         var shown = inFlight;
@@ -246,6 +247,12 @@ public sealed unsafe class WindowHost : IDisposable
         inFlight = false;
         Begin();
         try { pipeline!.Wait(); }
+        catch
+        {
+            // What the faulted frame recorded is not shown, nor sent with the next one.
+            renderer!.Discard();
+            throw;
+        }
         finally { recording = null; }
         LastRecordTicks = recordTicks;
         renderer!.Replay();

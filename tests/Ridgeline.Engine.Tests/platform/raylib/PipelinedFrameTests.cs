@@ -22,6 +22,16 @@ public sealed class PipelinedFrameTests(WindowFixture window)
         }
     }
 
+    /// <summary>Fails to draw once armed.</summary>
+    sealed class Faulty : Renderable
+    {
+        public bool Armed;
+        public override void Draw(IRenderer renderer, Camera camera)
+        {
+            if (Armed) throw new InvalidOperationException("draw fault");
+        }
+    }
+
     // The back buffer after each frame stepped: what the last present showed.
     Frame[] Run(bool pipelined, int frames)
     {
@@ -64,6 +74,44 @@ public sealed class PipelinedFrameTests(WindowFixture window)
             }
             finally { host.Pipelining = false; }
         });
+    }
+
+    [WindowFact]
+    public void A_fault_drawing_a_pipelined_frame_surfaces_at_the_next_frame_and_the_frames_after_go_on()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        using var t = new TestGame(("S", g =>
+        {
+            g.CreateObject("Camera").AddComponent<Camera>();
+            g.CreateObject("Faulty").AddComponent<Faulty>();
+        }
+        ));
+        t.Load("S");
+        t.Game.Display.VSync = false;
+        t.Game.Display.FrameCap = 0;
+        var faulty = t.Game.Find("Faulty")!.GetComponent<Faulty>()!;
+        var host = window.Host!;
+        var (caught, after) = window.OnWindowThread(() =>
+        {
+            host.Pipelining = true;
+            try
+            {
+                for (var i = 0; i < 3; i++) host.StepFrame(t.Game, 1f / 60f);
+                faulty.Armed = true;
+                host.StepFrame(t.Game, 1f / 60f); // recorded on the worker, which fails
+                var caught = Record.Exception(() => host.StepFrame(t.Game, 1f / 60f));
+                faulty.Armed = false;
+                var after = Record.Exception(() =>
+                {
+                    for (var i = 0; i < 3; i++) host.StepFrame(t.Game, 1f / 60f);
+                    host.Drain();
+                });
+                return (caught, after);
+            }
+            finally { host.Pipelining = false; }
+        });
+        Assert.Equal("draw fault", Assert.IsType<InvalidOperationException>(caught).Message);
+        Assert.Null(after);
     }
 
     [WindowFact]

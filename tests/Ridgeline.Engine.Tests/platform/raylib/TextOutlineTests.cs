@@ -59,8 +59,60 @@ public sealed class TextOutlineTests(WindowFixture window)
         // The copies' shifts, a fraction of a texel apart, are filtered once instead of twice: a few edge pixels move.
         var (worst, mean) = Compare(union, copies);
         Assert.True(worst <= 48 && mean < 0.2, $"the outlines differ by up to {worst}, {mean:0.000} on average");
-        var glyphs = Cases.Length * Sample.Count(c => c != ' ');
+        // The large sizes (above 56 px) draw their outlines as copies.
+        var glyphs = Cases.Count(c => c.size <= 56f) * Sample.Count(c => c != ' ');
         Assert.Equal(copiesTriangles - 2 * glyphs, unionTriangles);
+    }
+
+    [WindowFact]
+    public void A_zooming_outlined_text_bakes_no_outlines_and_keeps_its_look()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        var before = window.OnWindowThread(() => window.Renderer!.OutlinesBaked);
+        var black = new List<string>();
+        // A countdown's digit zooming in and out at a moving place: new copies' places nearly every frame.
+        for (var i = 0; i < 80; i++)
+        {
+            var size = 12f + i * 2.37f;
+            var pos = new Vector2(20.3f + i * 0.41f, 10.7f);
+            var frame = window.Draw(r =>
+            {
+                r.DrawRect(new Vector2(WindowFixture.Width / 2f, WindowFixture.Height / 2f), new Vector2(WindowFixture.Width, WindowFixture.Height), 0, new Color(0.35f, 0.55f, 0.8f));
+                r.DrawTextOutline("3 GO!", pos, size, new Color(0.1f, 0f, 0.2f), Math.Max(1f, size / 16f));
+                r.DrawText("3 GO!", pos, size, new Color(1f, 0.85f, 0.4f));
+            });
+            var n = 0;
+            for (var y = 0; y < frame.Height; y++)
+                for (var x = 0; x < frame.Width; x++)
+                    if (frame[x, y] == (0, 0, 0)) n++;
+            if (n > 0) black.Add($"{n} black pixels at {size:0.0} px");
+        }
+        Assert.Empty(black);
+        // Each bake grows its size's texture: only a text that stays put has its outline baked.
+        Assert.Equal(before, window.OnWindowThread(() => window.Renderer!.OutlinesBaked));
+    }
+
+    [WindowFact]
+    public void A_text_with_a_glyph_outside_the_outline_set_draws_its_two_copies()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // Outline glyphs are made for ASCII and a few symbols: an accented letter must not go without its outline.
+        Frame Draw(bool union) => window.Draw(r =>
+        {
+            var pos = new Vector2(30.4f, 30.2f);
+            if (union) r.DrawTextOutline("Caf\u00e9 42", pos, 30f, Color.Black, 30f / 16f);
+            else
+            {
+                r.DrawText("Caf\u00e9 42", pos + new Vector2(30f / 16f, 30f / 16f), 30f, Color.Black);
+                r.DrawText("Caf\u00e9 42", pos + new Vector2(-30f / 16f, 30f / 16f), 30f, Color.Black);
+            }
+            r.DrawText("Caf\u00e9 42", pos, 30f, Color.White);
+        });
+        Draw(union: true);
+        var union = Draw(union: true);
+        window.Draw(_ => { });
+        Assert.Equal(3 * 2 * 6, window.OnWindowThread(() => window.Renderer!.LastFrameTriangles));
+        Assert.Equal(0, union.Difference(Draw(union: false)));
     }
 
     /// <summary>The largest difference of a channel, and the mean over all channels of all pixels.</summary>
