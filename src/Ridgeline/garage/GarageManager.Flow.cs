@@ -39,6 +39,8 @@ public partial class GarageManager
                 NextButton();
                 MainVehicle.SetActive(false);
                 SetVehicles(Prefs.numberOfVehicles);
+                // Back from a race the saved vehicle is the shown one again, maybe not the one just driven.
+                ShowRacingVehicle();
                 break;
         }
     }
@@ -125,6 +127,13 @@ public partial class GarageManager
         if (UI.coinText is { } coins) UI.Slide(coins, Axes.X, shown: false);
         UI.OpenCostumizePanel(false);
         UI.OpenLevelSelectMenu(true);
+        ShowRacingVehicle();
+    }
+
+    void ShowRacingVehicle()
+    {
+        if (levelSelectVehicleText is { } label)
+            label.Value = vehicleIndex >= 0 && vehicleIndex < vehicleNames.Length ? vehicleNames[vehicleIndex] : "";
     }
 
     /// <summary>A category tab: the shown vehicle drops any preview and the tab's panel opens.</summary>

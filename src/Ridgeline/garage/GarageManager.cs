@@ -50,6 +50,8 @@ public partial class GarageManager : Behaviour, IVehicleDresser
     /// <summary>The speed, grip, stability and air bars under the name.</summary>
     public VehicleStatBars? vehicleStats;
     public string[] vehicleNames = [];
+    /// <summary>On the level select, which hides the vehicle: the name of the one its tiles will race.</summary>
+    public Text? levelSelectVehicleText;
 
     // Level choice.
     public EventSystem? eventSystem;

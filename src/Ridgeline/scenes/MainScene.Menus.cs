@@ -86,6 +86,16 @@ public static partial class MainScene
                 game.Label("Name", tag.Transform, new Vector2(0, 2), WorldNames[world], 31, Color.White, new Vector2(236, 42)).Outline = Ink;
             }
         }
+        // The screen hides the vehicle, and a return from a race shows the saved one again, not the one just
+        // driven: the free corner beside the last row says which one the tiles will race.
+        var ride = game.Obj("YourRide", menu.Transform, new Vector3(540, -351, 0));
+        var caption = game.Label("Caption", ride.Transform, new Vector2(0, 42), "YOUR RIDE", 34, Ink with { A = 0.7f }, new Vector2(400, 48));
+        caption.RaycastTarget = false;
+        var rideName = game.Label("Name", ride.Transform, new Vector2(0, -12), "", 60, Color.White, new Vector2(400, 76));
+        rideName.Outline = Ink;
+        rideName.RaycastTarget = false;
+        gm.levelSelectVehicleText = rideName;
+
         Slides(game, anchors, menu, new Vector2(0, 1100), Vector2.Zero);
         menu.SetActive(false);
         ui.levelSelectMenu = menu;

@@ -47,6 +47,34 @@ public class LevelSelectTests
         Assert.Equal(-1, run.Gm.CurrentOpenedModificationPanel);
     }
 
+    [Theory]
+    // how the level select is reached -> the vehicle it names: the browsed one through the garage, the saved one
+    // (vehicle 0 here) on the way back from a race, which rebuilt the vehicles
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void The_level_select_names_the_vehicle_its_tiles_will_race(bool backFromRace, int named)
+    {
+        var save = GamePrefs.NewGame();
+        save.vehicleUNLockedStatus![2] = true;
+        using var run = new MainSceneRun(save, goToLevelSelect: backFromRace);
+        if (!backFromRace)
+        {
+            run.ToVehicleSelect();
+            run.Gm.ShowNextVehicle();
+            run.Gm.ShowNextVehicle();
+            run.Seconds(0.6f);
+            run.Gm.NextButton();
+            run.Seconds(0.6f);
+            run.Gm.NextButton();
+        }
+        run.Seconds(0.6f);
+        Assert.Equal("levelSelect", run.Gm.Screen);
+        Assert.Equal(run.Gm.vehicleNames[named], run.Gm.levelSelectVehicleText!.Value);
+        Assert.NotEqual("", run.Gm.levelSelectVehicleText.Value);
+        Tile(run, 4).GetComponent<Button>()!.Press();
+        Assert.Equal(named, run.Game.Find("Vehicle")!.GetComponent<VehicleNumber>()!.Index);
+    }
+
     [Fact]
     public void The_race_takes_the_fitted_parts_not_a_preview_and_the_browsed_vehicle_not_the_saved_one()
     {
