@@ -25,7 +25,7 @@ sealed unsafe class FontSet : IDisposable
 
     // Outline glyphs (see OutlineFont), each with the glyph rectangles of the fill it outlines; found by those and
     // the copies' places in eighths of a texel (-1 when that one could not be baked).
-    readonly List<(nint fill, Font font)> outlines = new();
+    readonly List<(nint fill, int right, int left, Font font)> outlines = new();
     readonly Dictionary<(nint fill, int right, int left), int> outlineAt = new();
 
     /// <param name="beforeTextureChange">Called before the shared texture is replaced: whatever still draws with it must be drawn first.</param>
@@ -147,6 +147,11 @@ sealed unsafe class FontSet : IDisposable
         // for the shared sizes (the large ones draw a few zooming glyphs), and a few per size; the rest draw the two
         // copies.
         if (fill.BaseSize > SharedUpTo) return null;
+        // Places within a quarter of a texel of a baked one take that one: the edges move a fifth of a pixel or
+        // less, and a size's few outlines go further.
+        for (var k = 0; k < outlines.Count; k++)
+            if (outlines[k].fill == (nint)fill.Recs && Math.Abs(outlines[k].right - r) <= 2 && Math.Abs(outlines[k].left - l) <= 2)
+                return outlines[k].font;
         if (!seenAt.TryGetValue(key, out var seen) || seen < frame - 1)
         {
             seenAt[key] = frame;
@@ -160,13 +165,17 @@ sealed unsafe class FontSet : IDisposable
             return null;
         }
         outlineAt[key] = outlines.Count;
-        outlines.Add(((nint)fill.Recs, baked));
+        outlines.Add(((nint)fill.Recs, r, l, baked));
         GpuWork.Run(Share);
         return outlines[outlineAt[key]].font;
     }
 
-    /// <summary>Outlines baked for one size at most (see <see cref="OutlineFor"/>).</summary>
-    public const int OutlinesPerSize = 6;
+    /// <summary>
+    /// Outlines baked for one size at most (see <see cref="OutlineFor"/>): each grows the shared texture and rebuilds
+    /// it. The display's texts need about three a size (near places sharing one); more gained a few triangles for
+    /// megabytes (bench --quick memory: 186 MB with none, 193 with three, 197 with four or more).
+    /// </summary>
+    public const int OutlinesPerSize = 3;
 
     // The frame each outline place not baked was last asked for in.
     readonly Dictionary<(nint fill, int right, int left), int> seenAt = new();
@@ -178,7 +187,7 @@ sealed unsafe class FontSet : IDisposable
     int OutlinesOf(Font fill)
     {
         var n = 0;
-        foreach (var (recs, _) in outlines)
+        foreach (var (recs, _, _, _) in outlines)
             if (recs == (nint)fill.Recs) n++;
         return n;
     }
@@ -222,7 +231,7 @@ sealed unsafe class FontSet : IDisposable
             return;
         }
         Array.Copy(all, fonts, fonts.Length);
-        for (var k = 0; k < outlines.Count; k++) outlines[k] = (outlines[k].fill, all[fonts.Length + k]);
+        for (var k = 0; k < outlines.Count; k++) outlines[k] = outlines[k] with { font = all[fonts.Length + k] };
     }
 
     public void Dispose()
@@ -241,7 +250,7 @@ sealed unsafe class FontSet : IDisposable
             }
             if (unloaded.Add(f.Texture.Id)) Raylib.UnloadTexture(f.Texture);
         }
-        foreach (var (_, f) in outlines)
+        foreach (var (_, _, _, f) in outlines)
         {
             Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
             Raylib.MemFree(f.Recs);

@@ -17,6 +17,21 @@ static unsafe class OutlineFont
     const int Margin = 2;
 
     /// <summary>
+    /// Whether outline glyphs are made for <paramref name="codepoint"/>: the printable ASCII and the few symbols the
+    /// display's texts use. The others (accented capitals are the tallest glyphs) would double each set's texels for
+    /// texts that hardly ever have an outline; a text with one draws its two copies.
+    /// </summary>
+    public static bool Has(int codepoint) => codepoint is (>= 32 and < 127) or 0xB7 or 0x2022 or 0x2013 or 0x2014 or 0x2026;
+
+    /// <summary>Whether every glyph <paramref name="text"/> draws has outline glyphs (see <see cref="Has(int)"/>).</summary>
+    public static bool Has(string text)
+    {
+        foreach (var c in text)
+            if (!Has(c) && c is not ('\n' or '\t')) return false;
+        return true;
+    }
+
+    /// <summary>
     /// The outline glyphs of <paramref name="fill"/> with copies <paramref name="right"/> texels to the right and
     /// <paramref name="left"/> to the left, in a texture of their own; null when the fill's texture cannot be read
     /// back or the new one made.
@@ -26,10 +41,15 @@ static unsafe class OutlineFont
         var n = fill.GlyphCount;
         if (n <= 0 || fill.Recs is null || fill.Glyphs is null) return null;
         int toLeft = (int)MathF.Ceiling(left), toRight = (int)MathF.Ceiling(right);
-        var sizes = new (int w, int h)[n];
+        // Cells for the glyphs kept only; the others keep an empty rectangle.
+        var cell = new int[n];
+        var sizes = new List<(int w, int h)>(n);
         for (var g = 0; g < n; g++)
-            sizes[g] = ((int)fill.Recs[g].Width + toLeft + toRight + 2 * Margin, (int)fill.Recs[g].Height + 2 * Margin);
-        var at = AtlasPacker.Pack(sizes, 0, 4, out var w, out var h);
+        {
+            cell[g] = Has(fill.Glyphs[g].Value) ? sizes.Count : -1;
+            if (cell[g] >= 0) sizes.Add(((int)fill.Recs[g].Width + toLeft + toRight + 2 * Margin, (int)fill.Recs[g].Height + 2 * Margin));
+        }
+        var at = AtlasPacker.Pack(sizes.ToArray(), 0, 4, out var w, out var h);
         var src = Raylib.LoadImageFromTexture(fill.Texture);
         byte* data = null;
         var recs = (Rectangle*)null;
@@ -45,9 +65,17 @@ static unsafe class OutlineFont
             var cover = (byte*)src.Data;
             for (var g = 0; g < n; g++)
             {
+                glyphs[g] = fill.Glyphs[g];
+                glyphs[g].Image = default;
+                if (cell[g] < 0)
+                {
+                    recs[g] = default;
+                    continue;
+                }
                 var r = fill.Recs[g];
                 int rx = (int)r.X, ry = (int)r.Y, rw = (int)r.Width, rh = (int)r.Height;
-                var (cw, ch) = sizes[g];
+                var c = cell[g];
+                var (cw, ch) = sizes[c];
                 // The fill's cover at texel k of the glyph's row, clear outside its rectangle.
                 float C(int k, int row) => k < 0 || k >= rw ? 0f : cover[((long)(ry + row) * src.Width + rx + k) * 2 + 1] / 255f;
                 // At u texels along the row, as filtering reads it.
@@ -60,7 +88,7 @@ static unsafe class OutlineFont
                 for (var y = 0; y < ch; y++)
                 {
                     var row = y - Margin;
-                    var line = data + ((long)(at[g].y + y) * w + at[g].x) * 2;
+                    var line = data + ((long)(at[c].y + y) * w + at[c].x) * 2;
                     for (var x = 0; x < cw; x++)
                     {
                         float a = 0, b = 0;
@@ -76,10 +104,8 @@ static unsafe class OutlineFont
                         line[x * 2 + 1] = (byte)MathF.Round(a * b * 255f);
                     }
                 }
-                recs[g] = new Rectangle(at[g].x + Margin, at[g].y + Margin, rw + toLeft + toRight, rh);
-                glyphs[g] = fill.Glyphs[g];
+                recs[g] = new Rectangle(at[c].x + Margin, at[c].y + Margin, rw + toLeft + toRight, rh);
                 glyphs[g].OffsetX -= toLeft;
-                glyphs[g].Image = default;
                 // A glyph without an advance moves by its rectangle's width, which is the fill's.
                 if (glyphs[g].AdvanceX == 0) glyphs[g].AdvanceX = rw;
             }

@@ -331,9 +331,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var margin = 1f + Reach(t, sx, sy);
         var origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
         var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
-        // Turned, a sprite drawn in parts may leave a pixel between them now and then (their corners do not quite
-        // meet on the screen's grid): what is behind must show there, so the cover keeps inside each part.
-        var parts = rotation != 0 && TrimSprites ? t.Visible : null;
+        // Turned, a sprite drawn in more parts than are joined without T-junctions may leave a pixel between them
+        // now and then (see DrawTurnedParts): what is behind must show there, so the cover keeps inside each part.
+        var parts = rotation != 0 && TrimSprites && t.Visible is { Length: > MaxJoinedParts } many ? many : null;
         foreach (var b in boxes)
         {
             Local(b.X * tw, (b.X + b.W) * tw, b.Y * th, (b.Y + b.H) * th, margin, out var box);
@@ -475,6 +475,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float rx = src.X, ry = src.Y;
         float tw = t.Gpu.Width, th = t.Gpu.Height;
         var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        if (rotation != 0 && parts.Length > 1 && parts.Length <= MaxJoinedParts)
+        {
+            DrawTurnedParts(t, parts, src, dest, origin, sin, cos, c);
+            return;
+        }
         draw.Begin(DrawList.Quads, t.Gpu.Id);
         draw.Color(c);
         draw.Reserve(4 * parts.Length);
@@ -516,6 +521,94 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>Visible parts joined without T-junctions at most; a sprite with more is drawn as it always was.</summary>
+    const int MaxJoinedParts = 32;
+
+    /// <summary>
+    /// The visible parts of a turned sprite (as <see cref="DrawParts"/> draws them), each with a corner wherever a
+    /// part above or below it ends along the side they share. A part's corner lying on its neighbour's side but not
+    /// one of that side's own corners is turned onto the screen a rounding away from it, and a pixel whose centre
+    /// fell between the two now and then was drawn by neither: the layer behind showed through the body.
+    /// </summary>
+    void DrawTurnedParts(RaylibTexture t, Rectangle[] parts, Rectangle src, Rectangle dest, Vector2 origin, float sin, float cos, RlColor c)
+    {
+        bool flipX = src.Width < 0, flipY = src.Height < 0;
+        float rw = MathF.Abs(src.Width), rh = MathF.Abs(src.Height);
+        float rx = src.X, ry = src.Y;
+        float tw = t.Gpu.Width, th = t.Gpu.Height;
+        // Each part clipped to the source, in texture pixels: (u0, v0, u1, v1).
+        Span<Vector4> box = stackalloc Vector4[parts.Length];
+        var n = 0;
+        foreach (var p in parts)
+        {
+            float u0 = Math.Max(p.X, rx), u1 = Math.Min(p.X + p.Width, rx + rw);
+            float v0 = Math.Max(p.Y, ry), v1 = Math.Min(p.Y + p.Height, ry + rh);
+            if (u0 < u1 && v0 < v1) box[n++] = new Vector4(u0, v0, u1, v1);
+        }
+        // A side's corners: its two ends and the ends of its neighbours' sides along it, left to right.
+        Span<float> top = stackalloc float[2 * n + 2];
+        Span<float> bottom = stackalloc float[2 * n + 2];
+        // Mirrored once, the texture's order of corners runs the other way round on the screen.
+        var mirrored = flipX != flipY;
+        draw.Begin(DrawList.Quads, t.Gpu.Id);
+        draw.Color(c);
+        for (var k = 0; k < n; k++)
+        {
+            var b = box[k];
+            var m = Side(box[..n], k, b.Y, top);
+            var l = Side(box[..n], k, b.W, bottom);
+            cost.Cover((b.Z - b.X) / rw * dest.Width * (b.W - b.Y) / rh * dest.Height);
+            var quads = Math.Max(m, l) - 1;
+            cost.Sent(2 * quads);
+            draw.Reserve(4 * quads);
+            // Rungs between the two sides, both moving on while they can: a quad, else a triangle (a quad with a
+            // corner twice).
+            for (int i = 0, j = 0; i < m - 1 || j < l - 1;)
+            {
+                int i1 = Math.Min(i + 1, m - 1), j1 = Math.Min(j + 1, l - 1);
+                if (mirrored)
+                {
+                    Corner(top[i1], b.Y); Corner(bottom[j1], b.W); Corner(bottom[j], b.W); Corner(top[i], b.Y);
+                }
+                else
+                {
+                    Corner(top[i], b.Y); Corner(bottom[j], b.W); Corner(bottom[j1], b.W); Corner(top[i1], b.Y);
+                }
+                (i, j) = (i1, j1);
+            }
+        }
+        draw.End();
+
+        // The texture pixel (u, v) of the source, at its place in the turned destination rectangle.
+        void Corner(float u, float v)
+        {
+            float lx = (flipX ? rx + rw - u : u - rx) / rw * dest.Width, ly = (flipY ? ry + rh - v : v - ry) / rh * dest.Height;
+            float dx = lx - origin.X, dy = ly - origin.Y;
+            draw.TexCoord((u + t.X) / tw, (v + t.Y) / th);
+            draw.Vertex(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+        }
+    }
+
+    /// <summary>
+    /// The corners along part <paramref name="k"/>'s side at texture row <paramref name="v"/>: its ends and the
+    /// ends of the other parts' sides on that row between them, in order; how many.
+    /// </summary>
+    static int Side(ReadOnlySpan<Vector4> box, int k, float v, Span<float> into)
+    {
+        float u0 = box[k].X, u1 = box[k].Z;
+        var n = 0;
+        into[n++] = u0;
+        for (var q = 0; q < box.Length; q++)
+        {
+            if (q == k || (box[q].Y != v && box[q].W != v)) continue;
+            if (box[q].X > u0 && box[q].X < u1) into[n++] = box[q].X;
+            if (box[q].Z > u0 && box[q].Z < u1) into[n++] = box[q].Z;
+        }
+        into[n++] = u1;
+        into[1..(n - 1)].Sort();
+        return n;
+    }
+
     public void DrawTriangles(Sprite? texture, ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Color tint)
     {
         if (tint.A <= 0 || screen.Length < 3) return;
@@ -544,10 +637,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float vTop = 0, vBottom = 1;
         if (t is not null && hasUv && TrimSprites && float.IsFinite(scale) && scale > 0 && RowsOf(texture!) is { } r)
         {
-            // A strip's clear rows show nothing, but for what filtering reads of them: two texels, and shrunk, the
-            // next mip level's two.
+            // A strip's clear rows show nothing, but for what filtering reads of them: half a texel from one level
+            // (and a hair), and drawn from the mip levels, two texels and the next level's two.
             var texel = 1f / t.Gpu.Height;
-            var margin = (2f + 2f / Math.Min(1f, scale * texture!.Height * texel)) * texel;
+            var margin = (t.Mipmapped ? 2f + 2f / Math.Min(1f, scale * texture!.Height * texel) : 0.55f) * texel;
             vTop = Math.Max(0, r.ClearAbove - margin);
             vBottom = Math.Min(1, r.ClearBelow + margin);
         }
@@ -714,7 +807,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // glyphs are drawn there, on the fill's own texel grid, and filter as the fill does.
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y + offset));
         float right = MathF.Round(topLeft.X + offset) - pos.X, left = pos.X - MathF.Round(topLeft.X - offset);
-        if (!shader.Drawing || fonts.OutlineFor(size, right, left) is not { } font)
+        if (!shader.Drawing || !OutlineFont.Has(text) || fonts.OutlineFor(size, right, left) is not { } font)
         {
             DrawText(text, topLeft + new Vector2(offset, offset), size, color);
             DrawText(text, topLeft + new Vector2(-offset, offset), size, color);

@@ -92,6 +92,29 @@ public sealed class TextOutlineTests(WindowFixture window)
         Assert.Equal(before, window.OnWindowThread(() => window.Renderer!.OutlinesBaked));
     }
 
+    [WindowFact]
+    public void A_text_with_a_glyph_outside_the_outline_set_draws_its_two_copies()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // Outline glyphs are made for ASCII and a few symbols: an accented letter must not go without its outline.
+        Frame Draw(bool union) => window.Draw(r =>
+        {
+            var pos = new Vector2(30.4f, 30.2f);
+            if (union) r.DrawTextOutline("Caf\u00e9 42", pos, 30f, Color.Black, 30f / 16f);
+            else
+            {
+                r.DrawText("Caf\u00e9 42", pos + new Vector2(30f / 16f, 30f / 16f), 30f, Color.Black);
+                r.DrawText("Caf\u00e9 42", pos + new Vector2(-30f / 16f, 30f / 16f), 30f, Color.Black);
+            }
+            r.DrawText("Caf\u00e9 42", pos, 30f, Color.White);
+        });
+        Draw(union: true);
+        var union = Draw(union: true);
+        window.Draw(_ => { });
+        Assert.Equal(3 * 2 * 6, window.OnWindowThread(() => window.Renderer!.LastFrameTriangles));
+        Assert.Equal(0, union.Difference(Draw(union: false)));
+    }
+
     /// <summary>The largest difference of a channel, and the mean over all channels of all pixels.</summary>
     static (int worst, double mean) Compare(Frame a, Frame b)
     {

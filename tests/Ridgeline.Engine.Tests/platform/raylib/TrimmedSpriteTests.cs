@@ -78,6 +78,45 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
         Assert.True(worst <= 4, $"{name}: pixels differ by up to {worst}: {string.Join("; ", dbg)}");
     }
 
+    [WindowFact]
+    public void A_turned_sprite_drawn_in_parts_leaves_no_pixel_of_its_body_out()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // A body with a narrower cabin on it: its visible parts are the cabin's cells and the body's below them,
+        // whose shared side the cabin's part ends along halfway.
+        var file = Path.Combine(dir, "body.png");
+        var img = Raylib.GenImageColor(256, 256, new RlColor(0, 0, 0, 0));
+        Raylib.ImageDrawRectangle(ref img, 8, 128, 240, 112, new RlColor(30, 160, 60, 255));
+        Raylib.ImageDrawRectangle(ref img, 96, 16, 64, 112, new RlColor(30, 160, 60, 255));
+        Assert.True(Raylib.ExportImage(img, file));
+        Raylib.UnloadImage(img);
+        var body = new Sprite("body", 256, 256) { File = file };
+        // Twelve at a time, turned and placed off the pixel grid each their own way, shrunk as a vehicle is: drawn
+        // with a corner of the cabin's part lying on the body's side, these left a pixel out (and one drawn twice).
+        for (var frame = 0; frame < 2; frame++)
+        {
+            void Draw(RaylibRenderer r, bool trim)
+            {
+                r.TrimSprites = trim;
+                try
+                {
+                    r.DrawRect(new Vector2(320, 240), new Vector2(640, 480), 0, new Color(1, 0, 0));
+                    for (var k = 0; k < 12; k++)
+                    {
+                        var turn = 7.3f + 29.1f * (frame * 12 + k);
+                        var at = new Vector2(80 + 160 * (k % 4) + 0.137f * k, 80 + 160 * (k / 4) + 0.291f * frame);
+                        r.DrawSprite(body, RectF.Unit, at, new Vector2(256, 256) * 0.41f, new Vector2(0.5f), turn, Color.White);
+                    }
+                }
+                finally { r.TrimSprites = true; }
+            }
+            var parts = window.Draw(r => Draw(r, true));
+            var whole = window.Draw(r => Draw(r, false));
+            Assert.True(body.Handle is RaylibTexture { Visible.Length: 2 }, "the body is not drawn in two parts");
+            Assert.True(parts.Difference(whole) <= 4, $"frame {frame}: the parts differ from the whole quad by up to {parts.Difference(whole)}");
+        }
+    }
+
     public static TheoryData<string, float, float, float, float> Discs => new()
     {
         // name, scale, rotation, flip x, flip y
@@ -177,7 +216,8 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
         var wholeScreens = screens;
         var trimmed = Draw(trim: true);
         Assert.True(whole.Difference(trimmed) <= 2, $"the strips differ by up to {whole.Difference(trimmed)}");
-        // A fifth of the strip's rows are clear above and an eighth below, less the margins filtering reads.
-        Assert.InRange((wholeScreens - screens) / (640 * 64 * scale / (640.0 * 480)), 0.08, 0.3);
+        // Rows 0-13 are clear above and 54-63 below (0.375 of the strip), less what filtering reads of them: half a
+        // texel from the image itself.
+        Assert.InRange((wholeScreens - screens) / (640 * 64 * scale / (640.0 * 480)), 0.33, 0.375);
     }
 }
