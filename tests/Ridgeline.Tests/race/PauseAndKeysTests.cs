@@ -181,6 +181,8 @@ public sealed class PauseAndKeysTests
         f.Finish(coins);
         f.RunResults(coins);
         Assert.Equal(focused, f.Game.UI.Focus.Focused?.Name);
+        // The key is named beside next only while next is what it presses.
+        Assert.Equal(coins > 0, f.Gm.nextButton!.Transform.Find("KeyHint")!.GameObject.ActiveSelf);
         f.Key(Key.Enter);
         Assert.True(f.Loading.GameObject.ActiveSelf);
         Assert.Equal(level, GameSceneManager.currentLevel);
