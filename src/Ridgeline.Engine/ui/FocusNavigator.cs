@@ -17,7 +17,10 @@ public sealed class FocusNavigator
 {
     /// <summary>A held direction repeats after this long, then every <see cref="RepeatEvery"/> seconds.</summary>
     public const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
-    /// <summary>A key that has waited this long for its screen or its element is dropped.</summary>
+    /// <summary>
+    /// A key that has waited this long for its element to arrive is dropped. Time spent while the screen is still
+    /// giving way (the play button flying off: 160 frames, however long they take) does not count.
+    /// </summary>
     public const float KeyLife = 3f;
     const float StickPush = 0.5f;
     // Canvas units: a slide this close to its end (or one to where the element already is) has arrived.
@@ -36,6 +39,8 @@ public sealed class FocusNavigator
     float repeatAt;
     bool chosenByPlayer;
     bool worldBusy;
+    // The last moment a screen was still giving way: kept keys age only from then on.
+    float changingUntil = float.NegativeInfinity;
 
     internal FocusNavigator(Game game) => this.game = game;
 
@@ -159,10 +164,11 @@ public sealed class FocusNavigator
     void RunKeys()
     {
         var now = game.Clock.UnscaledTime;
+        if (Settling()) changingUntil = now;
         while (keys.Count > 0)
         {
             var k = keys[0];
-            if (now - k.At > KeyLife) { keys.RemoveAt(0); continue; }
+            if (now - Math.Max(k.At, changingUntil) > KeyLife) { keys.RemoveAt(0); continue; }
             if (targets.Count == 0 || Settling()) return;
             if (k.Kind == KeyKind.Move)
             {
