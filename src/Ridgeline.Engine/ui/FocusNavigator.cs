@@ -402,10 +402,11 @@ public sealed class FocusNavigator
                 var c = Centre(rect);
                 var here = Centre(now);
                 var area = canvas.DrawArea;
-                var hit = !arrived && !OnScreen(here, screen) ? null : game.UI.HitTest(here)?.GameObject.GetComponentInParent<Button>();
-                // At rest a press at its centre must reach it; on its way it may pass under something, but not under
-                // a pressable panel (the settings over the pause).
-                var reached = arrived ? hit == b : hit is null || hit == b;
+                // Still off screen, it is looked for where it will rest.
+                var hit = game.UI.HitTest(arrived || OnScreen(here, screen) ? here : c)?.GameObject.GetComponentInParent<Button>();
+                // At rest a press at its centre must reach it. On its way it may pass under or over other elements,
+                // but not under a panel that takes every press (the settings' dim, the loading panel).
+                var reached = arrived ? hit == b : hit is null || hit == b || hit.Focusable;
                 if (OnScreen(c, screen) && area.Contains(c) && reached)
                     targets.Add(new Target(go, b, null, rect, b.FocusPriority, arrived && b.Interactable));
             }
