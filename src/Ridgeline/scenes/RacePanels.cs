@@ -57,6 +57,14 @@ public static class RacePanels
         Prompt(game, gm, prompt, promptShown, promptHidden, panel.GameObject);
         Pause(game, gm, pause, pauseShown, pauseHidden);
         gm.loading = LoadingPanel.Fill(game, loadingHolder);
+        // The hidden anchors above follow the window's shape: each panel parks just out of sight.
+        anchors.AddComponent<PanelParking>(p =>
+        {
+            p.panels = [results, prompt, pause];
+            p.hidden = [resultsHidden, promptHidden, pauseHidden];
+            p.shown = [resultsShown, promptShown, pauseShown];
+            p.sides = [-1, 1, 1];
+        });
     }
 
     static GameObject Anchor(Game game, GameObject anchors, string name, Vector2 at) =>

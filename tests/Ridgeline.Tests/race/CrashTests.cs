@@ -96,7 +96,8 @@ public sealed class CrashTests
         Assert.Equal(false, f.BackToGarage.Answer);
         f.Seconds(1.9f);
         RespawnWithin(f, 0.15f, respawn);
-        Assert.Equal(Scenes.RacePanels.PromptHidden, new Vector2(f.Prompt.Transform.Position.X, f.Prompt.Transform.Position.Y));
+        // Back at its hidden anchor, parked just above the window.
+        Assert.Equal(f.BackToGarage.startPos!.Transform.Position, f.Prompt.Transform.Position);
         // The panel stays active once shown, so the prompt is not offered again in this scene.
         Assert.True(f.Prompt.ActiveSelf);
         for (var i = 1; i <= 4; i++)

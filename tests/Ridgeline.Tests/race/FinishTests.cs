@@ -133,7 +133,7 @@ public sealed class FinishTests
         f.RunResults(20);
         Assert.Equal("20", f.Results.coinText!.Value);
         Assert.Equal(2, f.Results.StarsPopped);
-        Assert.Equal(Scenes.RacePanels.PromptHidden.Y, f.Prompt.Transform.Position.Y);
+        Assert.Equal(f.BackToGarage.startPos!.Transform.Position.Y, f.Prompt.Transform.Position.Y);
     }
 
     [Fact]

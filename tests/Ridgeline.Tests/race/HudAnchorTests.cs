@@ -98,7 +98,10 @@ public sealed class HudAnchorTests
     [InlineData(800, 1280)]
     public void Parked_panels_stay_out_of_sight_in_tall_windows(int width, int height)
     {
-        using var f = new RaceRig(before: g => g.ScreenSize = new Vector2(width, height));
+        // Built for one window, then the window takes this shape: parked panels go with it.
+        using var f = new RaceRig(before: g => g.ScreenSize = new Vector2(1920, 640));
+        f.Frames(1);
+        f.Game.ScreenSize = new Vector2(width, height);
         f.Frames(1);
         foreach (var panel in new[] { f.Gm.pausepanel!, f.Gm.garagepane!, f.Gm.endGamePanelScript!.GameObject })
         {
@@ -107,6 +110,20 @@ public sealed class HudAnchorTests
             var top = canvas.ScreenToCanvas(Vector2.Zero).Y;
             var y = panel.Transform.Position.Y;
             Assert.True(y - half > top || y + half < -top, $"{panel.Name} parked at y {y} shows in a {width}x{height} window (visible to {top})");
+            // Just out of sight: a slide in shows it moving at once, not after half its second.
+            Assert.True(Math.Min(Math.Abs(y - half - top), Math.Abs(y + half + top)) <= PanelParking.Margin + 1, $"{panel.Name} parked at y {y}, {top} visible");
         }
+    }
+
+    [Fact]
+    public void The_pause_panel_shows_on_screen_at_once_when_the_pause_begins()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Key(Key.Escape);
+        f.Seconds(0.1f);
+        var panel = f.Gm.pausepanel!;
+        var canvas = Canvas.Of(panel)!;
+        var bottom = panel.Transform.Position.Y - panel.GetComponent<Image>()!.ScaledSize.Y / 2;
+        Assert.True(bottom < canvas.ScreenToCanvas(Vector2.Zero).Y, $"the panel's foot is at {bottom} after 0.1 s: still out of sight");
     }
 }
