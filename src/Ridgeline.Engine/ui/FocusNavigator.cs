@@ -17,7 +17,10 @@ public sealed class FocusNavigator
 {
     /// <summary>A held direction repeats after this long, then every <see cref="RepeatEvery"/> seconds.</summary>
     public const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
-    /// <summary>A key that has waited this long for its screen or its element is dropped.</summary>
+    /// <summary>
+    /// A key that has waited this long for its element to arrive is dropped. Time spent while the screen is still
+    /// giving way (the play button flying off: 160 frames, however long they take) does not count.
+    /// </summary>
     public const float KeyLife = 3f;
     const float StickPush = 0.5f;
     // Canvas units: a slide this close to its end (or one to where the element already is) has arrived.
@@ -36,6 +39,8 @@ public sealed class FocusNavigator
     float repeatAt;
     bool chosenByPlayer;
     bool worldBusy;
+    // The last moment a screen was still giving way: kept keys age only from then on.
+    float changingUntil = float.NegativeInfinity;
 
     internal FocusNavigator(Game game) => this.game = game;
 
@@ -159,10 +164,11 @@ public sealed class FocusNavigator
     void RunKeys()
     {
         var now = game.Clock.UnscaledTime;
+        if (Settling()) changingUntil = now;
         while (keys.Count > 0)
         {
             var k = keys[0];
-            if (now - k.At > KeyLife) { keys.RemoveAt(0); continue; }
+            if (now - Math.Max(k.At, changingUntil) > KeyLife) { keys.RemoveAt(0); continue; }
             if (targets.Count == 0 || Settling()) return;
             if (k.Kind == KeyKind.Move)
             {
@@ -396,10 +402,11 @@ public sealed class FocusNavigator
                 var c = Centre(rect);
                 var here = Centre(now);
                 var area = canvas.DrawArea;
-                var hit = !arrived && !OnScreen(here, screen) ? null : game.UI.HitTest(here)?.GameObject.GetComponentInParent<Button>();
-                // At rest a press at its centre must reach it; on its way it may pass under something, but not under
-                // a pressable panel (the settings over the pause).
-                var reached = arrived ? hit == b : hit is null || hit == b;
+                // Still off screen, it is looked for where it will rest.
+                var hit = game.UI.HitTest(arrived || OnScreen(here, screen) ? here : c)?.GameObject.GetComponentInParent<Button>();
+                // At rest a press at its centre must reach it. On its way it may pass under or over other elements,
+                // but not under a panel that takes every press (the settings' dim, the loading panel).
+                var reached = arrived ? hit == b : hit is null || hit == b || hit.Focusable;
                 if (OnScreen(c, screen) && area.Contains(c) && reached)
                     targets.Add(new Target(go, b, null, rect, b.FocusPriority, arrived && b.Interactable));
             }

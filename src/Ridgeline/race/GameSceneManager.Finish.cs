@@ -43,7 +43,12 @@ public partial class GameSceneManager
 
         var c = controller.coinCount;
         Trial?.Finished(c);
-        if (c == 0) nextButton!.GetComponent<Button>()!.Interactable = false;
+        if (c == 0)
+        {
+            nextButton!.GetComponent<Button>()!.Interactable = false;
+            // Enter takes the focus, which then starts on retry: "ENTER" beside the greyed next would mislead.
+            nextButton.Transform.Find("KeyHint")?.GameObject.SetActive(false);
+        }
         if (Trial?.Playback is not null)
         {
             // A replay shows a run again: it earns no coins, stars or levels, and leads to no level not yet earned.

@@ -56,6 +56,11 @@ public static class LoadingPanel
         // It covers the screen, at whatever size that is: kept at that size, not at its art's.
         if (back.Sprite is { } art) art.KeepDrawnSize = true;
         if (back.Sprite is null) back.Color = Color.FromHex(0x3A7BD5);
+        // While it is up it takes every press, so nothing under it answers a key typed as it leads away: a screen
+        // left sliding in under it would otherwise still take the focus.
+        var swallow = panel.AddComponent<Button>();
+        swallow.Focusable = false;
+        swallow.PressedTint = Color.White;
         // Past the layout's edges in a window of another shape: the art carried on, drawn just after it.
         panel.AddComponent<WindowBands>(b =>
         {

@@ -158,6 +158,11 @@ public static class RacePanels
         Fallback(game, no, "NO", Color.FromHex(0xE63946));
         // It comes up by itself after a crash or at the finish, while the player is still on the race's keys.
         yes.KeysOnlyAtRest = no.KeysOnlyAtRest = true;
+        // As on the results: the keys beside the answers they stand for (Escape is no; Enter takes the focus, which
+        // starts on yes), so a newcomer on the keyboard sees how to carry on without leaving the race. The answers
+        // sit on the card's lower rim: the keys go a little higher, on the card.
+        KeyHint(game, no.GameObject, new Vector2(-125, 45), "ESC", 28);
+        KeyHint(game, yes.GameObject, new Vector2(150, 45), "ENTER", 28);
 
         gm.garagepane = panel;
         gm.backtogarage = prompt;

@@ -36,7 +36,10 @@ public sealed class TrialGhost : Behaviour
     /// <summary>The ghost's object (for checks), once built.</summary>
     public GameObject? Ghost => ghost;
 
-    protected override void OnStart() => offMarker?.SetActive(!SwitchedOn);
+    protected override void OnStart() => ShowChoice();
+
+    // Struck through, "NO GHOST YET" read as the opposite: with none to race the caption alone speaks.
+    void ShowChoice() => offMarker?.SetActive(!SwitchedOn && noGhost != true);
 
     // Named again whenever the bindings were read anew (a rebinding on the pause panel's settings).
     void NameKey(ControlBindings bindings)
@@ -58,6 +61,7 @@ public sealed class TrialGhost : Behaviour
         if (noGhost is not null || trial is null || label is null) return;
         noGhost = trial.Playback is null && trial.BestAhead is not { Poses.Count: > 0 };
         if (noGhost != true) return;
+        ShowChoice();
         label.Value = NoGhostCaption;
         label.FontSize = Fit(NoGhostCaption, label.Size.X);
         label.Color = label.Color with { A = DimmedAlpha };
@@ -89,7 +93,7 @@ public sealed class TrialGhost : Behaviour
     public void Toggle()
     {
         Game.Prefs.SetInt(PrefKey, SwitchedOn ? 0 : 1);
-        offMarker?.SetActive(!SwitchedOn);
+        ShowChoice();
     }
 
     protected override void OnFrame()

@@ -76,6 +76,24 @@ public class LevelSelectTests
     }
 
     [Fact]
+    public void Nothing_under_the_loading_panel_takes_the_keys_not_even_a_screen_still_sliding_in()
+    {
+        using var run = new MainSceneRun();
+        run.ToCustomise();
+        run.Gm.NextButton();
+        run.Frames(3);
+        // A click on a tile while the level select still slides in: the loading panel comes up over it.
+        Tile(run, 2).GetComponent<Button>()!.Press();
+        run.Frames(1);
+        Assert.True(run.Gm.loadingPanel!.ActiveSelf);
+        Assert.Empty(run.Game.UI.Focus.Order());
+        run.Play("+0 key Enter\n+1 keyup Enter");
+        run.Seconds(0.6f);
+        Assert.Equal(0, run.Game.UI.Focus.WaitingKeys);
+        Assert.Equal(2, GameSceneManager.currentLevel);
+    }
+
+    [Fact]
     public void The_race_takes_the_fitted_parts_not_a_preview_and_the_browsed_vehicle_not_the_saved_one()
     {
         var save = GamePrefs.NewGame();

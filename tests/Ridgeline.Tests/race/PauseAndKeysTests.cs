@@ -181,6 +181,8 @@ public sealed class PauseAndKeysTests
         f.Finish(coins);
         f.RunResults(coins);
         Assert.Equal(focused, f.Game.UI.Focus.Focused?.Name);
+        // The key is named beside next only while next is what it presses.
+        Assert.Equal(coins > 0, f.Gm.nextButton!.Transform.Find("KeyHint")!.GameObject.ActiveSelf);
         f.Key(Key.Enter);
         Assert.True(f.Loading.GameObject.ActiveSelf);
         Assert.Equal(level, GameSceneManager.currentLevel);
@@ -238,6 +240,36 @@ public sealed class PauseAndKeysTests
         Assert.False(f.Loading.GameObject.ActiveSelf);
         f.Key(Key.Enter);
         Assert.True(f.Loading.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    // the panel, its buttons with the key named beside each
+    [InlineData("results", "LevelsButton=ESC RetryButton=R NextButton=ENTER")]
+    [InlineData("prompt", "GarageNoButton=ESC GarageYesButton=ENTER")]
+    public void The_panels_that_end_a_race_name_their_keys_beside_their_buttons_inside_the_panel(string panel, string hints)
+    {
+        using var f = new RaceRig(level: 3);
+        var root = panel == "results" ? f.Results.GameObject : f.Prompt;
+        var card = root.GetComponent<Image>()!;
+        foreach (var pair in hints.Split(' '))
+        {
+            var (name, key) = (pair.Split('=')[0], pair.Split('=')[1]);
+            var button = root.Transform.Find(name)!;
+            var hint = button.Find("KeyHint")!.GameObject.GetComponent<Text>()!;
+            Assert.Equal(key, hint.Value);
+            // The text's extent at the width the HUD font runs (about 0.55 em a capital), in the panel's units.
+            var half = key.Length * hint.FontSize * 0.55f / 2;
+            var centre = hint.Transform.Position.X - root.Transform.Position.X;
+            Assert.InRange(centre - half, -card.Size.X / 2, card.Size.X / 2);
+            Assert.InRange(centre + half, -card.Size.X / 2, card.Size.X / 2);
+            // On the card, clear of its rim (about 24 units), not over the edge.
+            var y = hint.Transform.Position.Y - root.Transform.Position.Y;
+            Assert.InRange(y - hint.FontSize / 2, -card.Size.Y / 2 + 24, card.Size.Y / 2 - 24);
+            // Clear of the focus ring round its button (a band about 10 units outside the disc).
+            var reach = button.GameObject.GetComponent<Image>()!.Size.X / 2 + 10;
+            var fromButton = Math.Abs(centre - (button.Position.X - root.Transform.Position.X));
+            Assert.True(fromButton - half > reach, $"{key} reaches into {name}'s ring");
+        }
     }
 
     [Theory]

@@ -115,15 +115,17 @@ public class FocusOrderTests
     [InlineData("customise", "Escape Escape", "startMenu")]             // two screens back
     [InlineData("customise", "Escape Tab Enter", "startMenu")]          // the back button, reached while it slides in
     [InlineData("vehicleSelect", "Enter Escape", "vehicleSelect")]      // into the customise screen and out by its back
+    [InlineData("startMenu", "Enter Enter", "customise")]               // the play button's flight and the slide in: 3.2 s
     public void Keys_typed_during_a_screen_change_act_in_order(string from, string keys, string lands)
     {
         using var run = new MainSceneRun();
-        run.ToVehicleSelect();
+        if (from == "startMenu") run.Seconds(7);
+        else run.ToVehicleSelect();
         if (from is "customise" or "levelSelect") { run.Gm.NextButton(); run.Seconds(1.2f); }
         if (from == "levelSelect") { run.Gm.NextButton(); run.Seconds(1.2f); }
         Assert.Equal(from, run.Gm.Screen);
         foreach (var k in keys.Split(' ')) run.Play($"+0 key {k}\n+1 keyup {k}");
-        run.Seconds(2.5f);
+        run.Seconds(4f);
         Assert.Equal(lands, run.Gm.Screen);
         Assert.Equal(0, run.Game.UI.Focus.WaitingKeys);
     }

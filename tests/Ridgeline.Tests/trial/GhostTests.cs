@@ -97,10 +97,12 @@ public sealed class GhostTests
         Assert.Equal(none ? TrialGhost.NoGhostCaption : "GHOST (G)", ghost.label!.Value);
         Assert.Equal(none, ghost.label.Color.A < 1f);
         Assert.Equal(!none, ghost.Shown);
-        // Still the switch: the choice is kept for the races that have one.
+        // Still the switch: the choice is kept for the races that have one; with none, the caption is not struck
+        // through (that read as the opposite).
         f.Key(Key.G);
         Assert.Equal(0, f.Game.Prefs.GetInt(TrialGhost.PrefKey, 1));
         Assert.Equal(none ? TrialGhost.NoGhostCaption : "GHOST (G)", ghost.label.Value);
+        Assert.Equal(!none, ghost.offMarker!.ActiveSelf);
     }
 
     [Fact]

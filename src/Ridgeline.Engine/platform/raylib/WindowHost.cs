@@ -179,10 +179,20 @@ public sealed unsafe class WindowHost : IDisposable
         Script?.Apply(game, Frame);
         var size = Size;
         if (size.X > 0 && size.Y > 0) game.ScreenSize = size;
+        var loads = game.Scenes.LoadCount;
         game.Step(dt);
         ApplyDisplay(game.Display);
 
-        if (pipelined)
+        // A scene loaded at the end of this step has not started: its objects stand as their templates left them
+        // (the car in the air, a flip's popup up, a full progress bar) until their first step. Its first picture
+        // waits a frame, the last one staying on screen meanwhile.
+        if (game.Scenes.LoadCount != loads && Frame > 0 && Script is not { Shots.Count: > 0 })
+        {
+            if (shown && pipelined) Present();
+            else Raylib.PollInputEvents();
+            LastFrameSplit = (drawn, 0);
+        }
+        else if (pipelined)
         {
             renderer!.Deferred = true;
             // Taken after the display settings: a fullscreen switch has the new size already.
