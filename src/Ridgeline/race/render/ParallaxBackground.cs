@@ -95,10 +95,13 @@ public sealed class ParallaxBackground : Renderable
         return new RectF((1 - w) / 2, 0, w, h);
     }
 
+    /// <summary>Screen pixels by which each band of the land reaches into the next, so rounding never leaves a gap.</summary>
+    const float BandOverlap = 0.01f;
+
     /// <summary>How much darker the land is one screen height below the nearest layer's foot.</summary>
     public const float LandDepthShade = 0.5f;
 
-    static void DrawLand(IRenderer renderer, Color land, float top, Vector2 size)
+    internal static void DrawLand(IRenderer renderer, Color land, float top, Vector2 size)
     {
         if (top >= size.Y) return;
         const int bands = 16;
@@ -106,11 +109,14 @@ public sealed class ParallaxBackground : Renderable
         for (var i = 0; i < bands; i++)
         {
             var y = top + i * step;
+            var next = top + (i + 1) * step;
             // The shade follows the distance below the foot in screen heights, not the share of the strip, so land
             // just under the layer looks the same whether a little or a lot of it shows.
             var k = 1f - LandDepthShade * Math.Clamp((y + step / 2 - top) / size.Y, 0f, 1f);
             var c = new Color(land.R * k, land.G * k, land.B * k, land.A);
-            renderer.DrawRect(new Vector2(size.X / 2, y + step / 2), new Vector2(size.X + 2, step + 1), 0, c);
+            // Each band from its own top to the next one's, and a hair more against rounding: a whole pixel more
+            // drew a row of every band twice.
+            renderer.DrawRect(new Vector2(size.X / 2, (y + next) / 2), new Vector2(size.X + 2, next - y + BandOverlap), 0, c);
         }
     }
 
