@@ -33,26 +33,16 @@ public sealed class HeldCoverTests(WindowFixture window) : PaintingTests("ridgel
         // See-through: hides nothing.
         var glass = Image("glass", 100, 100, img => Raylib.ImageDrawRectangle(ref img, 0, 0, 100, 100, new RlColor(0, 255, 0, 128)));
         double screens = 0;
-        Frame Draw(bool trim)
+        Frame Draw(bool trim) => window.DrawTrimmed(trim, r =>
         {
-            var frame = window.Draw(r =>
-            {
-                r.TrimSprites = trim;
-                try
-                {
-                    r.DrawSprite(plate, RectF.Unit, new Vector2(200.3f, 200.6f), new Vector2(160, 160), new Vector2(0.5f), 0, Color.White);
-                    r.DrawSprite(button, RectF.Unit, new Vector2(185.5f, 190.6f), new Vector2(128, 128), new Vector2(0.5f), 0, Color.White);
-                    r.DrawSprite(glass, RectF.Unit, new Vector2(230, 230), new Vector2(80, 80), new Vector2(0.5f), 0, Color.White);
-                    // A bar over the plate's bottom, past its edge: a flat rectangle hides what is under it too.
-                    r.DrawRect(new Vector2(230.5f, 265.3f), new Vector2(150, 19.4f), 0, new Color(1, 1, 0));
-                    // Held ones are drawn when the frame is read, by which time the setting is back.
-                    r.Flush();
-                }
-                finally { r.TrimSprites = true; }
-            });
-            window.Draw(r => screens = r.LastFrameScreens);
-            return frame;
-        }
+            r.DrawSprite(plate, RectF.Unit, new Vector2(200.3f, 200.6f), new Vector2(160, 160), new Vector2(0.5f), 0, Color.White);
+            r.DrawSprite(button, RectF.Unit, new Vector2(185.5f, 190.6f), new Vector2(128, 128), new Vector2(0.5f), 0, Color.White);
+            r.DrawSprite(glass, RectF.Unit, new Vector2(230, 230), new Vector2(80, 80), new Vector2(0.5f), 0, Color.White);
+            // A bar over the plate's bottom, past its edge: a flat rectangle hides what is under it too.
+            r.DrawRect(new Vector2(230.5f, 265.3f), new Vector2(150, 19.4f), 0, new Color(1, 1, 0));
+            // Held ones are drawn when the frame is read, by which time the setting is back.
+            r.Flush();
+        }, out screens);
 
         // Drawn at most this shrunk, they go into the page without mip levels on the next frame.
         Draw(trim: true);

@@ -204,29 +204,19 @@ public sealed class OcclusionTests(WindowFixture window) : PaintingTests("ridgel
             window.Draw(_ => { });
             Assert.True(ridge.Handle is RaylibTexture { Page: not null }, "the ridge was not packed into a page");
         }
-        Frame Draw(bool trim)
+        Frame Draw(bool trim) => window.DrawTrimmed(trim, r =>
         {
-            var frame = window.Draw(r =>
-            {
-                r.TrimSprites = trim;
-                try
-                {
-                    r.Occlude(bottom, null, Color.White);
-                    r.SaveOcclusion();
-                    r.OccludeSprite(bands, bandsAt, bandsSize, Color.White);
-                    r.DrawRect(new Vector2(320, 240), new Vector2(640, 480), 0, new Color(0, 0, 1));
-                    // Off the columns' grid on purpose: the clear tops are read across column edges.
-                    r.DrawSprite(ridge, RectF.Unit, new Vector2(323.3f, 250.6f), new Vector2(330, 330), new Vector2(0.5f), 0, Color.White);
-                    r.RestoreOcclusion();
-                    r.DrawSprite(bands, RectF.Unit, bandsAt, bandsSize, new Vector2(0.5f), 0, Color.White);
-                    r.EndOcclusion();
-                    r.DrawRect(new Vector2(320, 440), new Vector2(640, 80), 0, new Color(0, 1, 0));
-                }
-                finally { r.TrimSprites = true; }
-            });
-            window.Draw(r => screens = r.LastFrameScreens);
-            return frame;
-        }
+            r.Occlude(bottom, null, Color.White);
+            r.SaveOcclusion();
+            r.OccludeSprite(bands, bandsAt, bandsSize, Color.White);
+            r.DrawRect(new Vector2(320, 240), new Vector2(640, 480), 0, new Color(0, 0, 1));
+            // Off the columns' grid on purpose: the clear tops are read across column edges.
+            r.DrawSprite(ridge, RectF.Unit, new Vector2(323.3f, 250.6f), new Vector2(330, 330), new Vector2(0.5f), 0, Color.White);
+            r.RestoreOcclusion();
+            r.DrawSprite(bands, RectF.Unit, bandsAt, bandsSize, new Vector2(0.5f), 0, Color.White);
+            r.EndOcclusion();
+            r.DrawRect(new Vector2(320, 440), new Vector2(640, 80), 0, new Color(0, 1, 0));
+        }, out screens);
 
         var whole = Draw(trim: false);
         var wholeScreens = screens;

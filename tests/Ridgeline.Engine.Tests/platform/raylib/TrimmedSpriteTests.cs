@@ -142,21 +142,11 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
         var disc = new Sprite("disc", 200, 200) { File = file };
         var size = new Vector2(200, 200) * scale;
         double screens = 0;
-        Frame Draw(bool trim)
+        Frame Draw(bool trim) => window.DrawTrimmed(trim, r =>
         {
-            var frame = window.Draw(r =>
-            {
-                r.TrimSprites = trim;
-                try
-                {
-                    r.DrawRect(new Vector2(320, 240), new Vector2(640, 480), 0, new Color(0.3f, 0.5f, 0.3f));
-                    r.DrawSprite(disc, new RectF(fx < 0 ? 1 : 0, fy < 0 ? 1 : 0, fx, fy), new Vector2(320.4f, 240.7f), size, new Vector2(0.5f), rot, Color.White);
-                }
-                finally { r.TrimSprites = true; }
-            });
-            window.Draw(r => screens = r.LastFrameScreens);
-            return frame;
-        }
+            r.DrawRect(new Vector2(320, 240), new Vector2(640, 480), 0, new Color(0.3f, 0.5f, 0.3f));
+            r.DrawSprite(disc, new RectF(fx < 0 ? 1 : 0, fy < 0 ? 1 : 0, fx, fy), new Vector2(320.4f, 240.7f), size, new Vector2(0.5f), rot, Color.White);
+        }, out screens);
         var whole = Draw(trim: false);
         var wholeScreens = screens;
         var trimmed = Draw(trim: true);
@@ -197,21 +187,11 @@ public sealed class TrimmedSpriteTests(WindowFixture window) : IDisposable
             uv.AddRange([new(ua, 0), new(ub, 0), new(ub, 1), new(ua, 0), new(ub, 1), new(ua, 1)]);
         }
         double screens = 0;
-        Frame Draw(bool trim)
+        Frame Draw(bool trim) => window.DrawTrimmed(trim, r =>
         {
-            var frame = window.Draw(r =>
-            {
-                r.TrimSprites = trim;
-                try
-                {
-                    r.DrawRect(new System.Numerics.Vector2(320, 240), new System.Numerics.Vector2(640, 480), 0, new Color(0.2f, 0.4f, 0.9f));
-                    r.DrawTriangles(strip, screen.ToArray(), uv.ToArray(), Color.White);
-                }
-                finally { r.TrimSprites = true; }
-            });
-            window.Draw(r => screens = r.LastFrameScreens);
-            return frame;
-        }
+            r.DrawRect(new System.Numerics.Vector2(320, 240), new System.Numerics.Vector2(640, 480), 0, new Color(0.2f, 0.4f, 0.9f));
+            r.DrawTriangles(strip, screen.ToArray(), uv.ToArray(), Color.White);
+        }, out screens);
         var whole = Draw(trim: false);
         var wholeScreens = screens;
         var trimmed = Draw(trim: true);

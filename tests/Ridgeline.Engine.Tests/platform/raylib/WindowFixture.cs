@@ -75,6 +75,24 @@ public sealed class WindowFixture : IDisposable
         return EndAndReadBack();
     });
 
+    /// <summary>
+    /// Draws a frame with the renderer's trimming as asked (back on after), and reads the pixels it covered, in
+    /// screens, at the next frame's clear: how the trimming tests compare a scene drawn whole and trimmed.
+    /// </summary>
+    public Frame DrawTrimmed(bool trim, Action<RaylibRenderer> draw, out double screens)
+    {
+        var frame = Draw(r =>
+        {
+            r.TrimSprites = trim;
+            try { draw(r); }
+            finally { r.TrimSprites = true; }
+        });
+        double covered = 0;
+        Draw(r => covered = r.LastFrameScreens);
+        screens = covered;
+        return frame;
+    }
+
     /// <summary>On the window thread, in a frame begun there: sends what is batched, reads the back buffer, ends the frame.</summary>
     public static Frame EndAndReadBack()
     {
