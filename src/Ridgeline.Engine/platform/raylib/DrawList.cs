@@ -190,29 +190,27 @@ sealed class DrawList
         if (source.Height < 0) source.Y -= source.Height;
         if (dest.Width < 0) dest.Width *= -1;
         if (dest.Height < 0) dest.Height *= -1;
-        Corners(dest, origin, rotation, out var tl, out var tr, out var bl, out var br);
-        Begin(Quads, textureId);
-        Color(tint);
-        Reserve(4);
         float l = source.X / textureW, r = (source.X + source.Width) / textureW;
         float t = source.Y / textureH, b = (source.Y + source.Height) / textureH;
         if (flipX) (l, r) = (r, l);
-        TexCoord(l, t); Vertex(tl.X, tl.Y);
-        TexCoord(l, b); Vertex(bl.X, bl.Y);
-        TexCoord(r, b); Vertex(br.X, br.Y);
-        TexCoord(r, t); Vertex(tr.X, tr.Y);
-        End();
+        Quad(textureId, tint, dest, origin, rotation, l, t, r, b);
     }
 
     /// <summary>As the library's DrawRectanglePro, from the square <paramref name="white"/> of a texture of that size.</summary>
     public void RectanglePro(uint textureId, float textureW, float textureH, Rectangle white, Rectangle rec, Vector2 origin, float rotation, RlColor c)
     {
-        Corners(rec, origin, rotation, out var tl, out var tr, out var bl, out var br);
+        float l = white.X / textureW, r = (white.X + white.Width) / textureW;
+        float t = white.Y / textureH, b = (white.Y + white.Height) / textureH;
+        Quad(textureId, c, rec, origin, rotation, l, t, r, b);
+    }
+
+    /// <summary>One quad of <paramref name="dest"/> turned about <paramref name="origin"/>, texture coordinates left, top, right, bottom.</summary>
+    void Quad(uint textureId, RlColor c, Rectangle dest, Vector2 origin, float rotation, float l, float t, float r, float b)
+    {
+        Corners(dest, origin, rotation, out var tl, out var tr, out var bl, out var br);
         Begin(Quads, textureId);
         Color(c);
         Reserve(4);
-        float l = white.X / textureW, r = (white.X + white.Width) / textureW;
-        float t = white.Y / textureH, b = (white.Y + white.Height) / textureH;
         TexCoord(l, t); Vertex(tl.X, tl.Y);
         TexCoord(l, b); Vertex(bl.X, bl.Y);
         TexCoord(r, b); Vertex(br.X, br.Y);
