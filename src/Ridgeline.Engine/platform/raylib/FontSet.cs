@@ -154,6 +154,8 @@ sealed unsafe class FontSet : IDisposable
                 return outlines[k].font;
         if (!seenAt.TryGetValue(key, out var seen) || seen < frame - 1)
         {
+            // Zooming texts leave a place behind at nearly every frame; only last frame's matter.
+            if (seenAt.Count >= MostPlacesKept) seenAt.Clear();
             seenAt[key] = frame;
             return null;
         }
@@ -179,6 +181,7 @@ sealed unsafe class FontSet : IDisposable
 
     // The frame each outline place not baked was last asked for in.
     readonly Dictionary<(nint fill, int right, int left), int> seenAt = new();
+    const int MostPlacesKept = 512;
     int frame;
 
     /// <summary>Counts frames, for telling a steady outlined text from one that zooms.</summary>
