@@ -23,17 +23,8 @@ public static class LookShots
         }
         var outDir = Path.GetFullPath(args[0]);
         Directory.CreateDirectory(outDir);
-        if (!Xvfb.Ensure())
-        {
-            Console.Error.WriteLine($"shots: no display: {Xvfb.SkipReason}");
-            return 1;
-        }
-        using var window = Xvfb.OpenWindow(1280, 720, out var error);
-        if (window is null)
-        {
-            Console.Error.WriteLine($"shots: {error}");
-            return 1;
-        }
+        using var window = Xvfb.OpenWindowOrSay("shots: ", 1280, 720);
+        if (window is null) return 1;
         foreach (var level in Levels)
         {
             var dir = BenchUtil.TempDataDir("shots");

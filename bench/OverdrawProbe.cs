@@ -44,17 +44,8 @@ public static class OverdrawProbe
         var levels = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (mapAt < 0 || i != mapAt + 1))
             .Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty().Where(l => l > 0).ToArray();
         if (levels.Length == 0) levels = RaceBench.Levels;
-        if (!Xvfb.Ensure())
-        {
-            Console.Error.WriteLine($"overdraw: no display: {Xvfb.SkipReason}");
-            return 1;
-        }
-        using var window = Xvfb.OpenWindow(Width, Height, out var error);
-        if (window is null)
-        {
-            Console.Error.WriteLine($"overdraw: {error}");
-            return 1;
-        }
+        using var window = Xvfb.OpenWindowOrSay("overdraw: ", Width, Height);
+        if (window is null) return 1;
         var shader = Raylib.LoadShaderFromMemory(null, Counting);
         try
         {

@@ -19,17 +19,8 @@ public static class RenderBench
 
     public static IEnumerable<(string name, double value, string unit)> Run(bool quick)
     {
-        if (!Xvfb.Ensure())
-        {
-            Console.Error.WriteLine($"render: skipped: {Xvfb.SkipReason}");
-            return [];
-        }
-        var window = Xvfb.OpenWindow(Width, Height, out var error);
-        if (window is null)
-        {
-            Console.Error.WriteLine($"render: skipped: {error}");
-            return [];
-        }
+        var window = Xvfb.OpenWindowOrSay("render: skipped: ", Width, Height);
+        if (window is null) return [];
         // As a player's uncapped frames run: each recorded on a worker while the last one is presented.
         window.Pipelining = true;
         try { return Measure(window, quick); }
@@ -125,7 +116,7 @@ public static class RenderBench
     }
 
     /// <summary>Screens of pixels drawn, draw calls and triangles per race frame, the mean of a second of frames.</summary>
-    static (double screens, double draws, double triangles) FrameCost(WindowHost window, Game game)
+    internal static (double screens, double draws, double triangles) FrameCost(WindowHost window, Game game)
     {
         double screens = 0, draws = 0, triangles = 0;
         const int frames = 60;

@@ -11,22 +11,13 @@ namespace Ridgeline.Bench;
 /// </summary>
 public static class ScreensProbe
 {
-    const int Width = 1280, Height = 720, Frames = 60;
+    const int Width = 1280, Height = 720;
 
     public static int Run(string[] args)
     {
         var quick = args.Contains("--quick");
-        if (!Xvfb.Ensure())
-        {
-            Console.Error.WriteLine($"screens: no display: {Xvfb.SkipReason}");
-            return 1;
-        }
-        using var window = Xvfb.OpenWindow(Width, Height, out var error);
-        if (window is null)
-        {
-            Console.Error.WriteLine($"screens: {error}");
-            return 1;
-        }
+        using var window = Xvfb.OpenWindowOrSay("screens: ", Width, Height);
+        if (window is null) return 1;
         // The render group's warm-up and timed rounds come before its second of counted frames.
         var warm = 120 + (quick ? 5 : 15) * 60;
         foreach (var level in RaceBench.Levels)
@@ -37,20 +28,8 @@ public static class ScreensProbe
                 using var game = GameRunner.CreateGame(dir, echoLog: false);
                 GameRunner.Start(game, CommandLine.Parse(["--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot"]));
                 for (var i = 0; i < warm; i++) window.StepFrame(game, 1f / 60f);
-                double screens = 0, draws = 0, triangles = 0;
-                var tally = Environment.GetEnvironmentVariable("RIDGELINE_RENDER_BREAKDOWN") == "1" ? new Dictionary<string, double>() : null;
-                window.Renderer.CostByLabel = tally;
-                for (var i = 0; i < Frames; i++)
-                {
-                    window.StepFrame(game, 1f / 60f);
-                    screens += window.Renderer.LastFrameScreens;
-                    draws += window.Renderer.LastFrameDraws;
-                    triangles += window.Renderer.LastFrameTriangles;
-                }
-                window.Renderer.CostByLabel = null;
-                Console.WriteLine(FormattableString.Invariant($"level {level}: {screens / Frames:0.0000} screens, {draws / Frames:0.00} draws, {triangles / Frames:0} triangles"));
-                foreach (var (what, pixels) in (tally ?? []).Where(e => e.Value > 0).OrderByDescending(e => e.Value))
-                    Console.WriteLine(FormattableString.Invariant($"  {what}: {pixels / ((double)Width * Height * Frames):0.0000}"));
+                var (screens, draws, triangles) = RenderBench.FrameCost(window, game);
+                Console.WriteLine(FormattableString.Invariant($"level {level}: {screens:0.0000} screens, {draws:0.00} draws, {triangles:0} triangles"));
             }
             finally { Directory.Delete(dir, true); }
         }

@@ -50,4 +50,20 @@ public static class Xvfb
         error = $"{error} ({Status()})";
         return null;
     }
+
+    /// <summary>
+    /// A display (the private one when none is set) and a window on it, or null after saying on standard error,
+    /// after <paramref name="lead"/>, why there is neither.
+    /// </summary>
+    public static WindowHost? OpenWindowOrSay(string lead, int width, int height)
+    {
+        if (!Ensure())
+        {
+            Console.Error.WriteLine($"{lead}no display: {SkipReason}");
+            return null;
+        }
+        var window = OpenWindow(width, height, out var error);
+        if (window is null) Console.Error.WriteLine($"{lead}{error}");
+        return window;
+    }
 }
