@@ -245,8 +245,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var j = 0; j < n; j++)
         {
             var i = backwards && j > 0 ? n - j : j;
-            float dx = local[i].X - origin.X, dy = local[i].Y - origin.Y;
-            at[j] = new Vector2(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+            at[j] = Turn(local[i].X, local[i].Y, origin, dest.X, dest.Y, sin, cos);
             uv[j] = new Vector2((corners[i].X + t.X) / tw, (corners[i].Y + t.Y) / th);
         }
         // A fan from the first corner, two triangles a quad (the last one's fourth corner repeats its third).
@@ -369,11 +368,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             occluder.CoverConvex(quad);
         }
 
-        Vector2 Turned(float lx, float ly)
-        {
-            float dx = lx - origin.X, dy = ly - origin.Y;
-            return new Vector2(center.X + dx * cos - dy * sin, center.Y + dx * sin + dy * cos);
-        }
+        Vector2 Turned(float lx, float ly) => Turn(lx, ly, origin, center.X, center.Y, sin, cos);
     }
 
     /// <summary>
@@ -382,6 +377,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// coarser level read (the level after the one the shrinking asks for, rounded up, as a software renderer's
     /// estimate of it may be).
     /// </summary>
+    /// <summary>
+    /// A point <paramref name="lx"/>, <paramref name="ly"/> from the top-left corner of a sprite's rectangle, turned
+    /// (sine and cosine of the turn) about its pivot <paramref name="origin"/>, placed at (<paramref name="x"/>, <paramref name="y"/>).
+    /// </summary>
+    static Vector2 Turn(float lx, float ly, Vector2 origin, float x, float y, float sin, float cos)
+    {
+        float dx = lx - origin.X, dy = ly - origin.Y;
+        return new Vector2(x + dx * cos - dy * sin, y + dx * sin + dy * cos);
+    }
+
     static float Reach(RaylibTexture t, float sx, float sy)
     {
         var scale = Math.Min(sx, sy);
@@ -515,9 +520,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         void Corner(float lx, float ly, float u, float v)
         {
-            float dx = lx - origin.X, dy = ly - origin.Y;
+            var p = Turn(lx, ly, origin, dest.X, dest.Y, sin, cos);
             draw.TexCoord(u / tw, v / th);
-            draw.Vertex(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+            draw.Vertex(p.X, p.Y);
         }
     }
 
@@ -583,9 +588,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         void Corner(float u, float v)
         {
             float lx = (flipX ? rx + rw - u : u - rx) / rw * dest.Width, ly = (flipY ? ry + rh - v : v - ry) / rh * dest.Height;
-            float dx = lx - origin.X, dy = ly - origin.Y;
+            var p = Turn(lx, ly, origin, dest.X, dest.Y, sin, cos);
             draw.TexCoord((u + t.X) / tw, (v + t.Y) / th);
-            draw.Vertex(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+            draw.Vertex(p.X, p.Y);
         }
     }
 
