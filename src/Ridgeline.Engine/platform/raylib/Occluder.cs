@@ -264,10 +264,11 @@ sealed class Occluder(FrameCost cost, DrawList draw)
     /// Emits a screen-aligned textured quad (corners in the window library's order), less the part the cover will
     /// hide: column runs with the same covered spans become one quad for each part between them. With
     /// <paramref name="visibleFrom"/> (per texture column, its first visible row) each column also leaves out the
-    /// clear rows above what its texture columns show, less the texel that filtering reaches.
+    /// clear rows above what its texture columns show, less the texel that filtering reaches. A
+    /// <paramref name="cheap"/> quad (nearest filtered) joins columns more loosely (see <see cref="QuadStrip.CheapSlack"/>).
     /// </summary>
     public void ClippedQuad(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th,
-        float[]? visibleFrom = null, float imageX = 0, float imageY = 0)
+        float[]? visibleFrom = null, float imageX = 0, float imageY = 0, bool cheap = false)
     {
         // Clear tops are read only for an upright, unflipped image; (imageX, imageY) is its corner in a shared page.
         if (visibleFrom is not null && (v1 <= v0 || y1 <= y0 || x1 <= x0 || visibleFrom.Length == 0)) visibleFrom = null;
@@ -278,7 +279,7 @@ sealed class Occluder(FrameCost cost, DrawList draw)
         Span<float> here = stackalloc float[(Spans + 1) * 2];
         var runStart = x0;
         var runN = Clamped(ColumnOf(x0), run);
-        strip.Begin(x0, x1, y0, y1, u0, u1, v0, v1, tw, th, columns * Column);
+        strip.Begin(x0, x1, y0, y1, u0, u1, v0, v1, tw, th, columns * Column, cheap);
         for (var x = x0; x < x1;)
         {
             var c = ColumnOf(x);

@@ -13,6 +13,15 @@ sealed class QuadStrip(FrameCost cost, DrawList draw)
     /// <summary>How far, in pixels, a joined edge may pass a step it does not need to, drawing hidden pixels.</summary>
     public const float Slack = 2f;
 
+    /// <summary>
+    /// The slack for a texture drawn one texel a pixel with nearest filtering (a sky the window's size): the software
+    /// renderer fills its hidden pixels for little, and each join saved is two triangles less to set up.
+    /// </summary>
+    public const float CheapSlack = 8f;
+
+    // The slack of the quad being emitted.
+    float slack = Slack;
+
     /// <summary>A visible piece followed across runs: each run's left edge, its piece, and how far the piece's edges may go (the pieces next to it, or the quad's sides).</summary>
     sealed class Strand
     {
@@ -52,8 +61,9 @@ sealed class QuadStrip(FrameCost cost, DrawList draw)
     float right = float.NaN;
 
     /// <summary>Starts a quad from (x0, y0) to (x1, y1) with texture pixels (u0, v0) to (u1, v1) of a tw x th texture.</summary>
-    public void Begin(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th, float screenW)
+    public void Begin(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, float tw, float th, float screenW, bool cheap = false)
     {
+        slack = cheap ? CheapSlack : Slack;
         (this.x0, this.x1, this.y0, this.y1, this.u0, this.u1, this.v0, this.v1, this.tw, this.th) = (x0, x1, y0, y1, u0, u1, v0, v1, tw, th);
         this.screenW = screenW;
         lastCount = 0;
@@ -219,7 +229,7 @@ sealed class QuadStrip(FrameCost cost, DrawList draw)
         for (var anchor = 0; anchor < 2; anchor++)
         {
             if (a + 1 >= n) break;
-            var room = Slack + Step(a, n);
+            var room = slack + Step(a, n);
             var va = anchor == 0 ? own[a] : Math.Min(own[a] + room, ownLimit[a]);
             if (anchor == 1 && va <= own[a]) break;
             float lo = float.MinValue, hi = float.MaxValue;
@@ -230,12 +240,12 @@ sealed class QuadStrip(FrameCost cost, DrawList draw)
                 var dx = s.X[k] - xa;
                 var needK = Math.Max(own[k - 1], own[k]);
                 lo = Math.Max(lo, (needK - va) / dx);
-                hi = Math.Min(hi, (Math.Min(needK + Slack, Math.Min(ownLimit[k - 1], ownLimit[k])) - va) / dx);
+                hi = Math.Min(hi, (Math.Min(needK + slack, Math.Min(ownLimit[k - 1], ownLimit[k])) - va) / dx);
                 if (lo > hi) break;
                 // The far end: out to the last run's piece, by no more than its room.
                 var dxb = s.Edge(b) - xa;
                 var endLo = (own[b - 1] - va) / dxb;
-                var endHi = (Math.Min(own[b - 1] + Slack + Step(b - 2, b), ownLimit[b - 1]) - va) / dxb;
+                var endHi = (Math.Min(own[b - 1] + slack + Step(b - 2, b), ownLimit[b - 1]) - va) / dxb;
                 var m = Math.Max(lo, endLo);
                 if (m > Math.Min(hi, endHi) + 1e-6f || fits[b] || allowed is not null && !allowed[b]) continue;
                 // The first start that fits is kept: the piece's own edge before the one out from it.

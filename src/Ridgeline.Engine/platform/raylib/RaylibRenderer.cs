@@ -501,7 +501,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (occluder.Active && rotation == 0)
             {
                 float left = dest.X - origin.X, top = dest.Y - origin.Y;
-                occluder.ClippedQuad(left + lxA, left + lxB, top + lyA, top + lyB, uA, uB, vA, vB, tw, th, visibleFrom, t.X, t.Y);
+                occluder.ClippedQuad(left + lxA, left + lxB, top + lyA, top + lyB, uA, uB, vA, vB, tw, th, visibleFrom, t.X, t.Y, t.Nearest);
                 continue;
             }
             if (rotation == 0)

@@ -72,4 +72,39 @@ public sealed class QuadStripTests(WindowFixture window) : PaintingTests("ridgel
         window.Draw(r => triangles = r.LastFrameTriangles);
         Assert.InRange(triangles, 4, most);
     }
+
+    [WindowFact]
+    public void A_sky_drawn_a_texel_a_pixel_is_cut_along_a_rolling_skyline_in_few_triangles_and_looks_the_same()
+    {
+        Assert.True(window.SkipReason is null, window.SkipReason);
+        // Opaque, one texel a pixel: drawn with nearest filtering and no blending, as the game's sky is.
+        var sky = Image("sky", 640, 480, img =>
+        {
+            for (var y = 0; y < 480; y += 8) Raylib.ImageDrawRectangle(ref img, 0, y, 640, 8, new RlColor(40 + y / 3, 120, 255 - y / 3, 255));
+            for (var x = 0; x < 640; x += 16) Raylib.ImageDrawRectangle(ref img, x, 0, 2, 480, new RlColor(255, 255, 255, 255));
+        });
+        // Rolling hills, a point every 8 pixels, curving all the way.
+        var line = new Vector2[84];
+        for (var i = 0; i < line.Length; i++)
+        {
+            var x = -8f + 8 * i;
+            line[i] = new Vector2(x, 330 + 50 * MathF.Sin(x / 45f) + 20 * MathF.Sin(x / 13f));
+        }
+        var triangles = 0;
+        Frame Draw(bool occlude, bool ground) => window.Draw(r =>
+        {
+            if (occlude) r.Occlude(line, null, Color.White);
+            r.DrawSprite(sky, RectF.Unit, new Vector2(320, 240), new Vector2(640, 480), new Vector2(0.5f), 0, Color.White);
+            r.EndOcclusion();
+            if (ground) Ground(r, line);
+        });
+
+        var plain = Draw(occlude: false, ground: true);
+        var occluded = Draw(occlude: true, ground: true);
+        Assert.Equal(0, plain.Difference(occluded));
+        // The sky alone under the cover: held within two pixels of the curve it took about a hundred.
+        Draw(occlude: true, ground: false);
+        window.Draw(r => triangles = r.LastFrameTriangles);
+        Assert.InRange(triangles, 2, 60);
+    }
 }
