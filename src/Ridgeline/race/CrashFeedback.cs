@@ -42,7 +42,8 @@ public sealed class CrashFeedback : Behaviour
         var remaining = waiting ? Math.Clamp(gm.RespawnDueAt - now, 0f, GameSceneManager.RespawnDelay) : 0f;
         // After the finish a tumble still runs its respawn delay, but out of sight: the results are what counts.
         var over = gm.Finished;
-        var show = !over && (waiting || (gm.vehicleCrashed && !HudGuard.ModalUp(gm)));
+        // Nor under the pause panel, whose ribbon would leave the banner's top edge showing above it.
+        var show = !over && !gm.Paused && (waiting || (gm.vehicleCrashed && !HudGuard.ModalUp(gm)));
         Show(show);
         if (show)
         {

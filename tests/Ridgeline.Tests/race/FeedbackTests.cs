@@ -54,6 +54,23 @@ public sealed class FeedbackTests
         Assert.Equal(CrashFeedback.RespawnText, Crash(g).label!.Value);
     }
 
+    [Fact]
+    public void The_banner_waits_out_a_pause_and_comes_back_with_the_countdown()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Crash();
+        f.Frames(1);
+        Assert.True(Crash(f).BannerShown);
+        f.Gm.PauseLevel();
+        f.Frames(30);
+        Assert.False(Crash(f).BannerShown);
+        Assert.True(f.Gm.vehicleCrashed);
+        f.Gm.ResumeLevel();
+        f.Frames(1);
+        Assert.True(Crash(f).BannerShown);
+        Assert.Equal("2", Crash(f).seconds!.Value);
+    }
+
     [Theory]
     // crashes before the finish: none, or two, so that a tumble after the flag is the third
     [InlineData(0)]
