@@ -33,6 +33,9 @@ public sealed class DisplayLossTests : IDisposable
         start.Environment["HOME"] = dir;
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (pipelined) start.Environment[WindowHost.NoFrameLimitVariable] = "1";
+        // The game's first shown frame says the window is up (the race's scene is made beside its opening, so its
+        // log line can come while the window library still has the display to itself).
+        start.Environment[WindowHost.ReportFirstFrameVariable] = "1";
         using var game = Process.Start(start)!;
         try { Lose(game, server, data); }
         finally
@@ -44,19 +47,32 @@ public sealed class DisplayLossTests : IDisposable
     static void Lose(Process game, VirtualDisplay server, string data)
     {
         var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
+        var said = new List<string>();
+        using var shown = new ManualResetEventSlim();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            lock (said) said.Add(line);
+            if (line.StartsWith("first-frame: ", StringComparison.Ordinal)) shown.Set();
+        };
+        game.BeginErrorReadLine();
+        string Said()
+        {
+            lock (said) return string.Join('\n', said);
+        }
 
         // In the race, nothing is on disk yet: what the handler saves is all there will be.
         var save = Path.Combine(data, SaveFile.FileName);
-        var log = Path.Combine(data, "ridgeline.log");
         var clock = Stopwatch.StartNew();
-        while (!InRace(log) && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-        Assert.True(InRace(log), $"the race did not start: {(game.HasExited ? stderr.Result : "still running")}");
+        while (!shown.Wait(50) && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) { }
+        Assert.True(shown.IsSet, $"no frame was shown: {(game.HasExited ? Said() : "still running")}");
+        Assert.True(InRace(Path.Combine(data, "ridgeline.log")), "the race was not loaded by the first frame");
         Assert.False(File.Exists(save));
         server.Crash();
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game outlived its display");
-        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        game.WaitForExit(); // the last of standard error read
+        var lines = Said().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(1, game.ExitCode);
         Assert.Equal($"ridgeline: the display connection was lost; progress saved to {save}", lines.Last());
         Assert.Single(lines, l => l.StartsWith("ridgeline: ", StringComparison.Ordinal));
