@@ -2,7 +2,11 @@ using System.Runtime.InteropServices;
 
 namespace Ridgeline.TestSupport;
 
-/// <summary>The X server directly: the test extension's fake mouse button and keys, and moving the input focus.</summary>
+/// <summary>
+/// The X server directly: the test extension's fake mouse button and keys, and moving the input focus. Each call
+/// returns once the server has handled it (its events are then queued to the window ahead of any later reply), so
+/// the frames a test steps next see it however busy the machine is; a flush alone left that to the scheduler.
+/// </summary>
 public static class FakeX
 {
     static nint display;
@@ -10,7 +14,7 @@ public static class FakeX
 
     [DllImport("libX11.so.6")] static extern nint XOpenDisplay(nint name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
-    [DllImport("libX11.so.6")] static extern int XFlush(nint display);
+    [DllImport("libX11.so.6")] static extern int XSync(nint display, int discard);
     [DllImport("libX11.so.6")] static extern int XSetInputFocus(nint display, nint window, int revertTo, nint time);
     [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nint delay);
     [DllImport("libXtst.so.6")] static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nint delay);
@@ -22,7 +26,7 @@ public static class FakeX
     {
         // Best effort, as a real key would be: what the server makes of it shows in the game's state.
         _ = XTestFakeKeyEvent(Display(), XKeysymToKeycode(Display(), keysym), down ? 1 : 0, 0);
-        _ = XFlush(Display());
+        _ = XSync(Display(), 0);
     }
 
     static nint Display()
@@ -41,14 +45,14 @@ public static class FakeX
     public static void Button(bool down)
     {
         _ = XTestFakeButtonEvent(Display(), 1, down ? 1 : 0, 0);
-        _ = XFlush(Display());
+        _ = XSync(Display(), 0);
     }
 
     public static void FocusNowhere()
     {
         // None as the focus window, reverting to none: no window gets key events.
         _ = XSetInputFocus(Display(), 0, 0, 0);
-        _ = XFlush(Display());
+        _ = XSync(Display(), 0);
     }
 
     public static void Close()

@@ -9,8 +9,10 @@ namespace Ridgeline.TestSupport;
 public sealed class VirtualDisplay : IDisposable
 {
     public const string NoDisplay = "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
+    public const string NoXvfb = "no private display: Xvfb is not installed (apt-get install xvfb)";
 
     Process? server;
+    int ownNumber;
     readonly string[] serverArgs;
     readonly Queue<string> said = new();
 
@@ -18,10 +20,13 @@ public sealed class VirtualDisplay : IDisposable
     /// <param name="serverArgs">More of Xvfb's options (e.g. "-extension", "GLX" for a server without it); with any, a
     /// private server is started even where DISPLAY is set.</param>
     public VirtualDisplay(string screen = "1280x720x24", params string[] serverArgs)
+        : this(screen, serverArgs.Length > 0, serverArgs) { }
+
+    VirtualDisplay(string screen, bool own, string[] serverArgs)
     {
         this.serverArgs = serverArgs;
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing) && serverArgs.Length == 0)
+        if (!string.IsNullOrEmpty(existing) && !own)
         {
             Name = existing;
             return;
@@ -29,19 +34,24 @@ public sealed class VirtualDisplay : IDisposable
         var exe = FindOnPath("Xvfb");
         if (exe is null)
         {
-            SkipReason = NoDisplay;
+            SkipReason = string.IsNullOrEmpty(existing) ? NoDisplay : NoXvfb;
             return;
         }
-        // A display number of our own, away from the low numbers other runs on a shared machine pick (and
-        // sometimes leave half cleaned up); -displayfd prints it once the server accepts clients.
-        for (var attempt = 0; attempt < 8 && Name is null; attempt++)
+        // A display number of our own, away from the low numbers other runs on a shared machine pick; numbers a
+        // killed server left its lock on are skipped, and on a machine that has run many tests those are many.
+        // -displayfd prints the number once the server accepts clients (a socket file alone may be another's).
+        for (var attempt = 0; attempt < 32 && Name is null; attempt++)
         {
             var n = Random.Shared.Next(200, 900);
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             Name = Start(exe, n, screen);
+            if (Name is not null) ownNumber = n;
         }
         if (Name is null) SkipReason = $"Xvfb did not start ({Status()})";
     }
+
+    /// <summary>A private Xvfb even where DISPLAY is set: one a test may take away (<see cref="Crash"/>).</summary>
+    public static VirtualDisplay Own(string screen = "1280x720x24") => new(screen, own: true, []);
 
     /// <summary>The display to use, e.g. ":299"; null when there is none.</summary>
     public string? Name { get; }
@@ -102,7 +112,8 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-c", "\"$0\" \"$@\" & x=$!; read _; kill $x; wait $x", exe, $":{number}", "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
+        // A line on its input names the signal to stop it with (Crash); closed input stops it plainly.
+        foreach (var a in new[] { "-c", "\"$0\" \"$@\" & x=$!; read how; kill -\"${how:-TERM}\" $x; wait $x", exe, $":{number}", "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
             start.ArgumentList.Add(a);
         foreach (var a in serverArgs) start.ArgumentList.Add(a);
         server = Process.Start(start)!;
@@ -132,6 +143,38 @@ public sealed class VirtualDisplay : IDisposable
             if (File.Exists(p)) return p;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Ends our server at once, as a crash would (SIGKILL: no goodbye to its clients), and waits for it to be gone.
+    /// The lock file and socket it could not remove are removed here, so its number is free again.
+    /// </summary>
+    public void Crash()
+    {
+        if (server is null) throw new InvalidOperationException($"display {Name} is not ours to crash");
+        try
+        {
+            server.StandardInput.WriteLine("KILL");
+            server.StandardInput.Close();
+            if (!server.WaitForExit(10000)) server.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
+        server = null;
+        RemoveLeftovers(ownNumber);
+    }
+
+    static void RemoveLeftovers(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        try
+        {
+            // Only a dead server's: another may have taken the number meanwhile.
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Directory.Exists($"/proc/{pid}")) return;
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            File.Delete(lockFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     void Stop()

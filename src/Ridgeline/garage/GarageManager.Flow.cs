@@ -130,10 +130,18 @@ public partial class GarageManager
         ShowRacingVehicle();
     }
 
+    // The corner beside the last row of tiles holds this many capitals at the label's own size; a longer name
+    // ("MONSTER TRUCK") is set smaller rather than run into tile 19.
+    public const int RideNameChars = 10;
+    float rideNameSize;
+
     void ShowRacingVehicle()
     {
-        if (levelSelectVehicleText is { } label)
-            label.Value = vehicleIndex >= 0 && vehicleIndex < vehicleNames.Length ? vehicleNames[vehicleIndex] : "";
+        if (levelSelectVehicleText is not { } label) return;
+        var name = vehicleIndex >= 0 && vehicleIndex < vehicleNames.Length ? vehicleNames[vehicleIndex] : "";
+        if (rideNameSize <= 0) rideNameSize = label.FontSize;
+        label.Value = name;
+        label.FontSize = name.Length > RideNameChars ? rideNameSize * RideNameChars / name.Length : rideNameSize;
     }
 
     /// <summary>A category tab: the shown vehicle drops any preview and the tab's panel opens.</summary>

@@ -14,6 +14,9 @@ public class GameSettings : Behaviour
 
     SaveFile? saveFile;
 
+    /// <summary>How the last load went: the start menu tells the player when their save could not be read.</summary>
+    public SaveLoadOutcome LoadOutcome { get; private set; } = SaveLoadOutcome.NoFile;
+
     /// <summary>The live keeper named "GameSettings", else the last keeper the game created (it may be destroyed).</summary>
     public static GameSettings? Latest(Game game) =>
         game.Find("GameSettings")?.GetComponent<GameSettings>() ?? game.Services.Find<GameSettings>();
@@ -35,6 +38,7 @@ public class GameSettings : Behaviour
         Time.TimeScale = 1f;
         GamePrefs loaded = default;
         var outcome = SaveFile?.TryLoad(out loaded) ?? SaveLoadOutcome.NoFile;
+        LoadOutcome = outcome;
         if (outcome == SaveLoadOutcome.Loaded)
         {
             if (RecordCompletion.Complete(ref loaded) is { } filled)

@@ -48,6 +48,9 @@ public sealed class SaveFile
 
     public bool Exists => File.Exists(FilePath);
 
+    /// <summary>The name the last load gave an unreadable file it moved aside; null when it moved none.</summary>
+    public string? KeptAsideAs { get; private set; }
+
     /// <summary>Reads the file; <see cref="SaveFormatException"/> when it is not a record, I/O errors as they come.</summary>
     public GamePrefs Read() => Read(FilePath);
 
@@ -78,6 +81,7 @@ public sealed class SaveFile
     SaveLoadOutcome TryLoadFile(out GamePrefs prefs)
     {
         prefs = default;
+        KeptAsideAs = null;
         RemoveStaleTemps();
         if (!File.Exists(FilePath))
             return SaveLoadOutcome.NoFile;
@@ -94,6 +98,7 @@ public sealed class SaveFile
             try
             {
                 string aside = KeepAside();
+                KeptAsideAs = Path.GetFileName(aside);
                 log($"save file unreadable ({reason}); kept as {Path.GetFileName(aside)}; starting a new game");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)

@@ -40,7 +40,10 @@ public sealed class CrashFeedback : Behaviour
         var now = Time.Time;
         var waiting = gm.PendingRespawns > 0;
         var remaining = waiting ? Math.Clamp(gm.RespawnDueAt - now, 0f, GameSceneManager.RespawnDelay) : 0f;
-        var show = waiting || (gm.vehicleCrashed && !HudGuard.ModalUp(gm));
+        // After the finish a tumble still runs its respawn delay, but out of sight: the results are what counts.
+        var over = gm.Finished;
+        // Nor under the pause panel, whose ribbon would leave the banner's top edge showing above it.
+        var show = !over && !gm.Paused && (waiting || (gm.vehicleCrashed && !HudGuard.ModalUp(gm)));
         Show(show);
         if (show)
         {
@@ -51,7 +54,7 @@ public sealed class CrashFeedback : Behaviour
             if (seconds is not null) seconds.Value = waiting ? ((int)MathF.Ceiling(remaining)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
         if (fade is null) return;
-        var alpha = waiting ? 1f - remaining / FadeIn : 1f - (now - gm.LastRespawnAt) / FadeOut;
+        var alpha = over ? 0f : waiting ? 1f - remaining / FadeIn : 1f - (now - gm.LastRespawnAt) / FadeOut;
         fade.Color = fade.Color with { A = Math.Clamp(alpha, 0f, 1f) };
     }
 

@@ -49,7 +49,8 @@ public partial class GameSceneManager
         l!.SetActive(false);
         r!.SetActive(false);
         b!.SetActive(false);
-        if (crashcount < CrashesBeforePrompt || garagepane!.ActiveInHierarchy || currentLevel == 1)
+        // A tumble past the flag is no third crash to offer the garage for: the prompt would stack on the results.
+        if (crashcount < CrashesBeforePrompt || garagepane!.ActiveInHierarchy || currentLevel == 1 || Finished)
         {
             StartCrashDelay();
             return;

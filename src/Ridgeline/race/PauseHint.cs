@@ -12,6 +12,10 @@ public sealed class PauseHint : Behaviour
         var keys = BindingsReader.Of(Game).Current;
         if (ReferenceEquals(keys, shown) || GameObject.GetComponent<Text>() is not { } text) return;
         shown = keys;
-        text.Value = $"{RaceIntro.KeyNames(keys[ControlAction.Pause])} to resume  ·  {RaceIntro.KeyNames(keys[ControlAction.Retry])} to restart";
+        var retry = keys[ControlAction.Retry];
+        // With no key for retry there is nothing to name ("Null to restart" before).
+        text.Value = retry.Primary == Key.Null && retry.Secondary == Key.Null
+            ? $"{RaceIntro.KeyNames(keys[ControlAction.Pause])} to resume"
+            : $"{RaceIntro.KeyNames(keys[ControlAction.Pause])} to resume  ·  {RaceIntro.KeyNames(retry)} to restart";
     }
 }

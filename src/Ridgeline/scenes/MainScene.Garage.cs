@@ -123,6 +123,9 @@ public static partial class MainScene
         var b = look.GameObject.AddComponent<Button>();
         b.Click += onClick;
         b.Round = true;
+        // Above the back button, below buy and play: with a vehicle out of reach greying both, Enter browses on
+        // rather than leaving the garage. Onwards first, as the player was browsing that way.
+        b.FocusPriority = side > 0 ? 2 : 1;
         if (look.Sprite is null) game.Label("Glyph", b.Transform, Vector2.Zero, side > 0 ? ">" : "<", 110, Color.White, new Vector2(120, 150));
         b.Interactable = false;
         Slides(game, anchors, b.GameObject, new Vector2(side * 1100, 130), new Vector2(side * 640, 130));

@@ -13,7 +13,7 @@ public static partial class MainScene
 
     static readonly ImmutableArray<string> WorldNames = ["COUNTRYSIDE", "CITY", "ICE"];
 
-    static void BuildStartMenu(Game game, Transform canvas, UIManager ui, GarageManager gm)
+    static void BuildStartMenu(Game game, Transform canvas, UIManager ui, GarageManager gm, GameSettings keeper)
     {
         var title = game.Obj("PlayEk", canvas);
         var logo = game.Image("Logo", title.Transform, new Vector2(0, 330), "ui/splash-logo", new Vector2(960, 416));
@@ -21,12 +21,28 @@ public static partial class MainScene
         logo.RaycastTarget = false;
         game.Label("Hint", title.Transform, new Vector2(0, -275), "press PLAY (or Enter) to start", 44, Color.White, new Vector2(900, 60)).Outline = Ink;
         ui.playEk = title;
+        SaveNoticeCard(game, title.Transform, keeper);
 
         ui.sfxButton = Switch(game, canvas, SoundManager.ButtonName, new Vector2(-860, -440), "ui/switch-sound", gm.ChangeSfx);
         ui.soundButton = Switch(game, canvas, MusicManager.ButtonName, new Vector2(-700, -440), "ui/switch-music", gm.ChangeMusic);
         // The settings gear rides with the switches (child 1 of the effects switch), so it comes and goes with them.
         var settings = SettingsPanelBuilder.Build(game);
         SettingsPanelBuilder.Gear(game, ui.sfxButton.Transform, new Vector2(320, 0), 140, settings.Open);
+    }
+
+    // Under the hint, clear of the switches in the corner; it comes and goes with the start menu.
+    static void SaveNoticeCard(Game game, Transform title, GameSettings keeper)
+    {
+        var notice = game.Obj("SaveNotice", title).AddComponent<SaveNotice>();
+        notice.keeper = keeper;
+        var card = game.Image("Card", notice.Transform, new Vector2(0, -352), null, new Vector2(900, 78), Panel);
+        card.RaycastTarget = false;
+        game.Label("Title", card.Transform, new Vector2(0, 16), SaveNotice.Title, 30, Gold, new Vector2(880, 38)).RaycastTarget = false;
+        var detail = game.Label("Detail", card.Transform, new Vector2(0, -18), "", 24, Color.White, new Vector2(880, 32));
+        detail.RaycastTarget = false;
+        notice.card = card.GameObject;
+        notice.detail = detail;
+        card.GameObject.SetActive(false);
     }
 
     // An audio switch: child 0 is its off marker, shown while the switch is off.

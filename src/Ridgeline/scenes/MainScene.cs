@@ -51,7 +51,7 @@ public static partial class MainScene
 
         var canvas = game.Canvas();
         var anchors = game.Obj("Anchors", canvas.Transform);
-        BuildStartMenu(game, canvas.Transform, ui, gm);
+        BuildStartMenu(game, canvas.Transform, ui, gm, keeper);
         BuildGarage(game, canvas.Transform, anchors.Transform, ui, gm, keeper);
         BuildLevelSelect(game, canvas.Transform, anchors.Transform, ui, gm, keeper);
         BuildBackButtons(game, canvas.Transform, anchors.Transform, ui, gm);

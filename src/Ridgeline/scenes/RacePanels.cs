@@ -126,7 +126,7 @@ public static class RacePanels
         // The keys beside the buttons they stand for, clear of the focus ring; on the button's object, so each goes
         // when its button goes.
         KeyHint(game, levels.GameObject, new Vector2(-135, 0), "ESC", 28);
-        KeyHint(game, retry.GameObject, new Vector2(-125, 0), "R", 28);
+        KeyHint(game, retry.GameObject, new Vector2(-125, 0), "R", 28).GameObject.AddComponent<BoundKeyHint>().action = ControlAction.Retry;
         KeyHint(game, next.GameObject, new Vector2(150, 0), "ENTER", 28);
 
         // It comes up at the finish line, under keys and a pad still driving (Space is the turbo, the pad's A the
@@ -229,7 +229,7 @@ public static class RacePanels
         game.Label("Glyph", button.Transform, Vector2.Zero, text, 40, Color.White, new Vector2(img.Size.X, 60)).Outline = Ink;
     }
 
-    static void KeyHint(Game game, GameObject button, Vector2 at, string key, float size = 34) =>
+    static Text KeyHint(Game game, GameObject button, Vector2 at, string key, float size = 34) =>
         game.Label("KeyHint", button.Transform, at, key, size, Ink with { A = 0.7f }, new Vector2(150, 48));
 
     static void Caption(Game game, GameObject button, string text) =>

@@ -1,3 +1,5 @@
+using Ridgeline.Persistence;
+
 namespace Ridgeline.Tests.Garage;
 
 public class KeyTests
@@ -81,6 +83,26 @@ public class KeyTests
         // Enter on a vehicle not owned does nothing: the play button is locked.
         run.Play("+0 key Right\n+1 keyup Right");
         run.Seconds(0.6f);
+        run.Play("+0 key Enter\n+1 keyup Enter");
+        run.Seconds(0.6f);
+        Assert.Equal("vehicleSelect", run.Gm.Screen);
+    }
+
+    [Theory]
+    // coins owned, vehicles browsed to the right, where the focus rests: a vehicle out of reach greys both the buy
+    // and the play button, and Enter then browses on instead of pressing the back button out of the garage
+    [InlineData(100, 1, "NextVehicleButton")]
+    [InlineData(100, 9, "PrevVehicleButton")]   // the last vehicle: no arrow onwards
+    [InlineData(5000, 1, "Press")]               // the pickup is within reach: buy it
+    public void A_vehicle_out_of_reach_leaves_the_focus_on_an_arrow_not_on_back(int coins, int browsed, string focused)
+    {
+        var save = GamePrefs.NewGame();
+        save.totalCoin = coins;
+        using var run = new MainSceneRun(save);
+        run.ToVehicleSelect();
+        for (var i = 0; i < browsed; i++) run.Gm.ShowNextVehicle();
+        run.Seconds(0.6f);
+        Assert.Equal(focused, run.Game.UI.Focus.Focused?.Name);
         run.Play("+0 key Enter\n+1 keyup Enter");
         run.Seconds(0.6f);
         Assert.Equal("vehicleSelect", run.Gm.Screen);

@@ -48,6 +48,29 @@ public class LevelSelectTests
     }
 
     [Theory]
+    // vehicle raced: the jeep keeps the label's size, the monster truck's long name is set smaller to fit its corner
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_ride_name_fits_its_corner_beside_the_last_tile(int vehicle)
+    {
+        var save = GamePrefs.NewGame();
+        save.vehicleUNLockedStatus![vehicle] = true;
+        using var run = new MainSceneRun(save);
+        run.ToVehicleSelect();
+        for (var i = 0; i < vehicle; i++) run.Gm.ShowNextVehicle();
+        run.Seconds(0.6f);
+        run.Gm.NextButton();
+        run.Seconds(0.6f);
+        run.Gm.NextButton();
+        run.Seconds(0.6f);
+        var label = run.Gm.levelSelectVehicleText!;
+        Assert.Equal(run.Gm.vehicleNames[vehicle], label.Value);
+        var width = NullRenderer.Instance.MeasureText(label.Value, label.FontSize).X;
+        Assert.True(width <= label.Size.X, $"{label.Value} at {label.FontSize} px: {width} wide in a {label.Size.X} box");
+        if (label.Value.Length <= GarageManager.RideNameChars) Assert.Equal(60f, label.FontSize);
+    }
+
+    [Theory]
     // how the level select is reached -> the vehicle it names: the browsed one through the garage, the saved one
     // (vehicle 0 here) on the way back from a race, which rebuilt the vehicles
     [InlineData(false, 2)]

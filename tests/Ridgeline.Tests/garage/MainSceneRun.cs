@@ -13,13 +13,15 @@ internal sealed class MainSceneRun : IDisposable
     public readonly Game Game;
     public readonly HeadlessHost Host;
 
-    public MainSceneRun(GamePrefs? save = null, bool goToGarage = false, bool goToLevelSelect = false)
+    /// <param name="saveBytes">Written as the save file as they stand (a damaged save), in place of <paramref name="save"/>.</param>
+    public MainSceneRun(GamePrefs? save = null, bool goToGarage = false, bool goToLevelSelect = false, byte[]? saveBytes = null)
     {
         LevelRouting.ResetProcessValues();
         GarageManager.goToGarage = goToGarage;
         GarageManager.goToLevelSelect = goToLevelSelect;
         Directory.CreateDirectory(Dir);
         if (save is { } prefs) new SaveFile(Dir).Write(prefs);
+        if (saveBytes is not null) File.WriteAllBytes(Path.Combine(Dir, SaveFile.FileName), saveBytes);
         Game = GameRunner.CreateGame(Dir, echoLog: false);
         Host = new HeadlessHost(Game);
         Game.Scenes.LoadNow(SceneCatalog.Main);

@@ -55,6 +55,45 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void The_banner_waits_out_a_pause_and_comes_back_with_the_countdown()
+    {
+        using var f = new RaceRig(level: 3);
+        f.Crash();
+        f.Frames(1);
+        Assert.True(Crash(f).BannerShown);
+        f.Gm.PauseLevel();
+        f.Frames(30);
+        Assert.False(Crash(f).BannerShown);
+        Assert.True(f.Gm.vehicleCrashed);
+        f.Gm.ResumeLevel();
+        f.Frames(1);
+        Assert.True(Crash(f).BannerShown);
+        Assert.Equal("2", Crash(f).seconds!.Value);
+    }
+
+    [Theory]
+    // crashes before the finish: none, or two, so that a tumble after the flag is the third
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_tumble_after_the_finish_puts_nothing_over_the_results(int crashesBefore)
+    {
+        using var f = new RaceRig(level: 3);
+        for (var i = 0; i < crashesBefore; i++) { f.Crash(); f.Seconds(2.5f); }
+        f.Finish(12);
+        f.Frames(2);
+        Assert.True(f.Results.GameObject.ActiveInHierarchy);
+        f.Crash();
+        for (var frame = 0; frame < 150; frame++)
+        {
+            f.Frames(1);
+            Assert.False(Crash(f).BannerShown, $"banner over the results at frame {frame}");
+            Assert.Equal(0f, Fade(f).Color.A);
+            Assert.False(f.Prompt.ActiveInHierarchy, $"garage prompt over the results at frame {frame}");
+        }
+        Assert.True(f.Results.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_camera_keeps_a_crashed_vehicle_in_view_while_the_follower_stays_off()
     {
         using var f = new RaceRig(level: 3);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ridgeline.Engine;
 using Ridgeline.Persistence;
 
 namespace Ridgeline.Tests.Reliability;
@@ -15,33 +16,63 @@ public sealed class DisplayLossTests : IDisposable
         catch (IOException) { }
     }
 
-    [WindowFact]
-    public void A_lost_display_saves_the_progress_and_says_so_in_one_line()
+    // Capped frames are drawn and shown in turn; uncapped ones are recorded on a worker while the last is shown,
+    // and the frame in flight must be let go before the save.
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lost_display_saves_the_progress_and_says_so_in_one_line(bool pipelined)
     {
-        using var server = PrivateServer(out var display);
-        if (server is null) return; // no Xvfb of our own to take away (a session display is not ours to stop)
+        using var server = VirtualDisplay.Own("800x600x24");
+        if (server.SkipReason == VirtualDisplay.NoXvfb) return; // a session display is not ours to take away
+        Assert.True(server.Available, server.SkipReason);
         File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
         var data = Path.Combine(dir, "data");
         var start = GameLauncher.StartInfo(["--level", "2", "--data-dir", data]);
-        start.Environment["DISPLAY"] = display;
+        start.Environment["DISPLAY"] = server.Name;
         start.Environment["HOME"] = dir;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        if (pipelined) start.Environment[WindowHost.NoFrameLimitVariable] = "1";
+        // The game's first shown frame says the window is up (the race's scene is made beside its opening, so its
+        // log line can come while the window library still has the display to itself).
+        start.Environment[WindowHost.ReportFirstFrameVariable] = "1";
         using var game = Process.Start(start)!;
+        try { Lose(game, server, data); }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    static void Lose(Process game, VirtualDisplay server, string data)
+    {
         var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
+        var said = new List<string>();
+        using var shown = new ManualResetEventSlim();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            lock (said) said.Add(line);
+            if (line.StartsWith("first-frame: ", StringComparison.Ordinal)) shown.Set();
+        };
+        game.BeginErrorReadLine();
+        string Said()
+        {
+            lock (said) return string.Join('\n', said);
+        }
 
         // In the race, nothing is on disk yet: what the handler saves is all there will be.
         var save = Path.Combine(data, SaveFile.FileName);
-        var log = Path.Combine(data, "ridgeline.log");
         var clock = Stopwatch.StartNew();
-        while (!InRace(log) && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-        Assert.True(InRace(log), $"the race did not start: {(game.HasExited ? stderr.Result : "still running")}");
+        while (!shown.Wait(50) && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) { }
+        Assert.True(shown.IsSet, $"no frame was shown: {(game.HasExited ? Said() : "still running")}");
+        Assert.True(InRace(Path.Combine(data, "ridgeline.log")), "the race was not loaded by the first frame");
         Assert.False(File.Exists(save));
-        server.Kill();
-        server.WaitForExit();
+        server.Crash();
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game outlived its display");
-        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        game.WaitForExit(); // the last of standard error read
+        var lines = Said().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(1, game.ExitCode);
         Assert.Equal($"ridgeline: the display connection was lost; progress saved to {save}", lines.Last());
         Assert.Single(lines, l => l.StartsWith("ridgeline: ", StringComparison.Ordinal));
@@ -53,32 +84,5 @@ public sealed class DisplayLossTests : IDisposable
     {
         try { return File.Exists(log) && File.ReadAllText(log).Contains("current level = 2", StringComparison.Ordinal); }
         catch (IOException) { return false; }
-    }
-
-    // An Xvfb on a display number of our own, on its local socket only; null when Xvfb is not installed.
-    static Process? PrivateServer(out string display)
-    {
-        display = "";
-        var exe = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
-        if (exe is null) return null;
-        for (var attempt = 0; attempt < 8; attempt++)
-        {
-            var n = Random.Shared.Next(200, 900);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 800x600x24 -nolisten tcp")
-            { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var clock = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                display = $":{n}";
-                return p;
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
-        }
-        return null;
     }
 }

@@ -241,6 +241,28 @@ public class SettingsPanelTests
         Assert.Equal("Escape or P to resume  ·  K to restart", hint.Value);
     }
 
+    [Theory]
+    // retry bound to, the key the results name beside their retry button, the pause panel's line
+    [InlineData(Key.R, "R", "Escape or P to resume  ·  R to restart")]
+    [InlineData(Key.K, "K", "Escape or P to resume  ·  K to restart")]
+    [InlineData(Key.Null, "", "Escape or P to resume")]
+    public void The_results_and_the_pause_name_the_retry_key_the_player_bound(Key retry, string shown, string pauseLine)
+    {
+        using var f = new RaceRig(level: 3);
+        f.Game.Prefs.SetNames([
+            (ControlBindings.PrefKey(ControlAction.Retry, "Key1"), ControlBindings.Name(retry)),
+            (ControlBindings.PrefKey(ControlAction.Retry, "Key2"), ControlBindings.None)]);
+        f.Key(Key.Escape);
+        f.Frames(2);
+        Assert.Equal(pauseLine, f.Gm.pausepanel!.Transform.Find("Hint")!.GameObject.GetComponent<Text>()!.Value);
+        f.Key(Key.Escape);
+        f.Frames(2);
+        f.Finish(12);
+        f.RunResults(12);
+        var hint = f.Results.Transform.Find("RetryButton")!.Find("KeyHint")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(shown, hint.Value);
+    }
+
     [Fact]
     public void Losing_the_window_pauses_the_race_and_it_stays_paused()
     {

@@ -43,10 +43,9 @@ public sealed class ShortClickTests : IDisposable
 
                 host.MovePointer(at.Value.screen);
                 Frames(2);
+                // Both edges are handled by the server before the next frame polls the window's events.
                 FakeX.Button(true);
                 FakeX.Button(false);
-                // Both edges are at the server before the next frame polls the window's events.
-                Thread.Sleep(100);
                 Frames(3);
                 Assert.Equal(0, game.Prefs.GetInt("Music", 1));
             }

@@ -173,6 +173,8 @@ public sealed unsafe class WindowHost : IDisposable
         if (inFlight) Finish();
         var drawn = Stopwatch.GetTimestamp() - drawStart;
         if (shown && !pipelined) Present();
+        // Shown only after this step: the driver can shade it meanwhile.
+        else if (shown) EarlyShading.Start();
 
         game.Input.BeginFrame();
         input.Poll(game.Input);

@@ -22,13 +22,18 @@ public sealed class PipelinedFrameTests(WindowFixture window)
         }
     }
 
-    /// <summary>Fails to draw once armed.</summary>
+    /// <summary>
+    /// Fails to draw its fourth frame only. Counted by the drawing itself: a flag set from the test between two
+    /// steps would reach the worker while it may still be drawing the frame before (a machine under load).
+    /// </summary>
     sealed class Faulty : Renderable
     {
-        public bool Armed;
+        public const int FailingDraw = 4;
+        int drawn;
+
         public override void Draw(IRenderer renderer, Camera camera)
         {
-            if (Armed) throw new InvalidOperationException("draw fault");
+            if (++drawn == FailingDraw) throw new InvalidOperationException("draw fault");
         }
     }
 
@@ -89,18 +94,15 @@ public sealed class PipelinedFrameTests(WindowFixture window)
         t.Load("S");
         t.Game.Display.VSync = false;
         t.Game.Display.FrameCap = 0;
-        var faulty = t.Game.Find("Faulty")!.GetComponent<Faulty>()!;
         var host = window.Host!;
         var (caught, after) = window.OnWindowThread(() =>
         {
             host.Pipelining = true;
             try
             {
-                for (var i = 0; i < 3; i++) host.StepFrame(t.Game, 1f / 60f);
-                faulty.Armed = true;
+                for (var i = 1; i < Faulty.FailingDraw; i++) host.StepFrame(t.Game, 1f / 60f);
                 host.StepFrame(t.Game, 1f / 60f); // recorded on the worker, which fails
                 var caught = Record.Exception(() => host.StepFrame(t.Game, 1f / 60f));
-                faulty.Armed = false;
                 var after = Record.Exception(() =>
                 {
                     for (var i = 0; i < 3; i++) host.StepFrame(t.Game, 1f / 60f);
