@@ -6,4 +6,7 @@ namespace Ridgeline;
 public readonly record struct ControlBinding(Key Primary, Key Secondary, PadButton? Pad)
 {
     public bool Uses(Key key) => key != Key.Null && (Primary == key || Secondary == key);
+
+    /// <summary>No key at all (the pad button aside): a hint has nothing to name.</summary>
+    public bool Unbound => Primary == Key.Null && Secondary == Key.Null;
 }
